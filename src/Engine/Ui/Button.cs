@@ -1,0 +1,114 @@
+namespace Featherfire.Engine;
+
+/// <summary>
+/// A pressable element. A click is a press and a release over the same button while it is
+/// interactable; the click event then fires once.
+/// </summary>
+public sealed class Button : Component
+{
+    public bool interactable = true;
+    public Graphic? targetGraphic;
+    public EngineEvent onClick = new();
+
+    public bool IsInteractable() => interactable && owner.activeInHierarchy && CanvasGroup.Allows(transform, true);
+}
+
+/// <summary>
+/// A one-line text entry. A click focuses it; typed characters go into <see cref="text"/> up to
+/// <see cref="characterLimit"/>; Backspace deletes; Return or a click elsewhere ends the edit.
+/// </summary>
+public sealed class InputField : Component
+{
+    public bool interactable = true;
+    public Text? textComponent;
+    public Graphic? placeholder;
+
+    /// <summary>0 means no limit.</summary>
+    public int characterLimit;
+    public EngineEvent onValueChanged = new();
+    public EngineEvent onEndEdit = new();
+
+    private string textField = "";
+
+    public bool isFocused { get; internal set; }
+
+    public string text
+    {
+        get => textField;
+        set
+        {
+            string v = value ?? "";
+            if (characterLimit > 0 && v.Length > characterLimit)
+            {
+                v = v[..characterLimit];
+            }
+            if (v == textField)
+            {
+                return;
+            }
+            textField = v;
+            Refresh();
+            onValueChanged.Invoke();
+        }
+    }
+
+    public void ActivateInputField()
+    {
+        isFocused = true;
+        Refresh();
+    }
+
+    public void DeactivateInputField()
+    {
+        if (!isFocused)
+        {
+            return;
+        }
+        isFocused = false;
+        Refresh();
+        onEndEdit.Invoke();
+    }
+
+    internal void Type(string typed)
+    {
+        var sb = new System.Text.StringBuilder(textField);
+        foreach (char c in typed)
+        {
+            if (c == '\b')
+            {
+                if (sb.Length > 0)
+                {
+                    int cut = sb.Length >= 2 && char.IsLowSurrogate(sb[^1]) ? 2 : 1;
+                    sb.Length -= cut;
+                }
+            }
+            else if (!char.IsControl(c))
+            {
+                sb.Append(c);
+            }
+        }
+        text = sb.ToString();
+    }
+
+    internal void Refresh()
+    {
+        if (textComponent != null)
+        {
+            textComponent.text = textField;
+        }
+        if (placeholder != null)
+        {
+            placeholder.enabled = textField.Length == 0;
+        }
+    }
+
+    internal override void OnOwnerDeactivated()
+    {
+        if (isFocused)
+        {
+            DeactivateInputField();
+        }
+    }
+
+    internal override void ResetCopiedState() => isFocused = false;
+}
