@@ -278,7 +278,7 @@ public sealed class SettingsStoreTests : IDisposable
     private static byte[] Garbage(int length, int seed)
     {
         var bytes = new byte[length];
-        new Random(seed).NextBytes(bytes);
+        new System.Random(seed).NextBytes(bytes);
         return bytes;
     }
 
@@ -379,7 +379,7 @@ public sealed class SettingsStoreTests : IDisposable
     [InlineData(4)]
     public void WritesReportedBeforeAHardKillSurviveIt(int seed)
     {
-        int delayMs = new Random(seed).Next(50, 401);
+        int delayMs = new System.Random(seed).Next(50, 401);
         int last = KillChildWhileWriting(Folder, delayMs);
         Assert.True(last >= 0, "the child reported no writes");
 

@@ -64,9 +64,17 @@ public sealed class RecordingDriver : IInputDriver
     public void Fill(int tick, TickInput input) => recording.Fill(tick, input);
 }
 
-/// <summary>A bot: a driver that decides each tick from what it sees in the scene.</summary>
+/// <summary>
+/// A bot: a driver that decides each tick from what it sees in the scene. Its own chances come
+/// from <see cref="dice"/>, never from the game's generator: a bot that drew from the game's
+/// numbers would change the game it plays, and a replay of its input (no bot then) would differ.
+/// </summary>
 public abstract class Bot : IInputDriver
 {
+    protected readonly System.Random dice;
+
+    protected Bot(int seed = 1) => dice = new System.Random(seed);
+
     /// <summary>A tap at a screen point this tick (released on the next tick by <see cref="Fill"/>).</summary>
     protected void Tap(TickInput input, Vector2 at)
     {

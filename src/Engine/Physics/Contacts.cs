@@ -27,6 +27,9 @@ internal sealed class Contacts
 
     public int Count => colliders.Count;
 
+    /// <summary>Pairs in contact as of the last step.</summary>
+    public int PairCount => previous.Count;
+
     public void Register(Collider c)
     {
         if (c.registered)

@@ -55,7 +55,10 @@ public static class Random
     private static uint RotL(uint x, int k) => (x << k) | (x >> (32 - k));
 
     /// <summary>A float in [0, 1], both ends included.</summary>
-    public static float value => (NextUInt() >> 8) / 16777215f;
+    public static float value => UnitFromBits(NextUInt());
+
+    /// <summary>The top 24 bits as a float in [0, 1]: all zeros give 0, all ones give exactly 1.</summary>
+    internal static float UnitFromBits(uint bits) => (bits >> 8) / 16777215f;
 
     /// <summary>A float in [a, b], both ends included (either order).</summary>
     public static float Range(float a, float b) => a + (b - a) * value;

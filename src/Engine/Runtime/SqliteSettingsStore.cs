@@ -260,7 +260,6 @@ public sealed class SqliteSettingsStore : ISettingsStore
                 return;
             }
             disposed = true;
-            Execute(connection, "COMMIT");
             upsert.Dispose();
             delete.Dispose();
             deleteAll.Dispose();
@@ -365,7 +364,6 @@ public sealed class SqliteSettingsStore : ISettingsStore
                 Execute(connection, CreateTableSql);
             }
             CheckpointOnClose(connection, true);
-            Execute(connection, "BEGIN");
             return new SqliteSettingsStore(path, connection, cache);
         }
         catch

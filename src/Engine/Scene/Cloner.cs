@@ -95,11 +95,9 @@ internal static class Cloner
         Transform srcT = src.transform;
         var t = (Transform)srcT.ShallowCopy();
         t.ResetCopiedState();
-        var go = new GameObject(src.name, t)
-        {
-            tag = src.tag,
-            activeSelfField = src.activeSelfField,
-        };
+        GameObject go = GameObject.WithTransform(src.name, t);
+        go.tag = src.tag;
+        go.activeSelfField = src.activeSelfField;
         t.name = src.name;
         remap.map[src] = go;
         remap.map[srcT] = t;

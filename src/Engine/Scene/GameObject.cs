@@ -33,13 +33,16 @@ public sealed class GameObject : EngineObject
         }
     }
 
-    internal GameObject(string name, Transform transform)
+    private GameObject(Transform transform, string name)
     {
         this.name = name;
         transformField = transform;
         transform.owner = this;
         components.Add(transform);
     }
+
+    /// <summary>An object around an existing (copied) transform.</summary>
+    internal static GameObject WithTransform(string name, Transform transform) => new(transform, name);
 
     public Transform transform => transformField;
 

@@ -65,6 +65,9 @@ public sealed class World
 
     public int tickCount { get; private set; }
 
+    /// <summary>Pairs of colliders in contact after the last tick.</summary>
+    public int contactPairs => contacts.PairCount;
+
     /// <summary>Makes this the world that static engine calls (Time, Destroy, Templates) act on.</summary>
     public World MakeCurrent()
     {

@@ -1,0 +1,65 @@
+using System.Globalization;
+
+namespace Featherfire.Art;
+
+/// <summary>One straight-alpha RGBA pixel, 8 bits a channel.</summary>
+public readonly record struct Rgba(byte r, byte g, byte b, byte a = 255)
+{
+    public static readonly Rgba Transparent = new(0, 0, 0, 0);
+
+    /// <summary>Parses "#rrggbb" or "#rrggbbaa" (the # is optional).</summary>
+    public static Rgba Hex(string hex)
+    {
+        if (!TryHex(hex, out Rgba c))
+        {
+            throw new FormatException($"'{hex}' is not a colour (#rrggbb or #rrggbbaa)");
+        }
+        return c;
+    }
+
+    public static bool TryHex(string? hex, out Rgba colour)
+    {
+        colour = Transparent;
+        if (hex == null)
+        {
+            return false;
+        }
+        ReadOnlySpan<char> s = hex.AsSpan().Trim();
+        if (s.Length > 0 && s[0] == '#')
+        {
+            s = s[1..];
+        }
+        if (s.Length != 6 && s.Length != 8)
+        {
+            return false;
+        }
+        foreach (char ch in s)
+        {
+            if (!char.IsAsciiHexDigit(ch))
+            {
+                return false;
+            }
+        }
+        uint v = uint.Parse(s, NumberStyles.HexNumber, CultureInfo.InvariantCulture);
+        if (s.Length == 6)
+        {
+            v = (v << 8) | 0xFF;
+        }
+        colour = new Rgba((byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v);
+        return true;
+    }
+
+    /// <summary>The same colour with its alpha scaled by <paramref name="opacity"/> (0..1).</summary>
+    public Rgba WithOpacity(float opacity) => this with { a = (byte)MathF.Round(a * Math.Clamp(opacity, 0f, 1f)) };
+
+    /// <summary>Mixes towards <paramref name="other"/>; t = 0 is this colour.</summary>
+    public Rgba Mix(Rgba other, float t)
+    {
+        t = Math.Clamp(t, 0f, 1f);
+        return new Rgba(Lerp(r, other.r, t), Lerp(g, other.g, t), Lerp(b, other.b, t), Lerp(a, other.a, t));
+    }
+
+    private static byte Lerp(byte x, byte y, float t) => (byte)MathF.Round(x + (y - x) * t);
+
+    public override string ToString() => a == 255 ? $"#{r:x2}{g:x2}{b:x2}" : $"#{r:x2}{g:x2}{b:x2}{a:x2}";
+}

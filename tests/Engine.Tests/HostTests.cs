@@ -1,0 +1,188 @@
+using Featherfire.Engine;
+
+namespace Featherfire.Engine.Tests;
+
+public class HostTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "ff-host-" + Guid.NewGuid().ToString("N"));
+
+    public HostTests() => Directory.CreateDirectory(dir);
+
+    public void Dispose()
+    {
+        Directory.Delete(dir, true);
+        GC.SuppressFinalize(this);
+    }
+
+    /// <summary>A scene whose outcome depends on the seed, the taps and the date: any leak of outside state shows.</summary>
+    private sealed class Tapper : Behaviour
+    {
+        public AudioSource? source;
+        public AudioClip clip = new("blip", new float[441]);
+        public int score;
+
+        protected override void Update()
+        {
+            if (Input.GetMouseButtonDown(0))
+            {
+                score += Random.Range(1, 100) + (int)Input.mousePosition.x;
+                source!.PlayOneShot(clip);
+                SettingsStore.SetInt("score", score);
+            }
+            if (Time.frameCount % 50 == 0)
+            {
+                SettingsStore.SetString("day", Device.localDate.ToString("yyyy-MM-dd"));
+            }
+        }
+    }
+
+    private sealed class RandomTapBot : Bot
+    {
+        protected override void Decide(int tick, TickInput input)
+        {
+            if (dice.Next(10) == 0)
+            {
+                Tap(input, new Vector2(dice.Next(540), dice.Next(960)));
+            }
+        }
+    }
+
+    private static HeadlessHost Host(IInputDriver driver, int seed) => new()
+    {
+        seed = seed,
+        startDate = new DateTime(2026, 3, 1, 12, 0, 0),
+        driver = driver,
+        buildScene = w =>
+        {
+            var go = new GameObject("tapper");
+            Tapper t = go.AddComponent<Tapper>();
+            t.source = go.AddComponent<AudioSource>();
+            w.AddRoot(go);
+        },
+        stats = () => new GameStats { score = SettingsStore.GetInt("score") },
+    };
+
+    [Fact]
+    public void A_recorded_run_played_back_gives_the_same_report()
+    {
+        var recording = new Recording();
+        HeadlessHost first = Host(new RandomTapBot(), seed: 11);
+        first.record = recording;
+        RunReport original = first.Run(400);
+        string path = Path.Combine(dir, "run.rec");
+        recording.Save(path);
+
+        Recording loaded = Recording.Load(path);
+        RunReport again = Host(new RecordingDriver(loaded), loaded.seed).Run(loaded.frames);
+        RunReport third = Host(new RecordingDriver(Recording.Load(path)), loaded.seed).Run(loaded.frames);
+
+        Assert.True(original.game.score > 0, "the bot should have tapped");
+        Assert.True(original.cues["blip"] > 10);
+        Assert.Equal(original.DeterministicJson(), again.DeterministicJson());
+        Assert.Equal(again.DeterministicJson(), third.DeterministicJson());
+        Assert.Equal(original.digest, again.digest);
+        Assert.Contains(original.store, kv => kv.Key == "day" && kv.Value == "2026-03-01");
+
+        // A different seed is a different run.
+        Assert.NotEqual(original.digest, Host(new RandomTapBot(), seed: 12).Run(400).digest);
+    }
+
+    [Fact]
+    public void The_report_holds_every_field()
+    {
+        RunReport report = Host(new TapScript().Tap(3).Tap(10), seed: 1).Run(30);
+        string json = report.ToJson();
+        using var doc = System.Text.Json.JsonDocument.Parse(json);
+        foreach (string field in new[]
+        {
+            "frames", "wallMs", "score", "best", "coins", "runs", "deaths", "cues", "peakLiveObjects",
+            "gcCollections", "bytesAllocated", "errors", "store",
+        })
+        {
+            Assert.True(doc.RootElement.TryGetProperty(field, out _), $"missing {field}");
+        }
+        Assert.Equal(30, doc.RootElement.GetProperty("frames").GetInt32());
+        Assert.Equal(2, doc.RootElement.GetProperty("cues").GetProperty("blip").GetInt32());
+        Assert.Equal(1, doc.RootElement.GetProperty("peakLiveObjects").GetInt32());
+    }
+
+    [Fact]
+    public void A_failing_behaviour_is_reported_and_the_run_goes_on()
+    {
+        HeadlessHost host = Host(new IdleDriver(), 1);
+        host.buildScene = w => w.AddRoot(new GameObject("broken")).AddComponent<Broken>();
+        RunReport report = host.Run(5);
+        Assert.Equal(5, report.frames);
+        Assert.Equal(5, report.errors.Count);
+        Assert.Contains("Broken.Update", report.errors[0]);
+    }
+
+    private sealed class Broken : Behaviour
+    {
+        protected override void Update() => throw new InvalidOperationException("boom");
+    }
+
+    public static TheoryData<string, string> BadRecordings => new()
+    {
+        { "", "not a featherfire recording" },
+        { "featherfire-recording 1\nseed x\n", ":2:" },
+        { "featherfire-recording 1\nseed 1\n5 dz 1 2\n", "unknown flag 'z'" },
+        { "featherfire-recording 1\n-3 d 1 2\n", "negative tick" },
+        { "featherfire-recording 1\n3 d 1\n", ":2:" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadRecordings))]
+    public void A_malformed_recording_is_refused_with_the_file_and_line(string content, string message)
+    {
+        string path = Path.Combine(dir, "bad.rec");
+        File.WriteAllText(path, content);
+        var e = Assert.Throws<FormatException>(() => Recording.Load(path));
+        Assert.Contains(path, e.Message);
+        Assert.Contains(message, e.Message);
+    }
+
+    public static TheoryData<string, string> BadOptions => new()
+    {
+        { "--frames 0", "--frames needs a whole number above 0" },
+        { "--frames", "--frames needs a value" },
+        { "--size 540", "--size must look like 540x960" },
+        { "--lang fr", "--lang must be one of" },
+        { "--bot arcade", "--bot arcade needs a level number" },
+        { "--tick 0", "--tick must be a time" },
+        { "--date 22/12/2026", "--date must look like" },
+        { "--fast", "unknown option \"--fast\"" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadOptions))]
+    public void Bad_command_lines_get_a_clear_message(string args, string message)
+    {
+        var e = Assert.Throws<FormatException>(() => HostOptions.Parse(args.Split(' ')));
+        Assert.Contains(message, e.Message);
+    }
+
+    [Fact]
+    public void Good_command_lines_parse()
+    {
+        HostOptions o = HostOptions.Parse("--headless --frames 90 --seed -4 --size 768x1024 --lang zh-Hant --bot arcade 7 --rank-host example.test:8080".Split(' '));
+        Assert.True(o.headless);
+        Assert.Equal(90, o.frames);
+        Assert.Equal(-4, o.seed);
+        Assert.Equal((768, 1024), (o.width, o.height));
+        Assert.Equal("ChineseTraditional", HostOptions.LanguageName(o.lang!));
+        Assert.Equal("arcade 7", o.bot);
+        Assert.Equal("example.test:8080", o.rankHost);
+    }
+
+    [Fact]
+    public void The_loop_catches_up_at_most_four_ticks_and_drops_the_rest_of_a_stall()
+    {
+        var loop = new FrameLoop(new World());
+        Assert.Equal(0, loop.TicksDue(0.02));
+        Assert.Equal(1, loop.TicksDue(0.02));
+        Assert.Equal(4, loop.TicksDue(1.0));
+        // The stall's remainder is gone: the next frame asks only for its own time.
+        Assert.Equal(1, loop.TicksDue(1.0 / 30.0 + 1e-6));
+    }
+}
