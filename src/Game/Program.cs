@@ -1,6 +1,4 @@
-using Featherfire.Bots;
 using Featherfire.Engine;
-using Featherfire.Scene;
 
 namespace Featherfire;
 
@@ -23,15 +21,9 @@ public static class Program
             Console.WriteLine(HostOptions.Usage);
             return 0;
         }
-        if (!options.headless)
-        {
-            // The window arrives with the Raylib backend; until then the game runs headless.
-            Console.Error.WriteLine("featherfire: this build has no window yet; running headless (see --help)");
-            options.headless = true;
-        }
         try
         {
-            return Headless.Run(options);
+            return options.headless ? Headless.Run(options) : Windowed.Run(options);
         }
         catch (FormatException e)
         {

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Featherfire.Engine;
 
 namespace Featherfire.Art;
@@ -119,6 +120,7 @@ public sealed class Picture
     /// of its visible neighbours. Bilinear filtering mixes colour before alpha, so a transparent
     /// black neighbour would otherwise darken every edge.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void BleedIntoTransparent()
     {
         byte[] p = pixels;

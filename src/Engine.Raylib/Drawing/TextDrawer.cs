@@ -1,0 +1,34 @@
+namespace Featherfire.Engine.RaylibBackend;
+
+/// <summary>Where and how big a canvas element is on the window, after all transforms.</summary>
+public readonly struct ScreenRect
+{
+    /// <summary>Centre in window pixels (y down).</summary>
+    public readonly System.Numerics.Vector2 center;
+    public readonly float width;
+    public readonly float height;
+
+    /// <summary>Clockwise degrees on the window.</summary>
+    public readonly float rotation;
+
+    /// <summary>Window pixels per canvas unit (canvas scale times window scale).</summary>
+    public readonly float pixelsPerUnit;
+
+    public ScreenRect(System.Numerics.Vector2 center, float width, float height, float rotation, float pixelsPerUnit)
+    {
+        this.center = center;
+        this.width = width;
+        this.height = height;
+        this.rotation = rotation;
+        this.pixelsPerUnit = pixelsPerUnit;
+    }
+}
+
+/// <summary>Draws a text element into its rectangle.</summary>
+public interface ITextDrawer : IDisposable
+{
+    /// <summary>Makes sure every glyph of <paramref name="text"/> can be drawn (called as texts appear).</summary>
+    void Require(string text);
+
+    void Draw(Text text, in ScreenRect rect, float alpha);
+}

@@ -1,0 +1,41 @@
+using Featherfire.Engine;
+using Featherfire.Engine.RaylibBackend;
+using Featherfire.Scene;
+
+namespace Featherfire;
+
+/// <summary>Runs the game in its window from the command line.</summary>
+public static class Windowed
+{
+    public static int Run(HostOptions o)
+    {
+        if (o.bot != null || o.inputFile != null)
+        {
+            throw new FormatException("--bot and --input drive the headless host; add --headless");
+        }
+        string data = DataFolders.Data(o.dataDir);
+        Log.OpenFile(Path.Combine(DataFolders.Logs(o.dataDir), "featherfire.log"));
+        Log.Info($"featherfire starting: {o.width}x{o.height}, data in {data}");
+        using ISettingsStore store = SqliteSettingsStore.Open(data);
+        SettingsStore.Current = store;
+        Device.LoadInstallId(data);
+
+        Recording? record = o.recordFile != null ? new Recording { language = o.lang ?? "" } : null;
+        var host = new WindowHost
+        {
+            width = o.width,
+            height = o.height,
+            seed = o.seedGiven ? o.seed : Environment.TickCount,
+            language = o.lang != null ? HostOptions.LanguageName(o.lang) : null,
+            buildScene = SceneBuilder.Build,
+            screenshotFolder = Path.Combine(data, "screenshots"),
+            screenshotFile = o.screenshotFile,
+            screenshotFrame = o.screenshotFrame ?? 30,
+            record = record,
+        };
+        int code = host.Run();
+        record?.Save(o.recordFile!);
+        Log.CloseFile();
+        return code;
+    }
+}

@@ -1,0 +1,398 @@
+using System.Runtime.CompilerServices;
+namespace Featherfire.Art;
+
+public enum Blend
+{
+    /// <summary>Source over what is there.</summary>
+    Over,
+
+    /// <summary>Only where something is already drawn, keeping its alpha: shading that cannot spill.</summary>
+    Atop,
+
+    /// <summary>Removes what is there where the source is opaque.</summary>
+    Erase,
+}
+
+/// <summary>
+/// An anti-aliased drawing surface in premultiplied float RGBA. Each pixel row is sampled on
+/// <see cref="SubRows"/> sub-scanlines with exact horizontal coverage, so edges get smooth
+/// alpha; <see cref="ToPicture"/> turns it into straight-alpha bytes with colour bled past the edges.
+/// </summary>
+public sealed class Raster
+{
+    public const int SubRows = 16;
+
+    public readonly int width;
+    public readonly int height;
+
+    /// <summary>
+    /// When above zero, every fill repeats every <c>wrapX</c> pixels across, so the picture tiles
+    /// horizontally with period wrapX (exactly: copies are placed by whole pixels).
+    /// </summary>
+    public int wrapX;
+
+    internal readonly float[] px;
+    private readonly float[] cover;
+    private readonly float[] carry;
+    private float[] crossX = new float[16];
+    private int[] crossDir = new int[16];
+    private Edge[] edges = new Edge[64];
+    private int[] active = new int[64];
+
+    public Raster(int width, int height)
+    {
+        if (width <= 0 || height <= 0)
+        {
+            throw new ArgumentException($"a raster needs a positive size, not {width}x{height}");
+        }
+        this.width = width;
+        this.height = height;
+        px = new float[width * height * 4];
+        cover = new float[width + 2];
+        carry = new float[width + 2];
+    }
+
+    private struct Edge
+    {
+        public float x0, y0, y1, dxdy;
+        public int dir;
+    }
+
+    /// <summary>Paints the whole surface.</summary>
+    public Raster FillAll(Paint paint, float opacity = 1f, Blend blend = Blend.Over) =>
+        Fill(new Shape().Rect(0, 0, width, height), paint, opacity, blend);
+
+    public Raster Fill(Shape shape, Paint paint, float opacity = 1f, Blend blend = Blend.Over)
+    {
+        shape.Close();
+        int n = BuildEdges(shape, out float bx0, out float by0, out float bx1, out float by1);
+        if (n == 0 || opacity <= 0)
+        {
+            return this;
+        }
+        int kFrom = 0, kTo = 0;
+        if (wrapX > 0)
+        {
+            kFrom = (int)MathF.Floor(-bx1 / wrapX);
+            kTo = (int)MathF.Ceiling((width - bx0) / wrapX);
+        }
+        int rowFrom = Math.Max(0, (int)MathF.Floor(by0));
+        int rowTo = Math.Min(height - 1, (int)MathF.Ceiling(by1));
+        for (int k = kFrom; k <= kTo; k++)
+        {
+            int shift = k * wrapX;
+            if (bx1 + shift <= 0 || bx0 + shift >= width)
+            {
+                continue;
+            }
+            Scan(n, rowFrom, rowTo, shift, shape.rule, paint, Math.Min(opacity, 1f), blend);
+        }
+        return this;
+    }
+
+    /// <summary>Lays another surface of the same size over this one.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public Raster Draw(Raster layer, float opacity = 1f, Blend blend = Blend.Over)
+    {
+        if (layer.width != width || layer.height != height)
+        {
+            throw new ArgumentException($"a {layer.width}x{layer.height} layer on a {width}x{height} raster");
+        }
+        float o = Math.Clamp(opacity, 0f, 1f);
+        for (int i = 0; i < px.Length; i += 4)
+        {
+            Composite(i, layer.px[i] * o, layer.px[i + 1] * o, layer.px[i + 2] * o, layer.px[i + 3] * o, blend);
+        }
+        return this;
+    }
+
+    /// <summary>Premultiplied colour of one pixel, for checks.</summary>
+    public (float r, float g, float b, float a) At(int x, int y)
+    {
+        int i = (y * width + x) * 4;
+        return (px[i], px[i + 1], px[i + 2], px[i + 3]);
+    }
+
+    /// <summary>Total alpha, in pixels: the drawn area.</summary>
+    public double Area()
+    {
+        double sum = 0;
+        for (int i = 3; i < px.Length; i += 4)
+        {
+            sum += px[i];
+        }
+        return sum;
+    }
+
+    // A 4x4 ordered dither, in units of one 8-bit step, so long gradients do not band. It never
+    // moves a value that already sits on an 8-bit step.
+    private static readonly float[] Bayer =
+    [
+        0, 8, 2, 10,
+        12, 4, 14, 6,
+        3, 11, 1, 9,
+        15, 7, 13, 5,
+    ];
+
+    /// <summary>
+    /// Straight-alpha bytes. Colour is un-premultiplied and then bled into the fully transparent
+    /// pixels beside the drawing, so filtering the result never shows dark fringes.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public Picture ToPicture()
+    {
+        var pic = new Picture(width, height);
+        byte[] o = pic.pixels;
+        for (int y = 0; y < height; y++)
+        {
+            for (int x = 0; x < width; x++)
+            {
+                int dx = wrapX > 0 ? x % wrapX : x;
+                float d = (Bayer[(y & 3) * 4 + (dx & 3)] + 0.5f) / 16f - 0.5f;
+                int i = (y * width + x) * 4;
+                float a = Math.Clamp(px[i + 3], 0f, 1f);
+                int a8 = (int)MathF.Floor(a * 255 + 0.5f + d);
+                if (a8 <= 0)
+                {
+                    continue;
+                }
+                float inv = 255f / a;
+                o[i] = Byte(px[i] * inv + d);
+                o[i + 1] = Byte(px[i + 1] * inv + d);
+                o[i + 2] = Byte(px[i + 2] * inv + d);
+                o[i + 3] = (byte)Math.Min(a8, 255);
+            }
+        }
+        pic.BleedIntoTransparent();
+        return pic;
+    }
+
+    private static byte Byte(float v) => (byte)Math.Clamp((int)MathF.Floor(v + 0.5f), 0, 255);
+
+    private int BuildEdges(Shape shape, out float bx0, out float by0, out float bx1, out float by1)
+    {
+        bx0 = by0 = float.MaxValue;
+        bx1 = by1 = float.MinValue;
+        int n = 0;
+        foreach (float[] c in shape.contours)
+        {
+            int points = c.Length / 2;
+            for (int i = 0; i < points; i++)
+            {
+                float xa = c[2 * i], ya = c[2 * i + 1];
+                int j = (i + 1) % points;
+                float xb = c[2 * j], yb = c[2 * j + 1];
+                bx0 = MathF.Min(bx0, xa);
+                bx1 = MathF.Max(bx1, xa);
+                by0 = MathF.Min(by0, ya);
+                by1 = MathF.Max(by1, ya);
+                if (ya == yb || !float.IsFinite(xa + ya + xb + yb))
+                {
+                    continue;
+                }
+                if (n == edges.Length)
+                {
+                    Array.Resize(ref edges, n * 2);
+                }
+                ref Edge e = ref edges[n++];
+                e.dir = yb > ya ? 1 : -1;
+                if (yb < ya)
+                {
+                    (xa, ya, xb, yb) = (xb, yb, xa, ya);
+                }
+                e.x0 = xa;
+                e.y0 = ya;
+                e.y1 = yb;
+                e.dxdy = (xb - xa) / (yb - ya);
+            }
+        }
+        Array.Sort(edges, 0, n, EdgeTop.Instance);
+        return n;
+    }
+
+    private sealed class EdgeTop : IComparer<Edge>
+    {
+        public static readonly EdgeTop Instance = new();
+
+        public int Compare(Edge a, Edge b) => a.y0.CompareTo(b.y0);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void Scan(int n, int rowFrom, int rowTo, int shift, FillRule rule, Paint paint, float opacity, Blend blend)
+    {
+        const float Weight = 1f / SubRows;
+        int next = 0;
+        int activeCount = 0;
+        if (active.Length < n)
+        {
+            active = new int[n];
+        }
+        for (int row = rowFrom; row <= rowTo; row++)
+        {
+            int minX = int.MaxValue, maxX = int.MinValue;
+            for (int s = 0; s < SubRows; s++)
+            {
+                float ys = row + (s + 0.5f) / SubRows;
+                while (next < n && edges[next].y0 <= ys)
+                {
+                    active[activeCount++] = next++;
+                }
+                int crossings = 0;
+                for (int i = 0; i < activeCount;)
+                {
+                    ref Edge e = ref edges[active[i]];
+                    if (e.y1 <= ys)
+                    {
+                        active[i] = active[--activeCount];
+                        continue;
+                    }
+                    if (e.y0 <= ys)
+                    {
+                        AddCrossing(ref crossings, e.x0 + (ys - e.y0) * e.dxdy, e.dir);
+                    }
+                    i++;
+                }
+                int winding = 0;
+                for (int i = 0; i < crossings; i++)
+                {
+                    int before = winding;
+                    winding += crossDir[i];
+                    bool wasIn = rule == FillRule.NonZero ? before != 0 : (before & 1) != 0;
+                    bool isIn = rule == FillRule.NonZero ? winding != 0 : (winding & 1) != 0;
+                    if (isIn && !wasIn)
+                    {
+                        float start = crossX[i];
+                        int j = i + 1;
+                        for (; j < crossings; j++)
+                        {
+                            winding += crossDir[j];
+                            if (rule == FillRule.NonZero ? winding == 0 : (winding & 1) == 0)
+                            {
+                                break;
+                            }
+                        }
+                        if (j < crossings)
+                        {
+                            Span(start, crossX[j], shift, Weight, ref minX, ref maxX);
+                        }
+                        i = j;
+                    }
+                }
+            }
+            if (minX <= maxX)
+            {
+                Resolve(row, minX, maxX, shift, paint, opacity, blend);
+            }
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void AddCrossing(ref int count, float x, int dir)
+    {
+        if (count == crossX.Length)
+        {
+            Array.Resize(ref crossX, count * 2);
+            Array.Resize(ref crossDir, count * 2);
+        }
+        int i = count++;
+        while (i > 0 && crossX[i - 1] > x)
+        {
+            crossX[i] = crossX[i - 1];
+            crossDir[i] = crossDir[i - 1];
+            i--;
+        }
+        crossX[i] = x;
+        crossDir[i] = dir;
+    }
+
+    // Adds the coverage of [xa, xb) in shape space to the row, moved right by a whole number of
+    // pixels; fractions are taken before the move so every copy gets identical coverage.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void Span(float xa, float xb, int shift, float weight, ref int minX, ref int maxX)
+    {
+        xa = MathF.Max(xa, -shift);
+        xb = MathF.Min(xb, width - shift);
+        if (xb <= xa)
+        {
+            return;
+        }
+        int ia = (int)MathF.Floor(xa);
+        int ib = (int)MathF.Floor(xb);
+        if (ia == ib)
+        {
+            cover[ia + shift] += (xb - xa) * weight;
+        }
+        else
+        {
+            cover[ia + shift] += (ia + 1 - xa) * weight;
+            carry[ia + 1 + shift] += weight;
+            carry[ib + shift] -= weight;
+            cover[ib + shift] += (xb - ib) * weight;
+        }
+        minX = Math.Min(minX, ia + shift);
+        maxX = Math.Max(maxX, ib + shift);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void Resolve(int row, int minX, int maxX, int shift, Paint paint, float opacity, Blend blend)
+    {
+        float run = 0;
+        float py = row + 0.5f;
+        int last = Math.Min(maxX, width - 1);
+        for (int x = minX; x <= last; x++)
+        {
+            run += carry[x];
+            float c = cover[x] + run;
+            cover[x] = 0;
+            carry[x] = 0;
+            if (c <= 1e-4f)
+            {
+                continue;
+            }
+            c = MathF.Min(c, 1f) * opacity;
+            paint.At(x - shift + 0.5f, py, out float r, out float g, out float b, out float a);
+            Composite((row * width + x) * 4, r * c, g * c, b * c, a * c, blend);
+        }
+        for (int x = last + 1; x <= maxX + 1 && x < cover.Length; x++)
+        {
+            cover[x] = 0;
+            carry[x] = 0;
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void Composite(int i, float r, float g, float b, float a, Blend blend)
+    {
+        float[] d = px;
+        switch (blend)
+        {
+            case Blend.Over:
+            {
+                float k = 1 - a;
+                d[i] = r + d[i] * k;
+                d[i + 1] = g + d[i + 1] * k;
+                d[i + 2] = b + d[i + 2] * k;
+                d[i + 3] = a + d[i + 3] * k;
+                break;
+            }
+            case Blend.Atop:
+            {
+                float da = d[i + 3];
+                float k = 1 - a;
+                d[i] = r * da + d[i] * k;
+                d[i + 1] = g * da + d[i + 1] * k;
+                d[i + 2] = b * da + d[i + 2] * k;
+                break;
+            }
+            case Blend.Erase:
+            {
+                float k = 1 - a;
+                d[i] *= k;
+                d[i + 1] *= k;
+                d[i + 2] *= k;
+                d[i + 3] *= k;
+                break;
+            }
+        }
+    }
+}

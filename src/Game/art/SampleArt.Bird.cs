@@ -1,0 +1,141 @@
+using System.Numerics;
+using Featherfire.Engine;
+
+namespace Featherfire.Art;
+
+public static partial class SampleArt
+{
+    public const int BirdFrameCount = 8;
+
+    // Drawn on a 100 x 90 design grid, then scaled; 100 design units are 0.8 world units.
+    private const float BirdDesignWidth = 100f;
+    private const float BirdDesignHeight = 90f;
+    private const float BirdScale = 1.28f;
+    private const float BirdWorldWidth = 0.8f;
+
+    /// <summary>
+    /// Bird colours: k outline, b body, d body shade, l belly, w wing, v wing shade, t crest and
+    /// tail, y beak, o lower beak, e eye white, p pupil, c cheek. A new skin overrides some of these.
+    /// </summary>
+    public static readonly Palette SunnySkin = new(
+        ('k', Ink), ('b', "#ffc93c"), ('d', "#f08a24"), ('l', "#fff2c2"),
+        ('w', "#ff8f3a"), ('v', "#d9581f"), ('t', "#ff5d4a"),
+        ('y', "#ff7a1a"), ('o', "#c94a12"), ('e', "#ffffff"), ('p', "#1d0f24"), ('c', "#ff7fa0aa"));
+
+    /// <summary>The 8 flapping frames of the bird in <paramref name="skin"/>: wings up, down, up again. Faces right.</summary>
+    public static Sprite[] BirdFrames(Palette skin)
+    {
+        var frames = new Sprite[BirdFrameCount];
+        for (int i = 0; i < frames.Length; i++)
+        {
+            frames[i] = BirdFrame(skin, i);
+        }
+        return frames;
+    }
+
+    /// <summary>One frame (0..7) of the flap; 0 has the wings fully up, 4 fully down.</summary>
+    public static Sprite BirdFrame(Palette skin, int frame)
+    {
+        int w = (int)MathF.Round(BirdDesignWidth * BirdScale);
+        int h = (int)MathF.Round(BirdDesignHeight * BirdScale);
+        var r = new Raster(w, h);
+        PaintBird(r, skin, frame, Matrix3x2.CreateScale(BirdScale));
+        var s = r.ToPicture().ToSprite($"bird-{frame}", w / BirdWorldWidth, smooth: true);
+        // The pivot sits in the middle of the body so frames never wobble against the collider.
+        s.pivot = new Engine.Vector2(46f / BirdDesignWidth, 1f - 50f / BirdDesignHeight);
+        return s;
+    }
+
+    private static void PaintBird(Raster r, Palette skin, int frame, Matrix3x2 m)
+    {
+        Paint P(char c) => skin[c];
+        float ink = 3.2f * BirdScale;
+
+        // 0 = wings up, 1 = wings down, eased so the stroke lingers at both ends.
+        float flap = (1 - MathF.Cos(MathF.Tau * frame / BirdFrameCount)) / 2;
+        float bob = (flap - 0.5f) * -3f;
+        Matrix3x2 body = Matrix3x2.CreateTranslation(0, bob) * m;
+        Shape B(Shape s) => s.Transformed(body);
+
+        // Far wing peeks out behind the body, darker.
+        Shape farWing = Wing(flap, 36, 44, -12f).Transformed(body);
+        Inked(r, farWing, P('v'), ink, P('k'));
+
+        // Tail feathers and crest.
+        var tail = new Shape()
+            .Add(Feather(20, 52, 4, 46, 9))
+            .Add(Feather(20, 56, 2, 60, 8))
+            .Add(Feather(22, 60, 8, 70, 7));
+        Inked(r, B(tail), P('t'), ink, P('k'));
+        var crest = new Shape()
+            .Add(Feather(48, 24, 44, 8, 6))
+            .Add(Feather(54, 24, 58, 10, 6));
+        Inked(r, B(crest), P('t'), ink, P('k'));
+
+        // Round body with a shaded underside and a pale belly.
+        Shape torso = B(new Shape().Ellipse(46, 50, 31, 27));
+        Inked(r, torso, P('b'), ink, P('k'));
+        r.Fill(B(new Shape().Ellipse(40, 66, 34, 16)), P('d'), 0.55f, Blend.Atop);
+        r.Fill(B(new Shape().Ellipse(58, 62, 18, 13)), P('l'), 1f, Blend.Atop);
+        r.Fill(B(new Shape().Ellipse(36, 34, 12, 7)), "#ffffff", 0.35f, Blend.Atop);
+
+        // Beak: upper and lower halves.
+        var upper = new Shape().MoveTo(70, 42).QuadTo(84, 40, 95, 49).QuadTo(84, 52, 70, 52).Close();
+        var lower = new Shape().MoveTo(71, 51).QuadTo(82, 52, 90, 52).QuadTo(82, 60, 71, 58).Close();
+        Inked(r, B(lower), P('o'), ink, P('k'));
+        Inked(r, B(upper), P('y'), ink, P('k'));
+
+        // Big friendly eye with a highlight, and a blush.
+        Inked(r, B(new Shape().Ellipse(62, 38, 10, 11)), P('e'), ink * 0.8f, P('k'));
+        r.Fill(B(new Shape().Ellipse(65, 39, 5.2f, 6.2f)), P('p'));
+        r.Fill(B(new Shape().Circle(67, 36, 2f)), "#ffffff");
+        r.Fill(B(new Shape().Ellipse(58, 53, 6, 3.6f)), P('c'));
+
+        // Near wing over the body.
+        Shape nearWing = Wing(flap, 40, 50, 0).Transformed(body);
+        Inked(r, nearWing, P('w'), ink, P('k'));
+        Shape stripes = new Shape()
+            .Add(WingStripe(flap, 40, 50, 0.45f))
+            .Add(WingStripe(flap, 40, 50, 0.7f))
+            .Transformed(body);
+        r.Fill(stripes, P('v'), 1f, Blend.Atop);
+    }
+
+    // A teardrop wing hinged at the shoulder (sx, sy); flap 0 points it up-back, 1 down-back.
+    private static Shape Wing(float flap, float sx, float sy, float extraDegrees)
+    {
+        float angle = (-125f + flap * 150f + extraDegrees) * MathF.PI / 180f;
+        // Seen edge-on halfway through the stroke, so the wing narrows there.
+        float breadth = 0.55f + 0.45f * MathF.Abs(2 * flap - 1);
+        var wing = new Shape()
+            .MoveTo(0, -8 * breadth)
+            .CubicTo(14, -14 * breadth, 30, -8 * breadth, 34, 0)
+            .CubicTo(28, 6 * breadth, 12, 12 * breadth, 0, 9 * breadth)
+            .QuadTo(-6, 0, 0, -8 * breadth)
+            .Close();
+        return wing.Transformed(Matrix3x2.CreateRotation(angle) * Matrix3x2.CreateTranslation(sx, sy));
+    }
+
+    private static Shape WingStripe(float flap, float sx, float sy, float along)
+    {
+        float angle = (-125f + flap * 150f) * MathF.PI / 180f;
+        float breadth = 0.55f + 0.45f * MathF.Abs(2 * flap - 1);
+        float x = 34 * along;
+        var stripe = new Shape().Line(x, -10 * breadth, x + 5, 12 * breadth, 2.6f);
+        return stripe.Transformed(Matrix3x2.CreateRotation(angle) * Matrix3x2.CreateTranslation(sx, sy));
+    }
+
+    // A leaf-shaped feather from its root (x0, y0) to its tip (x1, y1).
+    private static Shape Feather(float x0, float y0, float x1, float y1, float width)
+    {
+        float dx = x1 - x0, dy = y1 - y0;
+        float len = MathF.Sqrt(dx * dx + dy * dy);
+        float nx = -dy / len * width / 2, ny = dx / len * width / 2;
+        float mx = x0 + dx * 0.45f, my = y0 + dy * 0.45f;
+        return new Shape()
+            .MoveTo(x0, y0)
+            .QuadTo(mx + nx * 2, my + ny * 2, x1, y1)
+            .QuadTo(mx - nx * 2, my - ny * 2, x0, y0)
+            .Close();
+    }
+}

@@ -1,0 +1,273 @@
+using System.Buffers.Binary;
+using System.Diagnostics;
+using System.Security.Cryptography;
+using System.Text;
+using Featherfire.Engine;
+
+namespace Featherfire.Art;
+
+/// <summary>
+/// Every generated sprite by name, each drawn at most once per process. With a cache folder the
+/// pixels are also kept on disk, keyed by a SHA-256 of the name, the recipe's source text and the
+/// build of the code that draws it, so a changed recipe or a new build never loads stale art.
+/// A cache file that is unreadable or damaged is logged, drawn again and rewritten.
+/// </summary>
+public sealed class SpriteBook
+{
+    private const int FormatVersion = 1;
+    private static ReadOnlySpan<byte> Magic => "FFSPRITE"u8;
+
+    /// <summary>The book the game draws from.</summary>
+    public static SpriteBook Shared { get; } = new();
+
+    private readonly object gate = new();
+    private readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
+    private string? cacheFolder;
+    private int drawn;
+    private int loaded;
+
+    public SpriteBook(string? cacheFolder = null) => this.cacheFolder = cacheFolder;
+
+    /// <summary>Where the game keeps cached sprites inside its data folder.</summary>
+    public static string CacheFolderIn(string dataFolder) => System.IO.Path.Combine(dataFolder, "cache", "sprites");
+
+    /// <summary>Folder for cached pixels, or null to keep them in memory only. Set before the first <see cref="Get"/>.</summary>
+    public string? CacheFolder
+    {
+        get => cacheFolder;
+        set
+        {
+            lock (gate)
+            {
+                cacheFolder = value;
+            }
+        }
+    }
+
+    /// <summary>Sprites drawn by their recipe so far.</summary>
+    public int Drawn => Volatile.Read(ref drawn);
+
+    /// <summary>Sprites read back from the disk cache so far.</summary>
+    public int Loaded => Volatile.Read(ref loaded);
+
+    public IReadOnlyCollection<string> Names
+    {
+        get
+        {
+            lock (gate)
+            {
+                return entries.Keys.ToArray();
+            }
+        }
+    }
+
+    /// <summary>
+    /// Adds a recipe. <paramref name="source"/> is any text the picture depends on besides the
+    /// drawing code (pixel rows, a palette, a size); changing it changes the cache key.
+    /// </summary>
+    public void Define(string name, Func<Sprite> make, string source = "")
+    {
+        lock (gate)
+        {
+            if (entries.ContainsKey(name))
+            {
+                throw new ArgumentException($"sprite '{name}' is already defined");
+            }
+            entries[name] = new Entry(this, name, make, source);
+        }
+    }
+
+    public bool Contains(string name)
+    {
+        lock (gate)
+        {
+            return entries.ContainsKey(name);
+        }
+    }
+
+    /// <summary>The sprite, drawn (or loaded) on first use; the same object every time after.</summary>
+    public Sprite Get(string name)
+    {
+        Entry? e;
+        lock (gate)
+        {
+            entries.TryGetValue(name, out e);
+        }
+        return e == null ? throw new KeyNotFoundException($"no sprite '{name}' is defined") : e.sprite.Value;
+    }
+
+    /// <summary>Makes every defined sprite now, spread over the cores.</summary>
+    public void WarmUp()
+    {
+        Entry[] all;
+        lock (gate)
+        {
+            all = entries.Values.ToArray();
+        }
+        Parallel.ForEach(all, e => _ = e.sprite.Value);
+    }
+
+    private sealed class Entry
+    {
+        public readonly Lazy<Sprite> sprite;
+
+        public Entry(SpriteBook book, string name, Func<Sprite> make, string source) =>
+            sprite = new Lazy<Sprite>(() => book.Produce(name, make, source), LazyThreadSafetyMode.ExecutionAndPublication);
+    }
+
+    private Sprite Produce(string name, Func<Sprite> make, string source)
+    {
+        string? folder = CacheFolder;
+        if (folder == null)
+        {
+            return Draw(name, make);
+        }
+        byte[] key = Key(name, source, make.Method.Module.ModuleVersionId);
+        string path = System.IO.Path.Combine(folder, $"{SafeName(name)}.{Convert.ToHexStringLower(key, 0, 8)}.sprite");
+        if (File.Exists(path))
+        {
+            string? problem;
+            Sprite? cached;
+            try
+            {
+                cached = Read(File.ReadAllBytes(path), name, key, out problem);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                cached = null;
+                problem = e.Message;
+            }
+            if (cached != null)
+            {
+                Interlocked.Increment(ref loaded);
+                return cached;
+            }
+            Log.Warning($"sprite cache {path}: {problem}; drawing '{name}' again");
+        }
+        Sprite s = Draw(name, make);
+        Save(folder, path, name, s, key);
+        return s;
+    }
+
+    private Sprite Draw(string name, Func<Sprite> make)
+    {
+        Sprite s = make();
+        if (s.name != name)
+        {
+            s.name = name;
+        }
+        Interlocked.Increment(ref drawn);
+        return s;
+    }
+
+    internal static byte[] Key(string name, string source, Guid build) =>
+        SHA256.HashData(Encoding.UTF8.GetBytes($"{FormatVersion}\n{name}\n{build:N}\n{source}"));
+
+    private static string SafeName(string name)
+    {
+        var sb = new StringBuilder(name.Length);
+        foreach (char c in name)
+        {
+            sb.Append(char.IsAsciiLetterOrDigit(c) || c == '-' || c == '_' ? c : '_');
+        }
+        return sb.ToString();
+    }
+
+    private static void Save(string folder, string path, string name, Sprite s, byte[] key)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+            string tmp = $"{path}.{Environment.ProcessId}.tmp";
+            File.WriteAllBytes(tmp, Serialise(s, key));
+            File.Move(tmp, path, overwrite: true);
+            // Older builds of the same sprite are never read again.
+            foreach (string old in Directory.EnumerateFiles(folder, $"{SafeName(name)}.*.sprite"))
+            {
+                if (old != path)
+                {
+                    File.Delete(old);
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"sprite cache {path}: cannot write it: {e.Message}");
+        }
+    }
+
+    private const int HeaderSize = 8 + 4 + 32 + 4 + 4 + 4 * 7 + 1 + 4;
+
+    internal static byte[] Serialise(Sprite s, byte[] key)
+    {
+        var data = new byte[HeaderSize + s.pixels.Length + 4];
+        Span<byte> d = data;
+        Magic.CopyTo(d);
+        int o = 8;
+        BinaryPrimitives.WriteInt32LittleEndian(d[o..], FormatVersion);
+        o += 4;
+        key.CopyTo(d[o..]);
+        o += 32;
+        BinaryPrimitives.WriteInt32LittleEndian(d[o..], s.width);
+        BinaryPrimitives.WriteInt32LittleEndian(d[(o + 4)..], s.height);
+        o += 8;
+        foreach (float f in new[] { s.pixelsPerUnit, s.pivot.x, s.pivot.y, s.border.x, s.border.y, s.border.z, s.border.w })
+        {
+            BinaryPrimitives.WriteSingleLittleEndian(d[o..], f);
+            o += 4;
+        }
+        d[o++] = s.smooth ? (byte)1 : (byte)0;
+        BinaryPrimitives.WriteInt32LittleEndian(d[o..], s.pixels.Length);
+        o += 4;
+        Debug.Assert(o == HeaderSize);
+        s.pixels.CopyTo(d[o..]);
+        o += s.pixels.Length;
+        BinaryPrimitives.WriteUInt32LittleEndian(d[o..], Crc32.Of(d[..o]));
+        return data;
+    }
+
+    internal static Sprite? Read(byte[] data, string name, byte[] key, out string? problem)
+    {
+        ReadOnlySpan<byte> d = data;
+        problem = null;
+        if (d.Length < HeaderSize + 4 || !d[..8].SequenceEqual(Magic))
+        {
+            problem = "not a sprite cache file";
+            return null;
+        }
+        if (Crc32.Of(d[..^4]) != BinaryPrimitives.ReadUInt32LittleEndian(d[^4..]))
+        {
+            problem = "the checksum does not match (damaged file)";
+            return null;
+        }
+        int o = 8;
+        if (BinaryPrimitives.ReadInt32LittleEndian(d[o..]) != FormatVersion || !d.Slice(o + 4, 32).SequenceEqual(key))
+        {
+            problem = "written for another version of the sprite";
+            return null;
+        }
+        o += 36;
+        int w = BinaryPrimitives.ReadInt32LittleEndian(d[o..]);
+        int h = BinaryPrimitives.ReadInt32LittleEndian(d[(o + 4)..]);
+        o += 8;
+        var f = new float[7];
+        for (int i = 0; i < 7; i++, o += 4)
+        {
+            f[i] = BinaryPrimitives.ReadSingleLittleEndian(d[o..]);
+        }
+        bool smooth = d[o++] != 0;
+        int length = BinaryPrimitives.ReadInt32LittleEndian(d[o..]);
+        o += 4;
+        if (w <= 0 || h <= 0 || (long)w * h * 4 != length || o + length + 4 != d.Length)
+        {
+            problem = $"the size {w}x{h} does not fit its {length} bytes";
+            return null;
+        }
+        return new Sprite(name, w, h, d.Slice(o, length).ToArray(), f[0])
+        {
+            pivot = new Engine.Vector2(f[1], f[2]),
+            border = new Vector4(f[3], f[4], f[5], f[6]),
+            smooth = smooth,
+        };
+    }
+}

@@ -1,0 +1,162 @@
+using System.Text;
+using Featherfire.Engine;
+
+namespace Featherfire.Sound;
+
+/// <summary>
+/// A music loop from a step sequencer: tracks of text patterns at a tempo. The loop is exactly
+/// <see cref="Steps"/> steps long, and tails that ring past its end continue at its start, so it
+/// loops without a click. A track shorter than the song repeats to fill it.
+/// <code>
+/// new Song("menuMusic", bpm: 128)
+///     .Track("bass", bass, "C2 . C3 . G2 . C3 . | ...")
+///     .Track("hat", hat, "x . x . x . x . x . x . x . x .", gain: 0.4f);
+/// </code>
+/// </summary>
+public sealed class Song : ISoundSource
+{
+    private readonly List<SongTrack> tracks = [];
+
+    public Song(string name, double bpm, int stepsPerBeat = 4, int beatsPerBar = 4)
+    {
+        if (!(bpm > 0) || stepsPerBeat < 1 || beatsPerBar < 1)
+        {
+            throw new ArgumentOutOfRangeException(nameof(bpm), $"song '{name}': tempo, steps per beat and beats per bar must be positive");
+        }
+        Name = name;
+        Bpm = bpm;
+        StepsPerBeat = stepsPerBeat;
+        BeatsPerBar = beatsPerBar;
+    }
+
+    public string Name { get; }
+
+    public int SampleRate => Synth.SampleRate;
+
+    public double Bpm { get; }
+
+    public int StepsPerBeat { get; }
+
+    public int BeatsPerBar { get; }
+
+    public int StepsPerBar => StepsPerBeat * BeatsPerBar;
+
+    public float PeakDb { get; init; } = Mixer.SongPeakDb;
+
+    public IReadOnlyList<SongTrack> Tracks => tracks;
+
+    /// <summary>The loop's length in steps: the longest track's, which every other track divides.</summary>
+    public int Steps
+    {
+        get
+        {
+            if (tracks.Count == 0)
+            {
+                throw new InvalidOperationException($"song '{Name}' has no tracks");
+            }
+            int steps = tracks.Max(t => t.Pattern.Steps);
+            foreach (SongTrack t in tracks)
+            {
+                if (steps % t.Pattern.Steps != 0)
+                {
+                    throw new FormatException(
+                        $"song '{Name}', track '{t.Name}': {t.Pattern.Steps} steps long, which does not divide the song's {steps}");
+                }
+            }
+            return steps;
+        }
+    }
+
+    /// <summary>The loop's length in samples.</summary>
+    public int Length => StepStart(Steps);
+
+    /// <summary>The sample a step starts on, rounded from the exact time so steps never drift.</summary>
+    public int StepStart(int step) => (int)Math.Round(step * 60.0 * SampleRate / (Bpm * StepsPerBeat));
+
+    /// <summary>Adds a track; the pattern is read here, so a typo fails where it is written.</summary>
+    public Song Track(string name, Patch patch, string pattern, float gain = 1f, int transpose = 0)
+    {
+        if (tracks.Any(t => t.Name == name))
+        {
+            throw new ArgumentException($"song '{Name}' already has a track '{name}'", nameof(name));
+        }
+        Pattern parsed = Pattern.Parse(pattern, StepsPerBar, $"song '{Name}', track '{name}'");
+        tracks.Add(new SongTrack(name, patch, pattern, parsed, gain, transpose));
+        return this;
+    }
+
+    public string Describe()
+    {
+        var sb = new StringBuilder();
+        sb.Append("song ").Append(Name).Append(" sr=").Append(SampleRate).Append(" bpm=").Append(Text.F(Bpm))
+            .Append(" steps=").Append(StepsPerBeat).Append('/').Append(BeatsPerBar)
+            .Append(" peak=").Append(Text.F(PeakDb)).Append('\n');
+        foreach (SongTrack t in tracks)
+        {
+            sb.Append("track ").Append(t.Name).Append(" gain=").Append(Text.F(t.Gain)).Append(" transpose=").Append(t.Transpose)
+                .Append(' ').Append(t.Patch.Describe()).Append('\n')
+                .Append("pattern[").Append(t.Text.Length).Append("]=").Append(t.Text).Append('\n');
+        }
+        return sb.ToString();
+    }
+
+    public float[] Render()
+    {
+        int steps = Steps;
+        int length = Length;
+        var parts = new float[tracks.Count][];
+        // Tracks render apart and are summed in order, so threads never change a sample.
+        Parallel.For(0, tracks.Count, k => parts[k] = RenderTrack(tracks[k], k, steps, length));
+        var mix = new float[length];
+        for (int k = 0; k < tracks.Count; k++)
+        {
+            float gain = tracks[k].Gain;
+            float[] part = parts[k];
+            for (int i = 0; i < length; i++)
+            {
+                mix[i] += part[i] * gain;
+            }
+        }
+        Mixer.Master(mix, PeakDb);
+        return mix;
+    }
+
+    public AudioClip ToClip() => new(Name, Render(), SampleRate);
+
+    private float[] RenderTrack(SongTrack track, int trackIndex, int steps, int length)
+    {
+        var buffer = new float[length];
+        Pattern p = track.Pattern;
+        int passes = steps / p.Steps;
+        uint seed = (uint)trackIndex << 20;
+        for (int pass = 0; pass < passes; pass++)
+        {
+            for (int n = 0; n < p.Notes.Count; n++)
+            {
+                PatternNote note = p.Notes[n];
+                int first = pass * p.Steps + note.Step;
+                int held = note.Length + (n == p.Notes.Count - 1 ? p.LeadingHolds : 0);
+                int start = StepStart(first);
+                int gate = StepStart(first + held) - start;
+                seed++;
+                if (note.Midi.Length == 0)
+                {
+                    Play(track, track.Patch.HitHz, gate, note.Velocity, buffer, start, seed);
+                }
+                foreach (int midi in note.Midi)
+                {
+                    Play(track, Pitch.Hz(midi + track.Transpose), gate, note.Velocity, buffer, start, seed);
+                }
+            }
+        }
+        return buffer;
+    }
+
+    private static void Play(SongTrack track, double hz, int gate, float velocity, float[] buffer, int start, uint seed)
+    {
+        double to = hz * Math.Pow(2.0, track.Patch.Slide / 12.0);
+        Synth.Note(track.Patch, hz, to, gate, velocity, buffer, start, wrap: true, seed);
+    }
+}
+
+public sealed record SongTrack(string Name, Patch Patch, string Text, Pattern Pattern, float Gain, int Transpose);

@@ -1,0 +1,214 @@
+using System.Buffers.Binary;
+using System.Runtime.InteropServices;
+using System.Security.Cryptography;
+using System.Text;
+using Featherfire.Engine;
+
+namespace Featherfire.Sound;
+
+/// <summary>
+/// Rendered clips kept on disk under the data folder, named by a hash of what they were rendered
+/// from, so a changed patch or pattern simply misses. A file that does not read back whole is
+/// logged and rendered again. With no folder, every clip is rendered.
+/// </summary>
+public sealed class SoundCache
+{
+    public const string FolderName = "sound-cache";
+
+    // "FFSC", then format, sample rate, sample count, checksum, then the float samples.
+    private const uint Magic = 0x43534646;
+    private const int Format = 1;
+    private const int HeaderSize = 24;
+
+    private readonly Dictionary<string, AudioClip> loaded = [];
+    private readonly object gate = new();
+
+    public SoundCache(string? dataFolder)
+    {
+        Folder = dataFolder == null ? null : Path.Combine(dataFolder, FolderName);
+    }
+
+    /// <summary>Where the files go, or null when nothing is kept.</summary>
+    public string? Folder { get; }
+
+    /// <summary>The clip for a source: from memory, else from disk, else rendered (and stored).</summary>
+    public AudioClip Get(ISoundSource source)
+    {
+        string key = Key(source);
+        lock (gate)
+        {
+            if (loaded.TryGetValue(key, out AudioClip? known))
+            {
+                return known;
+            }
+        }
+        string? path = PathFor(source, key);
+        float[]? samples = path == null ? null : TryRead(path, source);
+        if (samples == null)
+        {
+            samples = source.Render();
+            if (path != null)
+            {
+                TryWrite(path, samples, source.SampleRate);
+            }
+        }
+        var clip = new AudioClip(source.Name, samples, source.SampleRate);
+        lock (gate)
+        {
+            // Two threads racing for one sound keep the first clip, so the backend loads it once.
+            if (!loaded.TryAdd(key, clip))
+            {
+                clip = loaded[key];
+            }
+        }
+        return clip;
+    }
+
+    /// <summary>Renders or loads several at once (a cold start's music), one thread each.</summary>
+    public AudioClip[] GetAll(IReadOnlyList<ISoundSource> sources)
+    {
+        var clips = new AudioClip[sources.Count];
+        Parallel.For(0, sources.Count, i => clips[i] = Get(sources[i]));
+        return clips;
+    }
+
+    /// <summary>
+    /// A stable hash of the source's description and the synth's version: the same on every run
+    /// and machine, unlike string.GetHashCode.
+    /// </summary>
+    public static string Key(ISoundSource source)
+    {
+        string text = $"featherfire sound v{Synth.Version}\n{source.SampleRate}\n{source.Describe()}";
+        byte[] hash = SHA256.HashData(Encoding.UTF8.GetBytes(text));
+        return Convert.ToHexStringLower(hash.AsSpan(0, 16));
+    }
+
+    public string? PathFor(ISoundSource source) => PathFor(source, Key(source));
+
+    private string? PathFor(ISoundSource source, string key)
+    {
+        if (Folder == null)
+        {
+            return null;
+        }
+        var safe = new StringBuilder();
+        foreach (char c in source.Name)
+        {
+            safe.Append(char.IsAsciiLetterOrDigit(c) || c is '-' or '_' ? c : '_');
+        }
+        return Path.Combine(Folder, $"{safe}-{key}.f32");
+    }
+
+    private static float[]? TryRead(string path, ISoundSource source)
+    {
+        byte[] bytes;
+        try
+        {
+            if (!File.Exists(path))
+            {
+                return null;
+            }
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"sound cache: cannot read {path} ({e.Message}); rendering {source.Name} again");
+            return null;
+        }
+        string? why = Check(bytes, source.SampleRate, out float[]? samples);
+        if (why != null)
+        {
+            Log.Warning($"sound cache: {path} {why}; rendering {source.Name} again");
+            return null;
+        }
+        return samples;
+    }
+
+    private static string? Check(byte[] bytes, int sampleRate, out float[]? samples)
+    {
+        samples = null;
+        if (!BitConverter.IsLittleEndian)
+        {
+            return "cannot be read on a big-endian machine";
+        }
+        if (bytes.Length < HeaderSize || BinaryPrimitives.ReadUInt32LittleEndian(bytes) != Magic)
+        {
+            return "is not a sound cache file";
+        }
+        ReadOnlySpan<byte> header = bytes.AsSpan(0, HeaderSize);
+        int format = BinaryPrimitives.ReadInt32LittleEndian(header[4..]);
+        int rate = BinaryPrimitives.ReadInt32LittleEndian(header[8..]);
+        int count = BinaryPrimitives.ReadInt32LittleEndian(header[12..]);
+        ulong sum = BinaryPrimitives.ReadUInt64LittleEndian(header[16..]);
+        if (format != Format)
+        {
+            return $"has format {format}, not {Format}";
+        }
+        if (rate != sampleRate)
+        {
+            return $"is at {rate} Hz, not {sampleRate}";
+        }
+        if (count < 0 || (long)count * 4 != bytes.Length - HeaderSize)
+        {
+            return $"is truncated or padded ({bytes.Length - HeaderSize} bytes of samples for {count} samples)";
+        }
+        ReadOnlySpan<byte> data = bytes.AsSpan(HeaderSize);
+        if (Checksum(data) != sum)
+        {
+            return "is damaged (checksum mismatch)";
+        }
+        samples = MemoryMarshal.Cast<byte, float>(data).ToArray();
+        return null;
+    }
+
+    private static void TryWrite(string path, float[] samples, int sampleRate)
+    {
+        string temp = $"{path}.{Environment.ProcessId}.tmp";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            ReadOnlySpan<byte> data = MemoryMarshal.AsBytes(samples.AsSpan());
+            var header = new byte[HeaderSize];
+            BinaryPrimitives.WriteUInt32LittleEndian(header, Magic);
+            BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(4), Format);
+            BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(8), sampleRate);
+            BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(12), samples.Length);
+            BinaryPrimitives.WriteUInt64LittleEndian(header.AsSpan(16), Checksum(data));
+            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                file.Write(header);
+                file.Write(data);
+            }
+            // Readers see the old file or the whole new one, never half of it.
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"sound cache: cannot write {path} ({e.Message}); the sound plays, but renders again next start");
+            try
+            {
+                File.Delete(temp);
+            }
+            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
+            {
+                // Nothing more to do: a stray temp file is harmless.
+            }
+        }
+    }
+
+    // FNV-1a over 32-bit words: catches flipped bits, and costs far less than the render it saves.
+    private static ulong Checksum(ReadOnlySpan<byte> data)
+    {
+        ulong h = 0xCBF29CE484222325UL;
+        ReadOnlySpan<uint> words = MemoryMarshal.Cast<byte, uint>(data);
+        foreach (uint w in words)
+        {
+            h = (h ^ w) * 0x100000001B3UL;
+        }
+        for (int i = words.Length * 4; i < data.Length; i++)
+        {
+            h = (h ^ data[i]) * 0x100000001B3UL;
+        }
+        return h;
+    }
+}
