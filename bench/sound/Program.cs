@@ -7,6 +7,14 @@ using Featherfire.Sound;
 // how long each takes to render, cold and warm, and to load back from the cache.
 //   dotnet run -c Release --project bench/sound -- OUTDIR [--runs N]
 
+if (args.Length == 2 && args[0] == "--load")
+{
+    // A fresh process loading everything from a full cache: what the game's start-up pays.
+    var fresh = Stopwatch.StartNew();
+    AudioClip[] clips = new SoundCache(args[1]).GetAll(SoundLibrary.All());
+    Console.WriteLine($"fresh process, full cache: {fresh.Elapsed.TotalMilliseconds:F2} ms for {clips.Length} clips");
+    return 0;
+}
 if (args.Length < 1 || args[0].StartsWith('-'))
 {
     Console.Error.WriteLine("usage: featherfire-sound-bench OUTDIR [--runs N]");
@@ -66,7 +74,19 @@ foreach (ISoundSource song in five)
 }
 double fiveSerial = time.Elapsed.TotalMilliseconds;
 Console.WriteLine($"cache: empty folder (render all + store) {store:F2} ms, full folder (load all) {load:F2} ms");
-Console.WriteLine($"five 15 s loops rendered one after another: {fiveSerial:F2} ms");
+time.Restart();
+new SoundCache(null).GetAll(Enumerable.Range(0, 5).Select(i => (ISoundSource)new RenamedSong(SoundLibrary.MenuMusicSong(), i)).ToList());
+double fiveParallel = time.Elapsed.TotalMilliseconds;
+Console.WriteLine($"five 15 s loops, no cache: {fiveSerial:F2} ms one after another, {fiveParallel:F2} ms through GetAll");
+if (Environment.ProcessPath is { } self)
+{
+    string[] selfArgs = Path.GetFileNameWithoutExtension(self) == "dotnet"
+        ? [Environment.GetCommandLineArgs()[0], "--load", cacheDir]
+        : ["--load", cacheDir];
+    var child = Process.Start(new ProcessStartInfo(self, selfArgs) { RedirectStandardOutput = true })!;
+    Console.Write(child.StandardOutput.ReadToEnd());
+    child.WaitForExit();
+}
 Console.WriteLine($"wrote {string.Join(", ", all.Select(s => s.Name + ".wav"))} to {outDir}");
 return 0;
 
@@ -90,4 +110,13 @@ static void WriteWav(string path, float[] samples, int rate)
     {
         w.Write((short)Math.Round(Math.Clamp(s, -1f, 1f) * 32767f));
     }
+}
+
+// The same song under another name, so the cache's memory does not hand back the first one.
+sealed class RenamedSong(Song song, int index) : ISoundSource
+{
+    public string Name => $"{song.Name}{index}";
+    public int SampleRate => song.SampleRate;
+    public string Describe() => $"{index}\n{song.Describe()}";
+    public float[] Render() => song.Render();
 }

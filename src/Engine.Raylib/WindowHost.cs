@@ -34,8 +34,14 @@ public sealed class WindowHost
     /// <summary>The line shown under the pause sign, in the game's language.</summary>
     public Func<string> pauseText = static () => "Paused";
 
-    /// <summary>Seconds from process start to the first presented frame (for the start-up benchmark).</summary>
-    public double firstFrameSeconds { get; private set; }
+    /// <summary>Called once the first frame is on the screen (the start-up benchmark listens).</summary>
+    public Action? onFirstFrame;
+
+    /// <summary>For benchmarks: stop after this many frames, unpaced, one tick per frame.</summary>
+    public int? maxFrames;
+
+    /// <summary>For benchmarks: each frame's time (input, tick, draw, present) in milliseconds.</summary>
+    public List<double>? frameTimes;
 
     public int Run()
     {
@@ -65,7 +71,9 @@ public sealed class WindowHost
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        double tStart = SinceStart();
         Raylib.InitWindow(width, height, title);
+        double tWindow = SinceStart();
         if (!Raylib.IsWindowReady())
         {
             Log.Error("the window could not be opened (is there a display?)");
@@ -73,7 +81,7 @@ public sealed class WindowHost
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(135, 240);
-        bool stepped = screenshotFile != null;
+        bool stepped = screenshotFile != null || maxFrames != null;
         if (!stepped)
         {
             Raylib.SetTargetFPS(30);
@@ -85,10 +93,10 @@ public sealed class WindowHost
         Random.InitState(seed);
         Device.OverrideLanguage(language);
         Input.Reset();
-        using var audio = new RaylibAudio();
+        var audio = new RaylibAudio();
         Audio.Backend = audio;
 
-        using var textures = new Textures();
+        var textures = new Textures();
         ITextDrawer text;
         try
         {
@@ -113,15 +121,19 @@ public sealed class WindowHost
             record.startDate = DateTime.Now;
             loop.onTickInput = record.Add;
         }
+        double tBeforeScene = SinceStart();
         buildScene(world);
+        double tScene = SinceStart();
 
         var tickInput = new TickInput();
         bool paused = false;
         bool firstFrame = true;
         long last = Stopwatch.GetTimestamp();
         int exit = 0;
+        int frames = 0;
         while (!Raylib.WindowShouldClose())
         {
+            long frameStart = Stopwatch.GetTimestamp();
             var view = new Viewport(width, height, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             input.Poll(view);
             if (input.fullscreenPressed)
@@ -171,7 +183,7 @@ public sealed class WindowHost
             {
                 DrawPause(view, text);
             }
-            bool done = stepped && loop.ticks >= screenshotFrame;
+            bool done = screenshotFile != null && loop.ticks >= screenshotFrame;
             if (done)
             {
                 exit = SaveScreen(screenshotFile!) ? 0 : 1;
@@ -182,17 +194,26 @@ public sealed class WindowHost
                 input.screenshotPressed = false;
                 NameCaptures();
             }
+            frameTimes?.Add(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
             if (firstFrame)
             {
                 firstFrame = false;
-                firstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+                double tFirst = SinceStart();
+                Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"start-up: runtime {tStart:0} ms, window {tWindow - tStart:0} ms, sound and fonts {tBeforeScene - tWindow:0} ms, scene {tScene - tBeforeScene:0} ms, first frame at {tFirst:0} ms"));
+                onFirstFrame?.Invoke();
             }
-            if (done)
+            frames++;
+            if (done || frames >= maxFrames)
             {
                 break;
             }
         }
+        // GPU and sound resources go before the window and the device that own them.
         text.Dispose();
+        textures.Dispose();
+        audio.Dispose();
+        Audio.Backend = new NullAudioBackend();
         Raylib.CloseWindow();
         return exit;
     }
@@ -232,6 +253,8 @@ public sealed class WindowHost
     }
 
     private Text? pauseLabel;
+
+    private static double SinceStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
 
     private void NameCaptures()
     {

@@ -32,7 +32,18 @@ public static class Windowed
             screenshotFile = o.screenshotFile,
             screenshotFrame = o.screenshotFrame ?? 30,
             record = record,
+            textDrawer = GameText.CreateDrawer,
         };
+        if (Environment.GetEnvironmentVariable("FEATHERFIRE_BENCH_FIRST_FRAME") == "1")
+        {
+            // The start-up benchmark: say when the first frame is up, then stop.
+            host.maxFrames = 1;
+            host.onFirstFrame = static () =>
+            {
+                Console.WriteLine("first-frame");
+                Console.Out.Flush();
+            };
+        }
         int code = host.Run();
         record?.Save(o.recordFile!);
         Log.CloseFile();

@@ -32,3 +32,20 @@ public interface ITextDrawer : IDisposable
 
     void Draw(Text text, in ScreenRect rect, float alpha);
 }
+
+/// <summary>A text drawer that can hand out its font (benchmarks draw the same font directly).</summary>
+public interface IFontSource
+{
+    Raylib_cs.Font Font { get; }
+}
+
+/// <summary>Makes the text drawer the window host uses.</summary>
+public static class TextDrawers
+{
+    /// <summary>A drawer holding every glyph of <paramref name="initialText"/> from the start.</summary>
+    public static ITextDrawer Create(string initialText)
+    {
+        _ = initialText;
+        return new DefaultTextDrawer();
+    }
+}

@@ -7,6 +7,9 @@ public abstract class Paint
     /// <summary>The premultiplied colour at pixel centre (x, y).</summary>
     internal abstract void At(float x, float y, out float r, out float g, out float b, out float a);
 
+    /// <summary>True when the colour does not change along a row, so a row needs one look-up.</summary>
+    internal virtual bool SameAlongRow => false;
+
     public static implicit operator Paint(Rgba colour) => new SolidPaint(colour);
 
     /// <summary>"#rrggbb" or "#rrggbbaa".</summary>
@@ -24,6 +27,8 @@ public abstract class Paint
 internal sealed class SolidPaint : Paint
 {
     private readonly float r, g, b, a;
+
+    internal override bool SameAlongRow => true;
 
     public SolidPaint(Rgba c)
     {
@@ -55,7 +60,15 @@ internal sealed class Gradient
         {
             throw new ArgumentException("a gradient needs at least one stop");
         }
-        var sorted = stops.OrderBy(s => s.t).ToArray();
+        var sorted = ((float t, string hex)[])stops.Clone();
+        // Stable insertion sort: a handful of stops, and equal positions keep their order.
+        for (int i = 1; i < sorted.Length; i++)
+        {
+            for (int j = i; j > 0 && sorted[j - 1].t > sorted[j].t; j--)
+            {
+                (sorted[j - 1], sorted[j]) = (sorted[j], sorted[j - 1]);
+            }
+        }
         t = new float[sorted.Length];
         rgba = new float[sorted.Length * 4];
         for (int i = 0; i < sorted.Length; i++)
@@ -121,6 +134,8 @@ internal sealed class LinearPaint : Paint
         dy = len2 > 0 ? (y1 - y0) / len2 : 0;
         this.gradient = gradient;
     }
+
+    internal override bool SameAlongRow => dx == 0;
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal override void At(float x, float y, out float r, out float g, out float b, out float a) =>

@@ -56,6 +56,15 @@ public sealed class Palette
     public Palette With(params (char key, string hex)[] entries) => With(new Palette(entries));
 
     /// <summary>Text that changes whenever a colour does; part of cache keys.</summary>
-    public string Describe() =>
-        string.Join(' ', colours.OrderBy(e => e.Key).Select(e => $"{e.Key}={e.Value}"));
+    public string Describe()
+    {
+        char[] keys = colours.Keys.ToArray();
+        Array.Sort(keys);
+        var sb = new System.Text.StringBuilder(keys.Length * 12);
+        foreach (char k in keys)
+        {
+            sb.Append(k).Append('=').Append(colours[k].ToString()).Append(' ');
+        }
+        return sb.ToString();
+    }
 }

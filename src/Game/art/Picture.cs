@@ -51,8 +51,9 @@ public sealed class Picture
         }
     }
 
+    /// <summary>A sprite of these pixels; it shares the bytes rather than copying them.</summary>
     public Sprite ToSprite(string name, float pixelsPerUnit, bool smooth = true) =>
-        new(name, width, height, (byte[])pixels.Clone(), pixelsPerUnit) { smooth = smooth };
+        new(name, width, height, pixels, pixelsPerUnit) { smooth = smooth };
 
     public static Picture FromSprite(Sprite sprite) => new(sprite.width, sprite.height, (byte[])sprite.pixels.Clone());
 

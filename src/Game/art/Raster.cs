@@ -62,13 +62,51 @@ public sealed class Raster
     public Raster FillAll(Paint paint, float opacity = 1f, Blend blend = Blend.Over) =>
         Fill(new Shape().Rect(0, 0, width, height), paint, opacity, blend);
 
-    public Raster Fill(Shape shape, Paint paint, float opacity = 1f, Blend blend = Blend.Over)
+    /// <summary>
+    /// Fills the shape. With <paramref name="clip"/> only the part inside that shape is painted
+    /// (edge pixels take the product of both coverages), which keeps shading off an outline.
+    /// </summary>
+    public Raster Fill(Shape shape, Paint paint, float opacity = 1f, Blend blend = Blend.Over, Shape? clip = null)
+    {
+        if (opacity <= 0)
+        {
+            return this;
+        }
+        Mask? mask = null;
+        if (clip != null)
+        {
+            mask = Coverage(clip);
+            if (mask == null)
+            {
+                return this;
+            }
+        }
+        Rasterise(shape, paint, Math.Min(opacity, 1f), blend, mask, null);
+        return this;
+    }
+
+    /// <summary>Lays a fresh transparent surface of the same size (and wrap) for drawing a layer apart.</summary>
+    public Raster Blank() => new(width, height) { wrapX = wrapX };
+
+    private Mask? Coverage(Shape shape)
+    {
+        shape.Close();
+        var mask = new Mask(this, shape);
+        if (mask.rows <= 0)
+        {
+            return null;
+        }
+        Rasterise(shape, null, 1f, Blend.Over, null, mask);
+        return mask;
+    }
+
+    private void Rasterise(Shape shape, Paint? paint, float opacity, Blend blend, Mask? clip, Mask? into)
     {
         shape.Close();
         int n = BuildEdges(shape, out float bx0, out float by0, out float bx1, out float by1);
-        if (n == 0 || opacity <= 0)
+        if (n == 0)
         {
-            return this;
+            return;
         }
         int kFrom = 0, kTo = 0;
         if (wrapX > 0)
@@ -78,6 +116,11 @@ public sealed class Raster
         }
         int rowFrom = Math.Max(0, (int)MathF.Floor(by0));
         int rowTo = Math.Min(height - 1, (int)MathF.Ceiling(by1));
+        if (clip != null)
+        {
+            rowFrom = Math.Max(rowFrom, clip.row0);
+            rowTo = Math.Min(rowTo, clip.row0 + clip.rows - 1);
+        }
         for (int k = kFrom; k <= kTo; k++)
         {
             int shift = k * wrapX;
@@ -85,10 +128,42 @@ public sealed class Raster
             {
                 continue;
             }
-            Scan(n, rowFrom, rowTo, shift, shape.rule, paint, Math.Min(opacity, 1f), blend);
+            Scan(n, rowFrom, rowTo, shift, shape.rule, new Target(paint, opacity, blend, clip, into));
         }
-        return this;
     }
+
+    // Coverage of a clip shape over the rows it spans, full width.
+    private sealed class Mask
+    {
+        public readonly int row0;
+        public readonly int rows;
+        public readonly int width;
+        public readonly float[] cover;
+
+        public Mask(Raster r, Shape shape)
+        {
+            float top = float.MaxValue, bottom = float.MinValue;
+            foreach (float[] c in shape.contours)
+            {
+                for (int i = 1; i < c.Length; i += 2)
+                {
+                    top = MathF.Min(top, c[i]);
+                    bottom = MathF.Max(bottom, c[i]);
+                }
+            }
+            width = r.width;
+            cover = [];
+            if (top > bottom)
+            {
+                return;
+            }
+            row0 = Math.Max(0, (int)MathF.Floor(top));
+            rows = Math.Min(r.height - 1, (int)MathF.Ceiling(bottom)) - row0 + 1;
+            cover = rows > 0 ? new float[rows * width] : [];
+        }
+    }
+
+    private readonly record struct Target(Paint? paint, float opacity, Blend blend, Mask? clip, Mask? into);
 
     /// <summary>Lays another surface of the same size over this one.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -167,7 +242,12 @@ public sealed class Raster
         return pic;
     }
 
-    private static byte Byte(float v) => (byte)Math.Clamp((int)MathF.Floor(v + 0.5f), 0, 255);
+    private static byte Byte(float v)
+    {
+        // Truncation rounds correctly here: anything below zero ends at 0 either way.
+        int i = (int)(v + 0.5f);
+        return (byte)(i < 0 ? 0 : i > 255 ? 255 : i);
+    }
 
     private int BuildEdges(Shape shape, out float bx0, out float by0, out float bx1, out float by1)
     {
@@ -206,19 +286,63 @@ public sealed class Raster
                 e.dxdy = (xb - xa) / (yb - ya);
             }
         }
-        Array.Sort(edges, 0, n, EdgeTop.Instance);
+        SortByTop(edges, 0, n - 1);
         return n;
     }
 
-    private sealed class EdgeTop : IComparer<Edge>
+    // Quicksort by top y, insertion sort for short runs. Written out rather than Array.Sort with
+    // a comparer, whose generic code over this struct costs milliseconds of JIT at start-up.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void SortByTop(Edge[] e, int lo, int hi)
     {
-        public static readonly EdgeTop Instance = new();
-
-        public int Compare(Edge a, Edge b) => a.y0.CompareTo(b.y0);
+        while (hi - lo > 16)
+        {
+            float pivot = e[(lo + hi) >>> 1].y0;
+            int i = lo, j = hi;
+            while (i <= j)
+            {
+                while (e[i].y0 < pivot)
+                {
+                    i++;
+                }
+                while (e[j].y0 > pivot)
+                {
+                    j--;
+                }
+                if (i <= j)
+                {
+                    (e[i], e[j]) = (e[j], e[i]);
+                    i++;
+                    j--;
+                }
+            }
+            // Recurse into the smaller side so the stack stays shallow.
+            if (j - lo < hi - i)
+            {
+                SortByTop(e, lo, j);
+                lo = i;
+            }
+            else
+            {
+                SortByTop(e, i, hi);
+                hi = j;
+            }
+        }
+        for (int i = lo + 1; i <= hi; i++)
+        {
+            Edge x = e[i];
+            int j = i - 1;
+            while (j >= lo && e[j].y0 > x.y0)
+            {
+                e[j + 1] = e[j];
+                j--;
+            }
+            e[j + 1] = x;
+        }
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void Scan(int n, int rowFrom, int rowTo, int shift, FillRule rule, Paint paint, float opacity, Blend blend)
+    private void Scan(int n, int rowFrom, int rowTo, int shift, FillRule rule, in Target target)
     {
         const float Weight = 1f / SubRows;
         int next = 0;
@@ -281,7 +405,7 @@ public sealed class Raster
             }
             if (minX <= maxX)
             {
-                Resolve(row, minX, maxX, shift, paint, opacity, blend);
+                Resolve(row, minX, maxX, shift, target);
             }
         }
     }
@@ -334,12 +458,27 @@ public sealed class Raster
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void Resolve(int row, int minX, int maxX, int shift, Paint paint, float opacity, Blend blend)
+    private void Resolve(int row, int minX, int maxX, int shift, in Target target)
     {
         float run = 0;
         float py = row + 0.5f;
         int last = Math.Min(maxX, width - 1);
-        for (int x = minX; x <= last; x++)
+        float opacity = target.opacity;
+        Blend blend = target.blend;
+        Paint? paint = target.paint;
+        float[]? into = target.into?.cover;
+        int intoRow = target.into != null ? (row - target.into.row0) * width : 0;
+        float[]? clip = target.clip?.cover;
+        int clipRow = target.clip != null ? (row - target.clip.row0) * width : 0;
+        bool flat = paint?.SameAlongRow ?? true;
+        float r = 0, g = 0, b = 0, a = 0;
+        if (flat && paint != null)
+        {
+            paint.At(0.5f, py, out r, out g, out b, out a);
+        }
+        float[] d = px;
+        int i = (row * width + minX) * 4;
+        for (int x = minX; x <= last; x++, i += 4)
         {
             run += carry[x];
             float c = cover[x] + run;
@@ -350,8 +489,35 @@ public sealed class Raster
                 continue;
             }
             c = MathF.Min(c, 1f) * opacity;
-            paint.At(x - shift + 0.5f, py, out float r, out float g, out float b, out float a);
-            Composite((row * width + x) * 4, r * c, g * c, b * c, a * c, blend);
+            if (into != null)
+            {
+                into[intoRow + x] = MathF.Min(1f, into[intoRow + x] + c);
+                continue;
+            }
+            if (clip != null)
+            {
+                c *= clip[clipRow + x];
+                if (c <= 1e-4f)
+                {
+                    continue;
+                }
+            }
+            if (!flat)
+            {
+                paint!.At(x - shift + 0.5f, py, out r, out g, out b, out a);
+            }
+            if (blend == Blend.Over)
+            {
+                float k = 1 - a * c;
+                d[i] = r * c + d[i] * k;
+                d[i + 1] = g * c + d[i + 1] * k;
+                d[i + 2] = b * c + d[i + 2] * k;
+                d[i + 3] = a * c + d[i + 3] * k;
+            }
+            else
+            {
+                Composite(i, r * c, g * c, b * c, a * c, blend);
+            }
         }
         for (int x = last + 1; x <= maxX + 1 && x < cover.Length; x++)
         {

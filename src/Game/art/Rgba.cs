@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Featherfire.Art;
 
 /// <summary>One straight-alpha RGBA pixel, 8 bits a channel.</summary>
@@ -33,14 +31,19 @@ public readonly record struct Rgba(byte r, byte g, byte b, byte a = 255)
         {
             return false;
         }
+        uint v = 0;
         foreach (char ch in s)
         {
-            if (!char.IsAsciiHexDigit(ch))
+            int d = ch >= '0' && ch <= '9' ? ch - '0'
+                : ch >= 'a' && ch <= 'f' ? ch - 'a' + 10
+                : ch >= 'A' && ch <= 'F' ? ch - 'A' + 10
+                : -1;
+            if (d < 0)
             {
                 return false;
             }
+            v = (v << 4) | (uint)d;
         }
-        uint v = uint.Parse(s, NumberStyles.HexNumber, CultureInfo.InvariantCulture);
         if (s.Length == 6)
         {
             v = (v << 8) | 0xFF;

@@ -58,7 +58,7 @@ public static partial class SampleArt
         Shape B(Shape s) => s.Transformed(body);
 
         // Far wing peeks out behind the body, darker.
-        Shape farWing = Wing(flap, 36, 44, -12f).Transformed(body);
+        Shape farWing = Wing(flap, 44, 42, 14f).Transformed(body);
         Inked(r, farWing, P('v'), ink, P('k'));
 
         // Tail feathers and crest.
@@ -75,9 +75,9 @@ public static partial class SampleArt
         // Round body with a shaded underside and a pale belly.
         Shape torso = B(new Shape().Ellipse(46, 50, 31, 27));
         Inked(r, torso, P('b'), ink, P('k'));
-        r.Fill(B(new Shape().Ellipse(40, 66, 34, 16)), P('d'), 0.55f, Blend.Atop);
-        r.Fill(B(new Shape().Ellipse(58, 62, 18, 13)), P('l'), 1f, Blend.Atop);
-        r.Fill(B(new Shape().Ellipse(36, 34, 12, 7)), "#ffffff", 0.35f, Blend.Atop);
+        r.Fill(B(new Shape().Ellipse(40, 68, 36, 16)), P('d'), 0.55f, clip: torso);
+        r.Fill(B(new Shape().Ellipse(58, 63, 18, 13)), P('l'), 1f, clip: torso);
+        r.Fill(B(new Shape().Ellipse(36, 34, 12, 7)), "#ffffff", 0.35f, clip: torso);
 
         // Beak: upper and lower halves.
         var upper = new Shape().MoveTo(70, 42).QuadTo(84, 40, 95, 49).QuadTo(84, 52, 70, 52).Close();
@@ -94,35 +94,40 @@ public static partial class SampleArt
         // Near wing over the body.
         Shape nearWing = Wing(flap, 40, 50, 0).Transformed(body);
         Inked(r, nearWing, P('w'), ink, P('k'));
-        Shape stripes = new Shape()
-            .Add(WingStripe(flap, 40, 50, 0.45f))
-            .Add(WingStripe(flap, 40, 50, 0.7f))
-            .Transformed(body);
-        r.Fill(stripes, P('v'), 1f, Blend.Atop);
+        r.Fill(WingTip(flap, 40, 50).Transformed(body), P('v'), 1f, clip: nearWing);
     }
 
-    // A teardrop wing hinged at the shoulder (sx, sy); flap 0 points it up-back, 1 down-back.
+    // Swings from pointing up (flap 0) through straight back to pointing down (flap 1).
+    private static Matrix3x2 WingPlacement(float flap, float sx, float sy, float extraDegrees)
+    {
+        float angle = (250f - flap * 140f + extraDegrees) * MathF.PI / 180f;
+        return Matrix3x2.CreateRotation(angle) * Matrix3x2.CreateTranslation(sx, sy);
+    }
+
+    // Seen edge-on halfway through the stroke, so the wing narrows there.
+    private static float WingBreadth(float flap) => 0.6f + 0.4f * MathF.Abs(2 * flap - 1);
+
+    // A teardrop wing hinged at the shoulder (sx, sy), tip along +x before it is turned.
     private static Shape Wing(float flap, float sx, float sy, float extraDegrees)
     {
-        float angle = (-125f + flap * 150f + extraDegrees) * MathF.PI / 180f;
-        // Seen edge-on halfway through the stroke, so the wing narrows there.
-        float breadth = 0.55f + 0.45f * MathF.Abs(2 * flap - 1);
+        float b = WingBreadth(flap);
         var wing = new Shape()
-            .MoveTo(0, -8 * breadth)
-            .CubicTo(14, -14 * breadth, 30, -8 * breadth, 34, 0)
-            .CubicTo(28, 6 * breadth, 12, 12 * breadth, 0, 9 * breadth)
-            .QuadTo(-6, 0, 0, -8 * breadth)
+            .MoveTo(0, -9 * b)
+            .CubicTo(14, -15 * b, 30, -9 * b, 36, 0)
+            .CubicTo(30, 7 * b, 14, 13 * b, 0, 10 * b)
+            .QuadTo(-7, 0, 0, -9 * b)
             .Close();
-        return wing.Transformed(Matrix3x2.CreateRotation(angle) * Matrix3x2.CreateTranslation(sx, sy));
+        return wing.Transformed(WingPlacement(flap, sx, sy, extraDegrees));
     }
 
-    private static Shape WingStripe(float flap, float sx, float sy, float along)
+    // The darker flight feathers at the end of the wing, two scallops deep.
+    private static Shape WingTip(float flap, float sx, float sy)
     {
-        float angle = (-125f + flap * 150f) * MathF.PI / 180f;
-        float breadth = 0.55f + 0.45f * MathF.Abs(2 * flap - 1);
-        float x = 34 * along;
-        var stripe = new Shape().Line(x, -10 * breadth, x + 5, 12 * breadth, 2.6f);
-        return stripe.Transformed(Matrix3x2.CreateRotation(angle) * Matrix3x2.CreateTranslation(sx, sy));
+        float b = WingBreadth(flap);
+        var tip = new Shape()
+            .Ellipse(33, 0, 10, 12 * b)
+            .Ellipse(24, 3 * b, 7, 12 * b);
+        return tip.Transformed(WingPlacement(flap, sx, sy, 0));
     }
 
     // A leaf-shaped feather from its root (x0, y0) to its tip (x1, y1).

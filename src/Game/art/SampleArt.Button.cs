@@ -45,10 +45,11 @@ public static partial class SampleArt
         r.Fill(face, Paint.Linear(0, faceTop, 0, faceBottom,
             pressed ? [(0f, "#ffb83a"), (1f, "#ff9a22")] : [(0f, "#ffe07a"), (0.5f, "#ffc23c"), (1f, "#ffa526")]));
         // A thin dark seam where the face meets the lip reads as an edge, not a stripe.
-        r.Fill(new Shape().Rect(0, faceBottom - 1.5f, w, 3), "#8a3a0d", pressed ? 0.5f : 0.8f, Blend.Atop);
+        var inner = new Shape().RoundRect(inset, faceTop, w - 2 * inset, h - 2 - ButtonInk - faceTop, ButtonRadius - ButtonInk);
+        r.Fill(new Shape().Rect(0, faceBottom - 1.5f, w, 3), "#8a3a0d", pressed ? 0.5f : 0.8f, clip: inner);
 
         // Gloss along the top of the face, dimmer when pressed.
-        float glossTop = faceTop + 7;
+        float glossTop = faceTop + 9;
         r.Fill(new Shape().RoundRect(inset + 20, glossTop, w - 2 * inset - 40, 11, 5.5f), "#ffffff", pressed ? 0.35f : 0.6f);
         r.Fill(new Shape().Circle(inset + 14, glossTop + 5.5f, 4.5f), "#ffffff", pressed ? 0.35f : 0.7f);
     }

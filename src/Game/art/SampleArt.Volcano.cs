@@ -65,11 +65,11 @@ public static partial class SampleArt
         float horizon = h - 150;
         r.Fill(Ridge(w, horizon - 70, 40, 3, 21), "#9a4466");
         Plume(r, w * 0.3f, horizon - 200);
-        r.Fill(Volcano(w * 0.3f, horizon - 190, 360, horizon + 10), Paint.Linear(0, horizon - 190, 0, horizon,
-            (0f, "#6b2a57"), (1f, "#4a1d45")));
+        Shape cone = Volcano(w * 0.3f, horizon - 190, 360, horizon + 10);
+        r.Fill(cone, Paint.Linear(0, horizon - 190, 0, horizon, (0f, "#6b2a57"), (1f, "#4a1d45")));
         r.Fill(new Shape().Ellipse(w * 0.3f, horizon - 190, 40, 9), Paint.Radial(w * 0.3f, horizon - 190, 44, 12,
             (0f, "#ffe28a"), (0.6f, "#ff7a2e"), (1f, "#ff4d1a")));
-        Lava(r, w * 0.3f, horizon - 186);
+        Lava(r, w * 0.3f, horizon - 186, cone);
         r.Fill(Ridge(w, horizon + 10, 28, 5, 37), "#3a1838");
     }
 
@@ -85,8 +85,8 @@ public static partial class SampleArt
         r.Fill(new Shape().StrokeOf(body, 6 * s), "#6a2d6080");
         r.Fill(body, Paint.Linear(0, cy - 74 * s, 0, cy + 18 * s, (0f, "#d98aa6"), (0.6f, "#f2a58e"), (1f, "#ffc48c")));
         // A lit underside: the sun is below the clouds at dusk.
-        r.Fill(new Shape().RoundRect(cx - 88 * s, cy + 6 * s, 176 * s, 12 * s, 6 * s), "#ffe0a8", 0.8f, Blend.Atop);
-        r.Fill(new Shape().Circle(cx - 10 * s, cy - 52 * s, 14 * s), "#fff0e0", 0.35f, Blend.Atop);
+        r.Fill(new Shape().RoundRect(cx - 100 * s, cy + 6 * s, 200 * s, 20 * s, 6 * s), "#ffe0a8", 0.8f, clip: body);
+        r.Fill(new Shape().Circle(cx - 10 * s, cy - 52 * s, 14 * s), "#fff0e0", 0.35f, clip: body);
     }
 
     private static Shape Ridge(int w, float baseY, float amplitude, int seed, int bumps)
@@ -112,25 +112,26 @@ public static partial class SampleArt
             .Close();
     }
 
-    private static void Lava(Raster r, float cx, float top)
+    private static void Lava(Raster r, float cx, float top, Shape cone)
     {
         var streams = new Shape()
             .Polyline([new V(cx - 14, top), new V(cx - 22, top + 30), new V(cx - 18, top + 52), new V(cx - 30, top + 84)], 7)
             .Polyline([new V(cx + 18, top), new V(cx + 26, top + 26), new V(cx + 38, top + 44)], 6);
-        r.Fill(new Shape().StrokeOf(streams, 10), "#ff5a1f", 0.35f, Blend.Atop);
-        r.Fill(streams, Paint.Linear(0, top, 0, top + 90, (0f, "#ffd36b"), (1f, "#ff5a1f")), 1f, Blend.Atop);
+        r.Fill(new Shape().StrokeOf(streams, 10), "#ff5a1f", 0.35f, clip: cone);
+        r.Fill(streams, Paint.Linear(0, top, 0, top + 90, (0f, "#ffd36b"), (1f, "#ff5a1f")), 1f, clip: cone);
     }
 
     private static void Plume(Raster r, float cx, float top)
     {
-        for (int i = 0; i < 5; i++)
+        // Thin smoke drifting right, lit warm from below; faint so it stays behind the play.
+        for (int i = 0; i < 6; i++)
         {
-            float t = i / 4f;
-            float x = cx + 30 + t * 150 + Hash(31, i) * 20;
-            float y = top - 20 - t * 150;
-            float rad = 26 + t * 38;
+            float t = i / 5f;
+            float x = cx + 10 + t * 170 + Hash(31, i) * 16;
+            float y = top + 10 - t * 130 - t * t * 40;
+            float rad = 22 + t * 40;
             r.Fill(new Shape().Circle(x, y, rad), Paint.Radial(x, y, rad, rad,
-                (0f, "#7a3a6a"), (0.7f, "#7a3a6acc"), (1f, "#7a3a6a00")), 0.75f - t * 0.4f);
+                (0f, "#c0708c"), (0.6f, "#b0668699"), (1f, "#a0607f00")), 0.55f - t * 0.35f);
         }
     }
 
@@ -139,14 +140,15 @@ public static partial class SampleArt
     {
         r.wrapX = period;
         int h = r.height;
-        const int Step = 8;
+        const int Step = 12;
         int n = period / Step;
         var surface = new V[n + 1];
         for (int i = 0; i <= n; i++)
         {
             float x = i * Step;
             float a = MathF.Tau * x / period;
-            float y = 34 + 7 * MathF.Sin(2 * a) + 4 * MathF.Sin(5 * a + 1.3f) + 2.5f * MathF.Sin(13 * a + 0.4f);
+            // Gentle swells plus a jagged edge; the jag repeats with the tile.
+            float y = 36 + 6 * MathF.Sin(2 * a) + 3.5f * MathF.Sin(5 * a + 1.3f) + (Hash(40, i % n) - 0.5f) * 7;
             surface[i] = new V(x, y);
         }
         var rock = new Shape();
@@ -157,54 +159,77 @@ public static partial class SampleArt
         }
         rock.LineTo(period, h + 4).Close();
 
-        r.Fill(rock, Paint.Linear(0, 20, 0, h, (0f, "#5a2f44"), (0.35f, "#3f2036"), (1f, "#1e0f1f")));
+        // Boulders first, so the ground covers their lower half and they sit in it.
+        for (int i = 0; i < 4; i++)
+        {
+            float x = (i + 0.5f + (Hash(45, i) - 0.5f) * 0.3f) * period / 4f;
+            float y = SurfaceY(surface, x, Step) + 4;
+            float rw = 16 + Hash(46, i) * 12, rh = 12 + Hash(47, i) * 8;
+            var boulder = new Shape().MoveTo(x - rw, y + 6)
+                .QuadTo(x - rw - 2, y - rh * 0.6f, x - rw * 0.4f, y - rh)
+                .LineTo(x + rw * 0.3f, y - rh - 2)
+                .QuadTo(x + rw + 2, y - rh * 0.5f, x + rw, y + 6)
+                .Close();
+            Inked(r, boulder, Paint.Linear(0, y - rh, 0, y + 6, (0f, "#8a5266"), (1f, "#56304a")), 2.5f);
+            r.Fill(new Shape().Line(x - rw * 0.45f, y - rh * 0.55f, x + rw * 0.1f, y - rh * 0.8f, 3.5f), "#b98592", 0.8f, clip: boulder);
+        }
 
-        // Glowing cracks, kept inside the rock.
+        r.Fill(rock, Paint.Linear(0, 24, 0, h, (0f, "#5c3045"), (0.4f, "#40203a"), (1f, "#24112a")));
+
+        // Short strata streaks so the body reads as layered rock, not flat paint.
+        for (int i = 0; i < 26; i++)
+        {
+            float x = Hash(52, i) * period, y = 56 + Hash(53, i) * (h - 88);
+            float len = 10 + Hash(54, i) * 22;
+            float tilt = (Hash(55, i) - 0.5f) * 5;
+            bool pale = i % 3 == 0;
+            r.Fill(new Shape().Line(x, y, x + len, y + tilt, pale ? 2.5f : 3.5f), pale ? "#7a4560" : "#1c0c1e", pale ? 0.55f : 0.4f, Blend.Atop);
+        }
+
+        // A molten seam low down, fed by glowing cracks.
+        var seam = new Shape().MoveTo(0, h + 4);
+        for (int i = 0; i <= 48; i++)
+        {
+            float x = i * period / 48f;
+            float a = MathF.Tau * x / period;
+            seam.LineTo(x, h - 20 + 4 * MathF.Sin(3 * a + 0.5f) + 3 * MathF.Sin(7 * a));
+        }
+        seam.LineTo(period, h + 4).Close();
+        r.Fill(new Shape().StrokeOf(seam, 16), "#ff4d1a", 0.3f, Blend.Atop);
+        r.Fill(seam, Paint.Linear(0, h - 26, 0, h, (0f, "#ffd36b"), (0.35f, "#ff8a2e"), (1f, "#d4361a")), 1f, Blend.Atop);
+
         for (int i = 0; i < 5; i++)
         {
             float x = (i + 0.3f + Hash(41, i) * 0.4f) * period / 5f;
             var crack = new List<V>();
-            float y = 40;
+            float y = SurfaceY(surface, x, Step) + 10;
             float cxp = x;
-            while (y < h + 10)
+            while (y < h - 12)
             {
                 crack.Add(new V(cxp, y));
                 y += 14 + Hash(42, i * 17 + crack.Count) * 14;
                 cxp += (Hash(43, i * 13 + crack.Count) - 0.5f) * 26;
             }
-            var line = new Shape().Polyline(crack, 4);
+            crack.Add(new V(cxp, h - 12));
             r.Fill(new Shape().Polyline(crack, 16), "#ff4d1a", 0.28f, Blend.Atop);
-            r.Fill(line, "#ff7a2e", 1f, Blend.Atop);
+            r.Fill(new Shape().Polyline(crack, 4), "#ff7a2e", 1f, Blend.Atop);
             r.Fill(new Shape().Polyline(crack, 1.6f), "#ffd36b", 1f, Blend.Atop);
         }
 
-        // Lava pools low in the rock.
-        for (int i = 0; i < 3; i++)
-        {
-            float x = (i + 0.6f) * period / 3f, y = h - 26 + Hash(44, i) * 10;
-            r.Fill(new Shape().Ellipse(x, y, 38, 9), Paint.Radial(x, y, 38, 9, (0f, "#ffd36b"), (0.5f, "#ff7a2e"), (1f, "#c2321a")), 1f, Blend.Atop);
-        }
-
         // Pale crust along the top, then the outline.
-        r.Fill(new Shape().Polyline(surface.Select(p => p + new V(0, 5)).ToArray(), 9), "#7d4558", 1f, Blend.Atop);
-        r.Fill(new Shape().Polyline(surface, 5), Ink);
-
-        // Boulders sitting on the surface.
-        for (int i = 0; i < 4; i++)
+        var crust = new V[surface.Length];
+        for (int i = 0; i < crust.Length; i++)
         {
-            float x = (i + 0.5f + (Hash(45, i) - 0.5f) * 0.3f) * period / 4f;
-            float y = SurfaceY(surface, x, Step);
-            float rw = 18 + Hash(46, i) * 14, rh = 12 + Hash(47, i) * 6;
-            var boulder = new Shape().RoundRect(x - rw, y - rh - 2, rw * 2, rh + 10, rh * 0.9f);
-            Inked(r, boulder, Paint.Linear(0, y - rh, 0, y + 8, (0f, "#8a5266"), (1f, "#4d2740")), 2.5f);
-            r.Fill(new Shape().RoundRect(x - rw * 0.6f, y - rh + 1, rw * 0.7f, 4, 2), "#b07a86", 0.8f);
+            crust[i] = surface[i] + new V(0, 5);
         }
+        r.Fill(new Shape().Polyline(crust, 9), "#7d4558", 1f, clip: rock);
+        r.Fill(new Shape().Polyline(surface, 5), Ink);
 
         // Embers drifting above the ground.
         for (int i = 0; i < 12; i++)
         {
             float x = Hash(48, i) * period;
-            float y = 6 + Hash(49, i) * 20;
+            float y = 6 + Hash(49, i) * 16;
             float rad = 1.4f + Hash(50, i) * 1.8f;
             r.Fill(new Shape().Circle(x, y, rad * 2.5f), "#ff7a2e", 0.25f);
             r.Fill(new Shape().Circle(x, y, rad), Hash(51, i) < 0.5f ? "#ffd36b" : "#ff9a3d");

@@ -15,7 +15,8 @@ public static class SceneBuilder
     {
         var cameraObject = new GameObject("Main Camera") { tag = "MainCamera" };
         Camera camera = cameraObject.AddComponent<Camera>();
-        camera.orthographicSize = 5f;
+        // Tall enough for every screen profile; the game core sets it per profile.
+        camera.orthographicSize = 6.4f;
         camera.backgroundColor = new Color(0.42f, 0.71f, 0.93f, 1f);
         cameraObject.transform.position = new Vector3(0f, 0f, -10f);
         world.AddRoot(cameraObject);
@@ -25,5 +26,7 @@ public static class SceneBuilder
         canvas.referenceResolution = CanvasSize;
         canvas.matchWidthOrHeight = 1f;
         world.AddRoot(canvasObject);
+
+        SampleScene.Build(world, canvasObject.transform);
     }
 }

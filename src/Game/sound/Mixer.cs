@@ -45,7 +45,9 @@ public static class Mixer
             float a = MathF.Abs(x);
             if (a > Knee)
             {
-                samples[i] = MathF.CopySign(Knee + room * MathF.Tanh((a - Knee) / room), x);
+                // u / (1 + u) bends like tanh but costs a division, not a transcendental.
+                float u = (a - Knee) / room;
+                samples[i] = MathF.CopySign(Knee + room * u / (1f + u), x);
             }
         }
     }

@@ -103,19 +103,12 @@ public sealed class Song : ISoundSource
     public float[] Render()
     {
         int steps = Steps;
-        int length = Length;
-        var parts = new float[tracks.Count][];
-        // Tracks render apart and are summed in order, so threads never change a sample.
-        Parallel.For(0, tracks.Count, k => parts[k] = RenderTrack(tracks[k], k, steps, length));
-        var mix = new float[length];
+        var mix = new float[Length];
+        // One buffer, tracks in order: the sum is the same on every run. Whole songs render in
+        // parallel instead (SoundCache.GetAll).
         for (int k = 0; k < tracks.Count; k++)
         {
-            float gain = tracks[k].Gain;
-            float[] part = parts[k];
-            for (int i = 0; i < length; i++)
-            {
-                mix[i] += part[i] * gain;
-            }
+            RenderTrack(tracks[k], k, steps, mix);
         }
         Mixer.Master(mix, PeakDb);
         return mix;
@@ -123,9 +116,8 @@ public sealed class Song : ISoundSource
 
     public AudioClip ToClip() => new(Name, Render(), SampleRate);
 
-    private float[] RenderTrack(SongTrack track, int trackIndex, int steps, int length)
+    private void RenderTrack(SongTrack track, int trackIndex, int steps, float[] mix)
     {
-        var buffer = new float[length];
         Pattern p = track.Pattern;
         int passes = steps / p.Steps;
         uint seed = (uint)trackIndex << 20;
@@ -138,24 +130,24 @@ public sealed class Song : ISoundSource
                 int held = note.Length + (n == p.Notes.Count - 1 ? p.LeadingHolds : 0);
                 int start = StepStart(first);
                 int gate = StepStart(first + held) - start;
+                float gain = note.Velocity * track.Gain;
                 seed++;
                 if (note.Midi.Length == 0)
                 {
-                    Play(track, track.Patch.HitHz, gate, note.Velocity, buffer, start, seed);
+                    Play(track.Patch, track.Patch.HitHz, gate, gain, mix, start, seed);
                 }
                 foreach (int midi in note.Midi)
                 {
-                    Play(track, Pitch.Hz(midi + track.Transpose), gate, note.Velocity, buffer, start, seed);
+                    Play(track.Patch, Pitch.Hz(midi + track.Transpose), gate, gain, mix, start, seed);
                 }
             }
         }
-        return buffer;
     }
 
-    private static void Play(SongTrack track, double hz, int gate, float velocity, float[] buffer, int start, uint seed)
+    private static void Play(Patch patch, double hz, int gate, float gain, float[] mix, int start, uint seed)
     {
-        double to = hz * Math.Pow(2.0, track.Patch.Slide / 12.0);
-        Synth.Note(track.Patch, hz, to, gate, velocity, buffer, start, wrap: true, seed);
+        double to = hz * Math.Pow(2.0, patch.Slide / 12.0);
+        Synth.Note(patch, hz, to, gate, gain, mix, start, wrap: true, seed);
     }
 }
 

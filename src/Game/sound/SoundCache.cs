@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
+using System.Globalization;
 using System.Runtime.InteropServices;
-using System.Security.Cryptography;
 using System.Text;
 using Featherfire.Engine;
 
@@ -35,6 +35,44 @@ public sealed class SoundCache
     public AudioClip Get(ISoundSource source)
     {
         string key = Key(source);
+        return Find(source, key) ?? RenderAndStore(source, key);
+    }
+
+    /// <summary>
+    /// Several at once, as a start-up wants them: what is cached loads in turn (a thread pool's
+    /// first use costs more than reading a file), and what is not renders in parallel.
+    /// </summary>
+    public AudioClip[] GetAll(IReadOnlyList<ISoundSource> sources)
+    {
+        var clips = new AudioClip[sources.Count];
+        var keys = new string[sources.Count];
+        var misses = new List<int>();
+        for (int i = 0; i < sources.Count; i++)
+        {
+            keys[i] = Key(sources[i]);
+            AudioClip? found = Find(sources[i], keys[i]);
+            if (found != null)
+            {
+                clips[i] = found;
+            }
+            else
+            {
+                misses.Add(i);
+            }
+        }
+        if (misses.Count == 1)
+        {
+            clips[misses[0]] = RenderAndStore(sources[misses[0]], keys[misses[0]]);
+        }
+        else if (misses.Count > 1)
+        {
+            Parallel.ForEach(misses, i => clips[i] = RenderAndStore(sources[i], keys[i]));
+        }
+        return clips;
+    }
+
+    private AudioClip? Find(ISoundSource source, string key)
+    {
         lock (gate)
         {
             if (loaded.TryGetValue(key, out AudioClip? known))
@@ -44,15 +82,21 @@ public sealed class SoundCache
         }
         string? path = PathFor(source, key);
         float[]? samples = path == null ? null : TryRead(path, source);
-        if (samples == null)
+        return samples == null ? null : Remember(key, new AudioClip(source.Name, samples, source.SampleRate));
+    }
+
+    private AudioClip RenderAndStore(ISoundSource source, string key)
+    {
+        float[] samples = source.Render();
+        if (PathFor(source, key) is { } path)
         {
-            samples = source.Render();
-            if (path != null)
-            {
-                TryWrite(path, samples, source.SampleRate);
-            }
+            TryWrite(path, samples, source.SampleRate);
         }
-        var clip = new AudioClip(source.Name, samples, source.SampleRate);
+        return Remember(key, new AudioClip(source.Name, samples, source.SampleRate));
+    }
+
+    private AudioClip Remember(string key, AudioClip clip)
+    {
         lock (gate)
         {
             // Two threads racing for one sound keep the first clip, so the backend loads it once.
@@ -64,23 +108,23 @@ public sealed class SoundCache
         return clip;
     }
 
-    /// <summary>Renders or loads several at once (a cold start's music), one thread each.</summary>
-    public AudioClip[] GetAll(IReadOnlyList<ISoundSource> sources)
-    {
-        var clips = new AudioClip[sources.Count];
-        Parallel.For(0, sources.Count, i => clips[i] = Get(sources[i]));
-        return clips;
-    }
-
     /// <summary>
     /// A stable hash of the source's description and the synth's version: the same on every run
-    /// and machine, unlike string.GetHashCode.
+    /// and machine, unlike string.GetHashCode. FNV-1a, finished with a mixer: a cryptographic hash
+    /// would cost a cold start more than loading the music does.
     /// </summary>
     public static string Key(ISoundSource source)
     {
         string text = $"featherfire sound v{Synth.Version}\n{source.SampleRate}\n{source.Describe()}";
-        byte[] hash = SHA256.HashData(Encoding.UTF8.GetBytes(text));
-        return Convert.ToHexStringLower(hash.AsSpan(0, 16));
+        ulong h = 0xCBF29CE484222325UL;
+        foreach (byte b in Encoding.UTF8.GetBytes(text))
+        {
+            h = (h ^ b) * 0x100000001B3UL;
+        }
+        h = (h ^ (h >> 30)) * 0xBF58476D1CE4E5B9UL;
+        h = (h ^ (h >> 27)) * 0x94D049BB133111EBUL;
+        h ^= h >> 31;
+        return h.ToString("x16", CultureInfo.InvariantCulture);
     }
 
     public string? PathFor(ISoundSource source) => PathFor(source, Key(source));

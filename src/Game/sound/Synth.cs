@@ -63,7 +63,8 @@ public static class Synth
         bool vibrato = patch.VibratoDepth != 0f && patch.VibratoRate > 0f;
         int vibDelay = Samples(patch.VibratoDelay);
         double vibK = Math.Log(2.0) / 12.0 * patch.VibratoDepth;
-        double vibW = 2.0 * Math.PI * patch.VibratoRate / sr;
+        double vibCycles = (double)patch.VibratoRate / sr;
+        double vibMul = 1.0;
 
         double duty = Math.Clamp(patch.Duty, 0.01f, 0.99f);
         double squareMean = 2.0 * duty - 1.0;
@@ -113,7 +114,13 @@ public static class Synth
             }
             if (vibrato && i >= vibDelay)
             {
-                hz *= Math.Exp(vibK * Math.Sin(vibW * (i - vibDelay)));
+                // A 5 Hz wobble needs no per-sample update; this keeps vibrato nearly free.
+                int k = i - vibDelay;
+                if ((k & (VibratoBlock - 1)) == 0)
+                {
+                    vibMul = Math.Exp(vibK * Sine(vibCycles * k));
+                }
+                hz *= vibMul;
             }
             double dt = Math.Clamp(hz / sr, 0.0, maxDt);
 
@@ -138,7 +145,7 @@ public static class Synth
                     s = 4.0 * Math.Abs(phase - 0.5) - 1.0;
                     break;
                 case Wave.Sine:
-                    s = Math.Sin(2.0 * Math.PI * phase);
+                    s = Sine(phase);
                     break;
                 default:
                     s = noise;
@@ -178,8 +185,33 @@ public static class Synth
         }
     }
 
+    private const int VibratoBlock = 16;
+    private const int SineSize = 1024;
+    private static readonly double[] SineTable = MakeSineTable();
+
+    private static double[] MakeSineTable()
+    {
+        var table = new double[SineSize + 1];
+        for (int i = 0; i <= SineSize; i++)
+        {
+            table[i] = Math.Sin(2.0 * Math.PI * i / SineSize);
+        }
+        return table;
+    }
+
+    // sin(2 pi cycles) from a table, linearly interpolated: errors near 5e-6, several times faster than Math.Sin.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static double Sine(double cycles)
+    {
+        double x = (cycles - Math.Floor(cycles)) * SineSize;
+        int i = (int)x;
+        double a = SineTable[i];
+        return a + (SineTable[i + 1] - a) * (x - i);
+    }
+
     internal static int Samples(double seconds) => Math.Max(0, (int)Math.Round(seconds * SampleRate));
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static double Held(int i, int attack, int decay, double sustain)
     {
         if (i < attack)
@@ -195,6 +227,7 @@ public static class Synth
     }
 
     // Smooths each jump of the naive wave over the sample either side of it.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static double Blep(double t, double dt)
     {
         if (t < dt)
