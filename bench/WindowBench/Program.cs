@@ -39,13 +39,13 @@ public static class Program
             case "engine-draw":
                 return EngineDraw(n);
             case "startup":
-                Startup(n > 0 ? n : 10);
+                Startup(n > 0 ? n : 10, args.Length > 2 ? args[2] : null);
                 return 0;
             case "draw":
                 Draw(n > 0 ? n : 600);
                 return 0;
             default:
-                Startup(10);
+                Startup(10, null);
                 Draw(600);
                 return 0;
         }
@@ -53,10 +53,13 @@ public static class Program
 
     // ---- the parent: runs each side in its own process and prints them side by side ----
 
-    private static void Startup(int runs)
+    /// <summary>Measures <paramref name="gameDll"/> (by default what ./play built, else the copy beside this program).</summary>
+    private static void Startup(int runs, string? gameDll)
     {
         string self = typeof(Program).Assembly.Location;
-        string game = Path.Combine(Path.GetDirectoryName(self)!, "featherfire.dll");
+        string played = Path.GetFullPath(Path.Combine(Path.GetDirectoryName(self)!, "../../../../../artifacts/play/featherfire.dll"));
+        string game = gameDll ?? (File.Exists(played) ? played : Path.Combine(Path.GetDirectoryName(self)!, "featherfire.dll"));
+        Console.WriteLine($"game: {game}");
         string data = Path.Combine(Path.GetTempPath(), "ff-bench-" + Guid.NewGuid().ToString("N"));
         var bare = new List<double>();
         var ours = new List<double>();

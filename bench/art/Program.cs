@@ -50,7 +50,7 @@ public static class Program
         SampleArt.Define(book);
         book.WarmUp();
         double cold = clock.Elapsed.TotalMilliseconds;
-        Console.WriteLine($"first run, all {book.Names.Count} sprites in parallel: {cold:F1} ms (drawn {book.Drawn}, from cache {book.Loaded})");
+        Console.WriteLine($"first use in this process, all {book.Names.Count} sprites: {cold:F1} ms (drawn {book.Drawn}, from cache {book.Loaded})");
 
         // Warm, one at a time, to see where the time goes.
         var solo = new SpriteBook();

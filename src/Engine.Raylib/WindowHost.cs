@@ -34,6 +34,12 @@ public sealed class WindowHost
     /// <summary>The line shown under the pause sign, in the game's language.</summary>
     public Func<string> pauseText = static () => "Paused";
 
+    /// <summary>
+    /// Work that needs no window (generating pictures and sounds, filling caches): it runs on
+    /// another thread while the window opens, and is done before the scene is built.
+    /// </summary>
+    public Action? warmUp;
+
     /// <summary>Called once the first frame is on the screen (the start-up benchmark listens).</summary>
     public Action? onFirstFrame;
 
@@ -72,6 +78,7 @@ public sealed class WindowHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         double tStart = SinceStart();
+        Task warming = warmUp != null ? Task.Run(warmUp) : Task.CompletedTask;
         Raylib.InitWindow(width, height, title);
         double tWindow = SinceStart();
         if (!Raylib.IsWindowReady())
@@ -120,6 +127,15 @@ public sealed class WindowHost
             record.height = height;
             record.startDate = DateTime.Now;
             loop.onTickInput = record.Add;
+        }
+        try
+        {
+            warming.Wait();
+        }
+        catch (AggregateException e)
+        {
+            // The scene makes what it needs itself if the warm-up failed.
+            Log.Error($"warming up failed: {e.InnerException}");
         }
         double tBeforeScene = SinceStart();
         buildScene(world);
@@ -200,7 +216,7 @@ public sealed class WindowHost
                 firstFrame = false;
                 double tFirst = SinceStart();
                 Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                    $"start-up: runtime {tStart:0} ms, window {tWindow - tStart:0} ms, sound and fonts {tBeforeScene - tWindow:0} ms, scene {tScene - tBeforeScene:0} ms, first frame at {tFirst:0} ms"));
+                    $"start-up: runtime {tStart:0} ms, window {tWindow - tStart:0} ms, sound, fonts and warm-up {tBeforeScene - tWindow:0} ms, scene {tScene - tBeforeScene:0} ms, first frame at {tFirst:0} ms"));
                 onFirstFrame?.Invoke();
             }
             frames++;

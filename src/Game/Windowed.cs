@@ -1,6 +1,8 @@
 using Featherfire.Engine;
 using Featherfire.Engine.RaylibBackend;
+using Featherfire.Art;
 using Featherfire.Scene;
+using Featherfire.Sound;
 
 namespace Featherfire;
 
@@ -16,9 +18,13 @@ public static class Windowed
         string data = DataFolders.Data(o.dataDir);
         Log.OpenFile(Path.Combine(DataFolders.Logs(o.dataDir), "featherfire.log"));
         Log.Info($"featherfire starting: {o.width}x{o.height}, data in {data}");
-        using ISettingsStore store = SqliteSettingsStore.Open(data);
-        SettingsStore.Current = store;
+        // The store opens on another thread while the window opens; the scene waits for it.
+        Task<ISettingsStore> opening = Task.Run(() => SqliteSettingsStore.Open(data));
         Device.LoadInstallId(data);
+
+        // Generated pictures and sounds are kept by content in the data folder: later starts load them.
+        SpriteBook.Shared.CacheFolder = SpriteBook.CacheFolderIn(data);
+        SoundLibrary.Cache = new SoundCache(data);
 
         Recording? record = o.recordFile != null ? new Recording { language = o.lang ?? "" } : null;
         var host = new WindowHost
@@ -33,6 +39,11 @@ public static class Windowed
             screenshotFrame = o.screenshotFrame ?? 30,
             record = record,
             textDrawer = GameText.CreateDrawer,
+            warmUp = () =>
+            {
+                SettingsStore.Current = opening.Result;
+                GameAssets.WarmUp();
+            },
         };
         if (Environment.GetEnvironmentVariable("FEATHERFIRE_BENCH_FIRST_FRAME") == "1")
         {
@@ -45,6 +56,7 @@ public static class Windowed
             };
         }
         int code = host.Run();
+        opening.Result.Dispose();
         record?.Save(o.recordFile!);
         Log.CloseFile();
         return code;

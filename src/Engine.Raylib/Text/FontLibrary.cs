@@ -1,8 +1,9 @@
 using System.Diagnostics;
-using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using NVector2 = System.Numerics.Vector2;
 using RColor = Raylib_cs.Color;
+using RImage = Raylib_cs.Image;
 
 namespace Featherfire.Engine.RaylibBackend;
 
@@ -37,11 +38,16 @@ public sealed unsafe class FontLibrary : ITextMetrics, IDisposable
     private Slot[] slots = new Slot[256];
     private int slotCount;
     private readonly List<int> pending = new();
+    private readonly List<int> unplaced = new();
+    private ShelfPacker? packer;
     private bool atlasDirty;
 
     private Texture2D atlas;
     private bool hasAtlas;
     private bool disposed;
+
+    // Every face is rasterised so that its em matches the primary face's: faces with a taller line would otherwise draw smaller.
+    private readonly float primaryLineEms;
 
     private Font builtIn;
     private bool builtInTried;
@@ -93,7 +99,9 @@ public sealed unsafe class FontLibrary : ITextMetrics, IDisposable
         {
             Log.Warning($"the CJK font {cjk.Name} lacks some of Simplified Chinese, Traditional Chinese or kana; those will show as boxes — install fonts-droid-fallback");
         }
-        Ascent = (latinCapable ?? cjk)?.BaselineRatio ?? 0.8f;
+        FontFace? primary = latinCapable ?? cjk;
+        Ascent = primary?.BaselineRatio ?? 0.8f;
+        primaryLineEms = primary?.LineEms ?? 1f;
         Descent = 1f - Ascent;
         Log.Info($"fonts: Latin {latin?.Name ?? "none"}, bold {latinBold?.Name ?? "faux"}; CJK {cjk?.Name ?? "none"}, bold {cjkBold?.Name ?? "faux"}");
 
@@ -120,11 +128,32 @@ public sealed unsafe class FontLibrary : ITextMetrics, IDisposable
     public int AtlasWidth => hasAtlas ? atlas.Width : 0;
     public int AtlasHeight => hasAtlas ? atlas.Height : 0;
 
-    /// <summary>GPU memory of the atlas (two bytes a texel: grey and alpha).</summary>
-    public long AtlasBytes => hasAtlas ? 2L * atlas.Width * atlas.Height : 0;
+    /// <summary>GPU memory of the atlas: two bytes a texel (grey and alpha), and a third more for the mipmaps.</summary>
+    public long AtlasBytes => !hasAtlas ? 0 : atlas.Mipmaps > 1 ? 2L * atlas.Width * atlas.Height * 4 / 3 : 2L * atlas.Width * atlas.Height;
+    /// <summary>How many times the whole atlas was built (glyphs put into free room do not count).</summary>
     public int RebuildCount { get; private set; }
     public double LastRasteriseMilliseconds { get; private set; }
+
+    /// <summary>Time of the last atlas change on the GPU: the new glyphs put into free room, or the whole atlas built anew.</summary>
     public double LastAtlasMilliseconds { get; private set; }
+
+    /// <summary>The faces in use, as "path" or "path#face" (null where none was loaded).</summary>
+    public string? LatinFaceName => latin?.Name;
+    public string? LatinBoldFaceName => latinBold?.Name;
+    public string? CjkFaceName => cjk?.Name;
+    public string? CjkBoldFaceName => cjkBold?.Name;
+
+    /// <summary>How many glyphs wait to be rasterised.</summary>
+    internal int PendingCount => pending.Count;
+
+    /// <summary>Rasterises what is queued and gives the bitmap size of a character's glyph (0×0 for a blank or missing one).</summary>
+    internal (int Width, int Height) RasterisedSize(int codepoint, bool bold)
+    {
+        GlyphMetric m = Glyph(codepoint, bold);
+        Rasterise();
+        Slot s = slots[m.Slot];
+        return s.kind == GlyphKind.Drawn ? ((int)s.width, (int)s.height) : (0, 0);
+    }
 
     /// <summary>Whether any loaded face has the character.</summary>
     public bool Covers(int codepoint) => Glyph(codepoint, false).Kind != GlyphKind.Missing;
@@ -190,6 +219,10 @@ public sealed unsafe class FontLibrary : ITextMetrics, IDisposable
         {
             return AddBlank(codepoint, 0f);
         }
+        if (codepoint == '\t')
+        {
+            return AddBlank(codepoint, TabSpaces * Glyph(' ', false).Advance);
+        }
         FontFace? first = codepoint < 0x2E80 ? latin : cjk;
         FontFace? second = codepoint < 0x2E80 ? cjk : latin;
         foreach (FontFace? face in new[] { first, second })
@@ -199,10 +232,6 @@ public sealed unsafe class FontLibrary : ITextMetrics, IDisposable
             {
                 return AddSlot(codepoint, face!, glyph);
             }
-        }
-        if (codepoint == '\t')
-        {
-            return AddBlank(codepoint, TabSpaces * Glyph(' ', false).Advance);
         }
         if (codepoint is >= 32 and < 127 && BuiltIn() is { GlyphCount: > 0 } font)
         {
@@ -215,9 +244,12 @@ public sealed unsafe class FontLibrary : ITextMetrics, IDisposable
         return Add(new Slot { codepoint = codepoint, kind = GlyphKind.Missing, advance = MissingAdvance, rasterised = true });
     }
 
+    /// <summary>The pixel size a face is rasterised at so that its em matches the primary face's at <see cref="BaseSize"/>.</summary>
+    internal int RasterSize(FontFace face) => Math.Max(1, (int)MathF.Round(BaseSize * face.LineEms / primaryLineEms));
+
     private int AddSlot(int codepoint, FontFace face, int glyph)
     {
-        float advance = face.AdvanceRatio(glyph);
+        float advance = face.AdvanceUnits(glyph) * RasterSize(face) / ((float)(face.Ascender - face.Descender) * BaseSize);
         if (char.IsWhiteSpace((char)codepoint) && codepoint <= 0xFFFF)
         {
             return AddBlank(codepoint, advance);
@@ -293,7 +325,11 @@ public sealed unsafe class FontLibrary : ITextMetrics, IDisposable
         }
     }
 
-    /// <summary>Rasterises new glyphs and rebuilds the atlas if characters were added; needs the window. Draw calls it.</summary>
+    /// <summary>
+    /// Rasterises the glyphs asked for since the last call and puts them in the atlas: into its
+    /// free room when they fit, else into a new, larger atlas that replaces the old one once it
+    /// is on the GPU. Needs the window; <see cref="Draw"/> calls it.
+    /// </summary>
     public void Prepare()
     {
         ObjectDisposedException.ThrowIf(disposed, this);
@@ -302,10 +338,18 @@ public sealed unsafe class FontLibrary : ITextMetrics, IDisposable
             return;
         }
         Rasterise();
-        if (Raylib.IsWindowReady())
+        if (!Raylib.IsWindowReady())
         {
-            RebuildAtlas();
+            return;
         }
+        atlasDirty = false;
+        long started = Stopwatch.GetTimestamp();
+        if (unplaced.Count > 0 && !(hasAtlas && TryAddToAtlas()))
+        {
+            BuildAtlas();
+        }
+        unplaced.Clear();
+        LastAtlasMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
     }
 
     /// <summary>Rasterises the queued glyphs, one call per face (no GPU work).</summary>
@@ -340,12 +384,13 @@ public sealed unsafe class FontLibrary : ITextMetrics, IDisposable
                 codepoints[i] = slots[mine[i]].codepoint;
             }
             // The rasteriser adds (int)(ascent × scale) to each glyph's top: take it off to place glyphs on the baseline.
-            float baselinePx = (int)(face.BaselineRatio * BaseSize);
+            int raster = RasterSize(face);
+            float baselinePx = (int)(face.Ascender * (raster / (float)(face.Ascender - face.Descender)));
             GlyphInfo* loaded;
             fixed (byte* data = face.Data)
             fixed (int* cps = codepoints)
             {
-                loaded = Raylib.LoadFontData(data, face.Data.Length, BaseSize, cps, codepoints.Length, FontType.Default);
+                loaded = Raylib.LoadFontData(data, face.Data.Length, raster, cps, codepoints.Length, FontType.Default);
             }
             if (loaded == null)
             {
@@ -355,20 +400,22 @@ public sealed unsafe class FontLibrary : ITextMetrics, IDisposable
             {
                 ref Slot s = ref slots[mine[i]];
                 s.rasterised = true;
-                if (loaded == null || loaded[i].Image.Data == null || loaded[i].Image.Width <= 0 || loaded[i].Image.Height <= 0)
+                RImage image = loaded == null ? default : loaded[i].Image;
+                if (image.Data == null || image.Width <= 0 || image.Height <= 0 || image.Format != PixelFormat.UncompressedGrayscale)
                 {
-                    if (loaded != null && loaded[i].Image.Data != null)
+                    if (image.Data != null)
                     {
-                        Raylib.UnloadImage(loaded[i].Image);
+                        Raylib.UnloadImage(image);
                     }
-                    s.kind = loaded == null ? GlyphKind.Missing : GlyphKind.Blank;
+                    s.kind = loaded == null || image.Data != null ? GlyphKind.Missing : GlyphKind.Blank;
                     continue;
                 }
                 s.info = loaded[i];
                 s.offsetX = s.info.OffsetX;
                 s.offsetY = s.info.OffsetY - baselinePx;
-                s.width = s.info.Image.Width;
-                s.height = s.info.Image.Height;
+                s.width = image.Width;
+                s.height = image.Height;
+                unplaced.Add(mine[i]);
             }
             // Only the array: the glyph images now belong to the slots.
             if (loaded != null)
@@ -380,68 +427,124 @@ public sealed unsafe class FontLibrary : ITextMetrics, IDisposable
         LastRasteriseMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
     }
 
-    private void RebuildAtlas()
+    /// <summary>Puts the new glyphs into the current atlas's free room; false (changing nothing) when they do not all fit.</summary>
+    private bool TryAddToAtlas()
     {
-        long started = Stopwatch.GetTimestamp();
+        ShelfPacker trial = packer!.Clone();
+        var at = new (int x, int y)[unplaced.Count];
+        for (int i = 0; i < unplaced.Count; i++)
+        {
+            Slot s = slots[unplaced[i]];
+            if (!trial.TryAdd((int)s.width + 2 * Padding, (int)s.height + 2 * Padding, out at[i].x, out at[i].y))
+            {
+                return false;
+            }
+        }
+        packer = trial;
+        byte[] scratch = Array.Empty<byte>();
+        for (int i = 0; i < unplaced.Count; i++)
+        {
+            ref Slot s = ref slots[unplaced[i]];
+            int w = (int)s.width + 2 * Padding;
+            int h = (int)s.height + 2 * Padding;
+            if (scratch.Length < w * h * 2)
+            {
+                scratch = new byte[w * h * 2];
+            }
+            Span<byte> region = scratch.AsSpan(0, w * h * 2);
+            ClearGrayAlpha(region);
+            Blit(s.info.Image, region, w, Padding, Padding);
+            fixed (byte* p = scratch)
+            {
+                Raylib.UpdateTextureRec(atlas, new Rectangle(at[i].x, at[i].y, w, h), p);
+            }
+            Place(ref s, at[i].x, at[i].y);
+        }
+        Raylib.GenTextureMipmaps(ref atlas);
+        GlyphCount += unplaced.Count;
+        return true;
+    }
+
+    private static readonly (int w, int h)[] AtlasSizes =
+    {
+        (256, 256), (512, 256), (512, 512), (1024, 512), (1024, 1024), (2048, 1024), (2048, 2048), (4096, 2048), (4096, 4096),
+    };
+
+    /// <summary>Packs every glyph into a new atlas, leaving room for more, and swaps it in when it is on the GPU.</summary>
+    private void BuildAtlas()
+    {
         var order = new List<int>();
         for (int i = 0; i < slotCount; i++)
         {
-            if (slots[i].kind == GlyphKind.Drawn && !slots[i].fromBuiltIn && slots[i].rasterised)
+            if (slots[i].kind == GlyphKind.Drawn && !slots[i].fromBuiltIn && slots[i].info.Image.Data != null)
             {
                 order.Add(i);
             }
         }
-        atlasDirty = false;
         if (order.Count == 0)
         {
             return;
         }
-        var infos = new GlyphInfo[order.Count];
-        for (int i = 0; i < order.Count; i++)
+        // Tallest first fills the rows best.
+        order.Sort((a, b) => slots[a].height != slots[b].height ? slots[b].height.CompareTo(slots[a].height) : slots[b].width.CompareTo(slots[a].width));
+
+        ShelfPacker? chosen = null;
+        (int x, int y)[] at = new (int x, int y)[order.Count];
+        int placed = 0;
+        foreach ((int w, int h) in AtlasSizes)
         {
-            infos[i] = slots[order[i]].info;
-        }
-        Rectangle* recs = null;
-        Image image;
-        fixed (GlyphInfo* p = infos)
-        {
-            image = Raylib.GenImageFontAtlas(p, &recs, infos.Length, BaseSize, Padding, 1);
-        }
-        if (image.Data == null || recs == null)
-        {
-            Log.Warning($"the text atlas for {order.Count} glyphs could not be built; keeping the previous one");
-            if (recs != null)
+            var trial = new ShelfPacker(w, h);
+            var trialAt = new (int x, int y)[order.Count];
+            int n = 0;
+            while (n < order.Count && trial.TryAdd((int)slots[order[n]].width + 2 * Padding, (int)slots[order[n]].height + 2 * Padding, out trialAt[n].x, out trialAt[n].y))
             {
-                Raylib.MemFree(recs);
+                n++;
             }
-            return;
+            if (n > placed || chosen == null)
+            {
+                chosen = trial;
+                at = trialAt;
+                placed = n;
+            }
+            // Keep a quarter free so that characters met later (a typed name) fit without a rebuild.
+            if (n == order.Count && trial.UsedArea * 4 <= 3L * w * h)
+            {
+                break;
+            }
         }
-        Texture2D texture = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
+        int width = chosen!.Width;
+        int height = chosen.Height;
+        var pixels = new byte[width * height * 2];
+        ClearGrayAlpha(pixels);
+        for (int i = 0; i < placed; i++)
+        {
+            Blit(slots[order[i]].info.Image, pixels.AsSpan((at[i].y * width + at[i].x) * 2), width, Padding, Padding);
+        }
+        Texture2D texture;
+        fixed (byte* p = pixels)
+        {
+            var image = new RImage { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+            texture = Raylib.LoadTextureFromImage(image);
+        }
         if (texture.Id == 0)
         {
-            Raylib.MemFree(recs);
-            Log.Warning("the text atlas could not be put on the GPU; keeping the previous one");
+            Log.Warning($"the text atlas ({width}×{height}) could not be put on the GPU; keeping the previous one");
             return;
         }
-        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        int packed = 0;
-        for (int i = 0; i < order.Count; i++)
+        // Mipmaps keep small text (a third of the base size and less) from shimmering.
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        if (placed < order.Count)
         {
-            ref Slot s = ref slots[order[i]];
-            Rectangle r = recs[i];
-            // The packer leaves a glyph it could not place with an empty rectangle.
-            s.inAtlas = r.Width > 0 && r.Height > 0;
-            if (s.inAtlas)
-            {
-                packed++;
-            }
-            s.source = new Rectangle(r.X - Padding, r.Y - Padding, r.Width + 2 * Padding, r.Height + 2 * Padding);
+            Log.Warning($"the text atlas ({width}×{height}) has room for {placed} of {order.Count} glyphs; the rest are not drawn");
         }
-        Raylib.MemFree(recs);
-        if (packed < order.Count)
+        for (int i = 0; i < slotCount; i++)
         {
-            Log.Warning($"the text atlas ({texture.Width}×{texture.Height}) has room for {packed} of {order.Count} glyphs; the rest are not drawn");
+            slots[i].inAtlas = slots[i].fromBuiltIn;
+        }
+        for (int i = 0; i < placed; i++)
+        {
+            Place(ref slots[order[i]], at[i].x, at[i].y);
         }
         if (hasAtlas)
         {
@@ -449,9 +552,36 @@ public sealed unsafe class FontLibrary : ITextMetrics, IDisposable
         }
         atlas = texture;
         hasAtlas = true;
-        GlyphCount = packed;
+        packer = chosen;
+        GlyphCount = placed;
         RebuildCount++;
-        LastAtlasMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+    }
+
+    private static void Place(ref Slot s, int x, int y)
+    {
+        s.source = new Rectangle(x, y, s.width + 2 * Padding, s.height + 2 * Padding);
+        s.inAtlas = true;
+    }
+
+    /// <summary>White with no coverage: filtering at glyph edges then blends toward white, not black.</summary>
+    private static void ClearGrayAlpha(Span<byte> pixels)
+    {
+        MemoryMarshal.Cast<byte, ushort>(pixels).Fill(BitConverter.IsLittleEndian ? (ushort)0x00FF : (ushort)0xFF00);
+    }
+
+    /// <summary>Copies a grey glyph into grey-alpha pixels (coverage as alpha) at (x, y) of a row <paramref name="stride"/> texels wide.</summary>
+    private static void Blit(RImage glyph, Span<byte> into, int stride, int x, int y)
+    {
+        var src = new ReadOnlySpan<byte>(glyph.Data, glyph.Width * glyph.Height);
+        for (int row = 0; row < glyph.Height; row++)
+        {
+            ReadOnlySpan<byte> line = src.Slice(row * glyph.Width, glyph.Width);
+            Span<byte> dst = into.Slice(((y + row) * stride + x) * 2, glyph.Width * 2);
+            for (int i = 0; i < line.Length; i++)
+            {
+                dst[2 * i + 1] = line[i];
+            }
+        }
     }
 
     /// <summary>
@@ -514,11 +644,11 @@ public sealed unsafe class FontLibrary : ITextMetrics, IDisposable
         if (straight)
         {
             // Unturned text lands on whole pixels, which keeps stems sharp.
-            Raylib.DrawTexturePro(texture, source, new Rectangle(MathF.Round(x - pivotX + lx), MathF.Round(y - pivotY + ly), w, h), Vector2.Zero, 0f, tint);
+            Raylib.DrawTexturePro(texture, source, new Rectangle(MathF.Round(x - pivotX + lx), MathF.Round(y - pivotY + ly), w, h), NVector2.Zero, 0f, tint);
         }
         else
         {
-            Raylib.DrawTexturePro(texture, source, new Rectangle(x, y, w, h), new Vector2(pivotX - lx, pivotY - ly), rotation, tint);
+            Raylib.DrawTexturePro(texture, source, new Rectangle(x, y, w, h), new NVector2(pivotX - lx, pivotY - ly), rotation, tint);
         }
     }
 
@@ -543,7 +673,7 @@ public sealed unsafe class FontLibrary : ITextMetrics, IDisposable
             }
             else
             {
-                Raylib.DrawRectanglePro(new Rectangle(x, y, ew, eh), new Vector2(pivotX - ex, pivotY - ey), rotation, tint);
+                Raylib.DrawRectanglePro(new Rectangle(x, y, ew, eh), new NVector2(pivotX - ex, pivotY - ey), rotation, tint);
             }
         }
     }

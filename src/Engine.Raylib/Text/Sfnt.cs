@@ -399,11 +399,13 @@ public sealed class FontFace
     public byte[] Data { get; }
     public string Name { get; }
     public CharacterMap Map { get; }
+    public int UnitsPerEm { get; }
     public int Ascender { get; }
     public int Descender { get; }
 
-    private FontFace(byte[] data, string name, CharacterMap map, int ascender, int descender, int hmtxOffset, int hmtxLength, int metricCount)
+    private FontFace(byte[] data, string name, CharacterMap map, int unitsPerEm, int ascender, int descender, int hmtxOffset, int hmtxLength, int metricCount)
     {
+        UnitsPerEm = unitsPerEm;
         Data = data;
         Name = name;
         Map = map;
@@ -428,6 +430,16 @@ public sealed class FontFace
         Sfnt.TableRecord cmap = Sfnt.Find(tables, "cmap") ?? throw new InvalidDataException("no character map");
         Sfnt.TableRecord hhea = Sfnt.Find(tables, "hhea") ?? throw new InvalidDataException("no horizontal header");
         Sfnt.TableRecord hmtx = Sfnt.Find(tables, "hmtx") ?? throw new InvalidDataException("no horizontal metrics");
+        Sfnt.TableRecord head = Sfnt.Find(tables, "head") ?? throw new InvalidDataException("no font header");
+        if (head.Length < 54)
+        {
+            throw new InvalidDataException("font header too short");
+        }
+        int unitsPerEm = BinaryPrimitives.ReadUInt16BigEndian(standalone.AsSpan((int)head.Offset + 18));
+        if (unitsPerEm < 16)
+        {
+            throw new InvalidDataException($"units per em {unitsPerEm}");
+        }
         if (hhea.Length < 36)
         {
             throw new InvalidDataException("horizontal header too short");
@@ -445,21 +457,23 @@ public sealed class FontFace
             throw new InvalidDataException("horizontal metrics cut short");
         }
         CharacterMap map = CharacterMap.Parse(standalone.AsSpan((int)cmap.Offset, cmap.Length));
-        return new FontFace(standalone, name, map, ascender, descender, (int)hmtx.Offset, hmtx.Length, metrics);
+        return new FontFace(standalone, name, map, unitsPerEm, ascender, descender, (int)hmtx.Offset, hmtx.Length, metrics);
     }
 
-    /// <summary>Where the baseline lies, as a fraction of the pixel size from the top of the line (the rasteriser scales ascender - descender to the pixel size).</summary>
+    /// <summary>Where the baseline lies, as a fraction of the line from its top (rasterisers scale ascender - descender to the pixel size).</summary>
     public float BaselineRatio => Ascender / (float)(Ascender - Descender);
 
-    /// <summary>A glyph's advance as a fraction of the pixel size.</summary>
-    public float AdvanceRatio(int glyph)
+    /// <summary>The line (ascender - descender) in ems: a face with a tall line draws small at a given pixel size.</summary>
+    public float LineEms => (Ascender - Descender) / (float)UnitsPerEm;
+
+    /// <summary>A glyph's advance in font units.</summary>
+    public int AdvanceUnits(int glyph)
     {
         int i = Math.Min(glyph, metricCount - 1);
-        int at = hmtxOffset + 4 * i;
         if (i < 0 || 4 * i + 2 > hmtxLength)
         {
-            return 0f;
+            return 0;
         }
-        return BinaryPrimitives.ReadUInt16BigEndian(Data.AsSpan(at)) / (float)(Ascender - Descender);
+        return BinaryPrimitives.ReadUInt16BigEndian(Data.AsSpan(hmtxOffset + 4 * i));
     }
 }

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+
 namespace Featherfire.Art;
 
 /// <summary>What fills a shape: a colour or a gradient. Works in premultiplied alpha.</summary>

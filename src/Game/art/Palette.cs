@@ -55,7 +55,7 @@ public sealed class Palette
 
     public Palette With(params (char key, string hex)[] entries) => With(new Palette(entries));
 
-    /// <summary>Text that changes whenever a colour does; part of cache keys.</summary>
+    /// <summary>Text that changes whenever a colour does, for cache keys.</summary>
     public string Describe()
     {
         char[] keys = colours.Keys.ToArray();

@@ -1,6 +1,6 @@
-using System.Runtime.CompilerServices;
 using System.Buffers.Binary;
 using System.IO.Compression;
+using System.Runtime.CompilerServices;
 using Featherfire.Engine;
 
 namespace Featherfire.Art;
@@ -15,7 +15,11 @@ public static class Png
     public static byte[] Encode(Sprite sprite) => Encode(sprite.width, sprite.height, sprite.pixels);
 
     /// <summary>Encodes straight-alpha RGBA rows, top row first.</summary>
-    public static byte[] Encode(int width, int height, ReadOnlySpan<byte> rgba, CompressionLevel level = CompressionLevel.Optimal)
+    public static byte[] Encode(int width, int height, ReadOnlySpan<byte> rgba, CompressionLevel level = CompressionLevel.Optimal) =>
+        Encode(width, height, rgba, level, onlyFilter: -1);
+
+    /// <summary>With <paramref name="onlyFilter"/> 0..4 every row uses that filter (for tests); -1 picks per row.</summary>
+    internal static byte[] Encode(int width, int height, ReadOnlySpan<byte> rgba, CompressionLevel level, int onlyFilter)
     {
         if (width <= 0 || height <= 0 || rgba.Length != (long)width * height * 4)
         {
@@ -47,6 +51,10 @@ public static class Png
                 long bestScore = long.MaxValue;
                 for (byte filter = 0; filter <= 4; filter++)
                 {
+                    if (onlyFilter >= 0 && filter != onlyFilter)
+                    {
+                        continue;
+                    }
                     long score = Filter(filter, row, above, filtered);
                     if (score < bestScore)
                     {

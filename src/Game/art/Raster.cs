@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+
 namespace Featherfire.Art;
 
 public enum Blend
@@ -15,7 +16,7 @@ public enum Blend
 
 /// <summary>
 /// An anti-aliased drawing surface in premultiplied float RGBA. Each pixel row is sampled on
-/// <see cref="SubRows"/> sub-scanlines with exact horizontal coverage, so edges get smooth
+/// <see cref="SubRows"/> sub-scanlines with exact (1/256 px) horizontal coverage, so edges get smooth
 /// alpha; <see cref="ToPicture"/> turns it into straight-alpha bytes with colour bled past the edges.
 /// </summary>
 public sealed class Raster
@@ -32,8 +33,8 @@ public sealed class Raster
     public int wrapX;
 
     internal readonly float[] px;
-    private readonly float[] cover;
-    private readonly float[] carry;
+    private readonly int[] cover;
+    private readonly int[] carry;
     private float[] crossX = new float[16];
     private int[] crossDir = new int[16];
     private Edge[] edges = new Edge[64];
@@ -48,8 +49,8 @@ public sealed class Raster
         this.width = width;
         this.height = height;
         px = new float[width * height * 4];
-        cover = new float[width + 2];
-        carry = new float[width + 2];
+        cover = new int[width + 2];
+        carry = new int[width + 2];
     }
 
     private struct Edge
@@ -63,7 +64,7 @@ public sealed class Raster
         Fill(new Shape().Rect(0, 0, width, height), paint, opacity, blend);
 
     /// <summary>
-    /// Fills the shape. With <paramref name="clip"/> only the part inside that shape is painted
+    /// Fills the shape. With <paramref name="clip"/> only what lies inside that shape is painted
     /// (edge pixels take the product of both coverages), which keeps shading off an outline.
     /// </summary>
     public Raster Fill(Shape shape, Paint paint, float opacity = 1f, Blend blend = Blend.Over, Shape? clip = null)
@@ -88,16 +89,29 @@ public sealed class Raster
     /// <summary>Lays a fresh transparent surface of the same size (and wrap) for drawing a layer apart.</summary>
     public Raster Blank() => new(width, height) { wrapX = wrapX };
 
+    // The last clip is kept: art code often shades one piece several times against the same outline.
+    private Shape? lastClip;
+    private int lastClipContours;
+    private int lastClipWrap;
+    private Mask? lastMask;
+
     private Mask? Coverage(Shape shape)
     {
         shape.Close();
-        var mask = new Mask(this, shape);
-        if (mask.rows <= 0)
+        if (ReferenceEquals(shape, lastClip) && lastClipContours == shape.contours.Count && lastClipWrap == wrapX)
         {
-            return null;
+            return lastMask;
         }
-        Rasterise(shape, null, 1f, Blend.Over, null, mask);
-        return mask;
+        var mask = new Mask(this, shape);
+        if (mask.rows > 0)
+        {
+            Rasterise(shape, null, 1f, Blend.Over, null, mask);
+        }
+        lastClip = shape;
+        lastClipContours = shape.contours.Count;
+        lastClipWrap = wrapX;
+        lastMask = mask.rows > 0 ? mask : null;
+        return lastMask;
     }
 
     private void Rasterise(Shape shape, Paint? paint, float opacity, Blend blend, Mask? clip, Mask? into)
@@ -218,15 +232,28 @@ public sealed class Raster
     {
         var pic = new Picture(width, height);
         byte[] o = pic.pixels;
+        Span<float> dither = stackalloc float[4];
         for (int y = 0; y < height; y++)
         {
-            for (int x = 0; x < width; x++)
+            for (int k = 0; k < 4; k++)
             {
-                int dx = wrapX > 0 ? x % wrapX : x;
-                float d = (Bayer[(y & 3) * 4 + (dx & 3)] + 0.5f) / 16f - 0.5f;
-                int i = (y * width + x) * 4;
-                float a = Math.Clamp(px[i + 3], 0f, 1f);
-                int a8 = (int)MathF.Floor(a * 255 + 0.5f + d);
+                dither[k] = (Bayer[(y & 3) * 4 + k] + 0.5f) / 16f - 0.5f;
+            }
+            int i = y * width * 4;
+            int period = wrapX > 0 ? wrapX : int.MaxValue;
+            for (int x = 0, phase = 0; x < width; x++, i += 4, phase = phase + 1 == period ? 0 : phase + 1)
+            {
+                float d = dither[phase & 3];
+                float a = px[i + 3];
+                if (a >= 1f)
+                {
+                    o[i] = Byte(px[i] * 255f + d);
+                    o[i + 1] = Byte(px[i + 1] * 255f + d);
+                    o[i + 2] = Byte(px[i + 2] * 255f + d);
+                    o[i + 3] = 255;
+                    continue;
+                }
+                int a8 = (int)(a * 255 + 0.5f + d);
                 if (a8 <= 0)
                 {
                     continue;
@@ -344,7 +371,6 @@ public sealed class Raster
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Scan(int n, int rowFrom, int rowTo, int shift, FillRule rule, in Target target)
     {
-        const float Weight = 1f / SubRows;
         int next = 0;
         int activeCount = 0;
         if (active.Length < n)
@@ -397,7 +423,7 @@ public sealed class Raster
                         }
                         if (j < crossings)
                         {
-                            Span(start, crossX[j], shift, Weight, ref minX, ref maxX);
+                            Span(start, crossX[j], shift, ref minX, ref maxX);
                         }
                         i = j;
                     }
@@ -429,29 +455,36 @@ public sealed class Raster
         crossDir[i] = dir;
     }
 
+    // Horizontal positions are counted in 1/256 px, so coverage adds up in integers: exact, and
+    // the same whatever order spans arrive in. A fully covered pixel collects 256 × SubRows.
+    private const int SubPixel = 256;
+    private const float FullCover = SubPixel * SubRows;
+
     // Adds the coverage of [xa, xb) in shape space to the row, moved right by a whole number of
-    // pixels; fractions are taken before the move so every copy gets identical coverage.
+    // pixels; positions are rounded before the move so every copy gets identical coverage.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void Span(float xa, float xb, int shift, float weight, ref int minX, ref int maxX)
+    private void Span(float xa, float xb, int shift, ref int minX, ref int maxX)
     {
-        xa = MathF.Max(xa, -shift);
-        xb = MathF.Min(xb, width - shift);
-        if (xb <= xa)
+        int fa = (int)MathF.Round(Math.Clamp(xa, -shift - 1, width - shift + 1) * SubPixel);
+        int fb = (int)MathF.Round(Math.Clamp(xb, -shift - 1, width - shift + 1) * SubPixel);
+        fa = Math.Max(fa, -shift * SubPixel);
+        fb = Math.Min(fb, (width - shift) * SubPixel);
+        if (fb <= fa)
         {
             return;
         }
-        int ia = (int)MathF.Floor(xa);
-        int ib = (int)MathF.Floor(xb);
+        int ia = fa >> 8;
+        int ib = fb >> 8;
         if (ia == ib)
         {
-            cover[ia + shift] += (xb - xa) * weight;
+            cover[ia + shift] += fb - fa;
         }
         else
         {
-            cover[ia + shift] += (ia + 1 - xa) * weight;
-            carry[ia + 1 + shift] += weight;
-            carry[ib + shift] -= weight;
-            cover[ib + shift] += (xb - ib) * weight;
+            cover[ia + shift] += SubPixel - (fa & (SubPixel - 1));
+            carry[ia + 1 + shift] += SubPixel;
+            carry[ib + shift] -= SubPixel;
+            cover[ib + shift] += fb & (SubPixel - 1);
         }
         minX = Math.Min(minX, ia + shift);
         maxX = Math.Max(maxX, ib + shift);
@@ -460,7 +493,7 @@ public sealed class Raster
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Resolve(int row, int minX, int maxX, int shift, in Target target)
     {
-        float run = 0;
+        int run = 0;
         float py = row + 0.5f;
         int last = Math.Min(maxX, width - 1);
         float opacity = target.opacity;
@@ -481,14 +514,14 @@ public sealed class Raster
         for (int x = minX; x <= last; x++, i += 4)
         {
             run += carry[x];
-            float c = cover[x] + run;
+            int covered = cover[x] + run;
             cover[x] = 0;
             carry[x] = 0;
-            if (c <= 1e-4f)
+            if (covered <= 0)
             {
                 continue;
             }
-            c = MathF.Min(c, 1f) * opacity;
+            float c = MathF.Min(covered / FullCover, 1f) * opacity;
             if (into != null)
             {
                 into[intoRow + x] = MathF.Min(1f, into[intoRow + x] + c);

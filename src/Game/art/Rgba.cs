@@ -52,17 +52,5 @@ public readonly record struct Rgba(byte r, byte g, byte b, byte a = 255)
         return true;
     }
 
-    /// <summary>The same colour with its alpha scaled by <paramref name="opacity"/> (0..1).</summary>
-    public Rgba WithOpacity(float opacity) => this with { a = (byte)MathF.Round(a * Math.Clamp(opacity, 0f, 1f)) };
-
-    /// <summary>Mixes towards <paramref name="other"/>; t = 0 is this colour.</summary>
-    public Rgba Mix(Rgba other, float t)
-    {
-        t = Math.Clamp(t, 0f, 1f);
-        return new Rgba(Lerp(r, other.r, t), Lerp(g, other.g, t), Lerp(b, other.b, t), Lerp(a, other.a, t));
-    }
-
-    private static byte Lerp(byte x, byte y, float t) => (byte)MathF.Round(x + (y - x) * t);
-
     public override string ToString() => a == 255 ? $"#{r:x2}{g:x2}{b:x2}" : $"#{r:x2}{g:x2}{b:x2}{a:x2}";
 }

@@ -28,19 +28,20 @@ public static partial class SampleArt
         var frames = new Sprite[BirdFrameCount];
         for (int i = 0; i < frames.Length; i++)
         {
-            frames[i] = BirdFrame(skin, i);
+            // The way back up repeats the way down, so those frames share one sprite.
+            frames[i] = i > BirdFrameCount / 2 ? frames[BirdFrameCount - i] : BirdFrame(skin, i);
         }
         return frames;
     }
 
     /// <summary>One frame (0..7) of the flap; 0 has the wings fully up, 4 fully down.</summary>
-    public static Sprite BirdFrame(Palette skin, int frame)
+    public static Sprite BirdFrame(Palette skin, int frame, string? name = null)
     {
         int w = (int)MathF.Round(BirdDesignWidth * BirdScale);
         int h = (int)MathF.Round(BirdDesignHeight * BirdScale);
         var r = new Raster(w, h);
         PaintBird(r, skin, frame, Matrix3x2.CreateScale(BirdScale));
-        var s = r.ToPicture().ToSprite($"bird-{frame}", w / BirdWorldWidth, smooth: true);
+        var s = r.ToPicture().ToSprite(name ?? $"bird-{frame}", w / BirdWorldWidth, smooth: true);
         // The pivot sits in the middle of the body so frames never wobble against the collider.
         s.pivot = new Engine.Vector2(46f / BirdDesignWidth, 1f - 50f / BirdDesignHeight);
         return s;
@@ -51,8 +52,11 @@ public static partial class SampleArt
         Paint P(char c) => skin[c];
         float ink = 3.2f * BirdScale;
 
-        // 0 = wings up, 1 = wings down, eased so the stroke lingers at both ends.
-        float flap = (1 - MathF.Cos(MathF.Tau * frame / BirdFrameCount)) / 2;
+        // 0 = wings up, 1 = wings down, eased so the stroke lingers at both ends. Frames after the
+        // lowest reuse the phase of their twin before it, so the way back up is drawn identically.
+        int half = BirdFrameCount / 2;
+        float phase = Math.Min(frame, BirdFrameCount - frame) / (float)half;
+        float flap = (1 - MathF.Cos(MathF.PI * phase)) / 2;
         float bob = (flap - 0.5f) * -3f;
         Matrix3x2 body = Matrix3x2.CreateTranslation(0, bob) * m;
         Shape B(Shape s) => s.Transformed(body);

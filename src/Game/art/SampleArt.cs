@@ -19,10 +19,19 @@ public static partial class SampleArt
     {
         book.Define("volcano-sky", VolcanoSky);
         book.Define("volcano-ground", VolcanoGround);
+        string skin = SunnySkin.Describe();
         for (int i = 0; i < BirdFrameCount; i++)
         {
             int f = i;
-            book.Define($"bird-sunny-{f}", () => BirdFrame(SunnySkin, f), SunnySkin.Describe());
+            if (f > BirdFrameCount / 2)
+            {
+                // Rising frames are the falling ones again; share the sprite and its texture.
+                book.Define($"bird-sunny-{f}", () => book.Get($"bird-sunny-{BirdFrameCount - f}"), skin);
+            }
+            else
+            {
+                book.Define($"bird-sunny-{f}", () => BirdFrame(SunnySkin, f, $"bird-sunny-{f}"), skin);
+            }
         }
         book.Define("button", () => Button(pressed: false));
         book.Define("button-pressed", () => Button(pressed: true));

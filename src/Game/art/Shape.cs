@@ -239,11 +239,17 @@ public sealed class Shape
         float r = MathF.Max(MathF.Max(rx, ry), Tolerance * 2);
         float step = 2 * MathF.Acos(1 - Tolerance / r);
         int n = Math.Max(2, (int)MathF.Ceiling(MathF.Abs(to - from) / step));
+        // Vertices on the curve would cut every chord inside it; pushing the inner ones out by
+        // sqrt(θ / sin θ) gives the polygon the curve's own area. Arc ends stay put so they meet
+        // the straight sides exactly.
+        float theta = MathF.Abs(to - from) / n;
+        float grow = MathF.Sqrt(theta / MathF.Sin(theta));
         int last = includeEnd ? n : n - 1;
         for (int i = 0; i <= last; i++)
         {
             float a = from + (to - from) * i / n;
-            LineTo(cx + rx * MathF.Cos(a), cy + ry * MathF.Sin(a));
+            float k = includeEnd && (i == 0 || i == n) ? 1f : grow;
+            LineTo(cx + rx * k * MathF.Cos(a), cy + ry * k * MathF.Sin(a));
         }
     }
 }

@@ -73,7 +73,7 @@ public sealed class SpriteBook
             {
                 throw new ArgumentException($"sprite '{name}' is already defined");
             }
-            entries[name] = new Entry(this, name, make, source);
+            entries[name] = new Entry(name, make, source);
         }
     }
 
@@ -93,10 +93,20 @@ public sealed class SpriteBook
         {
             entries.TryGetValue(name, out e);
         }
-        return e == null ? throw new KeyNotFoundException($"no sprite '{name}' is defined") : e.sprite.Value;
+        if (e == null)
+        {
+            throw new KeyNotFoundException($"no sprite '{name}' is defined");
+        }
+        lock (e)
+        {
+            return e.sprite ??= Load(e) ?? DrawAndSave(e);
+        }
     }
 
-    /// <summary>Makes every defined sprite now, spread over the cores.</summary>
+    /// <summary>
+    /// Makes every defined sprite now: cached ones are read one after another (cheap), the rest
+    /// are drawn spread over the cores.
+    /// </summary>
     public void WarmUp()
     {
         Entry[] all;
@@ -104,58 +114,93 @@ public sealed class SpriteBook
         {
             all = entries.Values.ToArray();
         }
-        Parallel.ForEach(all, e => _ = e.sprite.Value);
+        var missing = new List<Entry>();
+        foreach (Entry e in all)
+        {
+            lock (e)
+            {
+                e.sprite ??= Load(e);
+                if (e.sprite == null)
+                {
+                    missing.Add(e);
+                }
+            }
+        }
+        if (missing.Count == 1)
+        {
+            Get(missing[0].name);
+        }
+        else if (missing.Count > 1)
+        {
+            Parallel.ForEach(missing, e => Get(e.name));
+        }
     }
 
     private sealed class Entry
     {
-        public readonly Lazy<Sprite> sprite;
+        public readonly string name;
+        public readonly Func<Sprite> make;
+        public readonly string source;
+        public Sprite? sprite;
+        private byte[]? key;
 
-        public Entry(SpriteBook book, string name, Func<Sprite> make, string source) =>
-            sprite = new Lazy<Sprite>(() => book.Produce(name, make, source), LazyThreadSafetyMode.ExecutionAndPublication);
+        public Entry(string name, Func<Sprite> make, string source)
+        {
+            this.name = name;
+            this.make = make;
+            this.source = source;
+        }
+
+        public byte[] Key => key ??= SpriteBook.Key(name, source, make.Method.Module.ModuleVersionId);
     }
 
-    private Sprite Produce(string name, Func<Sprite> make, string source)
+    private string? PathOf(Entry e)
     {
         string? folder = CacheFolder;
-        if (folder == null)
+        return folder == null ? null : System.IO.Path.Combine(folder, $"{SafeName(e.name)}.{Convert.ToHexStringLower(e.Key, 0, 8)}.sprite");
+    }
+
+    private Sprite? Load(Entry e)
+    {
+        string? path = PathOf(e);
+        if (path == null || !File.Exists(path))
         {
-            return Draw(name, make);
+            return null;
         }
-        byte[] key = Key(name, source, make.Method.Module.ModuleVersionId);
-        string path = System.IO.Path.Combine(folder, $"{SafeName(name)}.{Convert.ToHexStringLower(key, 0, 8)}.sprite");
-        if (File.Exists(path))
+        string? problem;
+        Sprite? cached;
+        try
         {
-            string? problem;
-            Sprite? cached;
-            try
-            {
-                cached = Read(File.ReadAllBytes(path), name, key, out problem);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                cached = null;
-                problem = e.Message;
-            }
-            if (cached != null)
-            {
-                Interlocked.Increment(ref loaded);
-                return cached;
-            }
-            Log.Warning($"sprite cache {path}: {problem}; drawing '{name}' again");
+            cached = Read(File.ReadAllBytes(path), e.name, e.Key, out problem);
         }
-        Sprite s = Draw(name, make);
-        Save(folder, path, name, s, key);
+        catch (Exception x) when (x is IOException or UnauthorizedAccessException)
+        {
+            cached = null;
+            problem = x.Message;
+        }
+        if (cached == null)
+        {
+            Log.Warning($"sprite cache {path}: {problem}; drawing '{e.name}' again");
+            return null;
+        }
+        Interlocked.Increment(ref loaded);
+        return cached;
+    }
+
+    private Sprite DrawAndSave(Entry e)
+    {
+        Sprite s = Draw(e.make);
+        string? path = PathOf(e);
+        if (path != null)
+        {
+            Save(System.IO.Path.GetDirectoryName(path)!, path, e.name, s, e.Key);
+        }
         return s;
     }
 
-    private Sprite Draw(string name, Func<Sprite> make)
+    private Sprite Draw(Func<Sprite> make)
     {
         Sprite s = make();
-        if (s.name != name)
-        {
-            s.name = name;
-        }
         Interlocked.Increment(ref drawn);
         return s;
     }
@@ -197,10 +242,11 @@ public sealed class SpriteBook
     }
 
     private const int HeaderSize = 8 + 4 + 32 + 4 + 4 + 4 * 7 + 1 + 4;
+    private const int ChecksumSize = 32;
 
     internal static byte[] Serialise(Sprite s, byte[] key)
     {
-        var data = new byte[HeaderSize + s.pixels.Length + 4];
+        var data = new byte[HeaderSize + s.pixels.Length + ChecksumSize];
         Span<byte> d = data;
         Magic.CopyTo(d);
         int o = 8;
@@ -222,7 +268,8 @@ public sealed class SpriteBook
         Debug.Assert(o == HeaderSize);
         s.pixels.CopyTo(d[o..]);
         o += s.pixels.Length;
-        BinaryPrimitives.WriteUInt32LittleEndian(d[o..], Crc32.Of(d[..o]));
+        // SHA-256 as the checksum: hardware-accelerated, so faster here than a table CRC.
+        SHA256.HashData(d[..o], d[o..]);
         return data;
     }
 
@@ -230,12 +277,14 @@ public sealed class SpriteBook
     {
         ReadOnlySpan<byte> d = data;
         problem = null;
-        if (d.Length < HeaderSize + 4 || !d[..8].SequenceEqual(Magic))
+        if (d.Length < HeaderSize + ChecksumSize || !d[..8].SequenceEqual(Magic))
         {
             problem = "not a sprite cache file";
             return null;
         }
-        if (Crc32.Of(d[..^4]) != BinaryPrimitives.ReadUInt32LittleEndian(d[^4..]))
+        Span<byte> sum = stackalloc byte[ChecksumSize];
+        SHA256.HashData(d[..^ChecksumSize], sum);
+        if (!sum.SequenceEqual(d[^ChecksumSize..]))
         {
             problem = "the checksum does not match (damaged file)";
             return null;
@@ -258,7 +307,7 @@ public sealed class SpriteBook
         bool smooth = d[o++] != 0;
         int length = BinaryPrimitives.ReadInt32LittleEndian(d[o..]);
         o += 4;
-        if (w <= 0 || h <= 0 || (long)w * h * 4 != length || o + length + 4 != d.Length)
+        if (w <= 0 || h <= 0 || (long)w * h * 4 != length || o + length + ChecksumSize != d.Length)
         {
             problem = $"the size {w}x{h} does not fit its {length} bytes";
             return null;

@@ -1,7 +1,6 @@
 using Featherfire.Art;
 using Featherfire.Engine;
 using Featherfire.Sound;
-using Text = Featherfire.Engine.Text;
 
 namespace Featherfire.Scene;
 
@@ -31,20 +30,20 @@ public static class SampleScene
 
     public static void Build(World world, Transform canvas)
     {
+        GameAssets.Define();
         SpriteBook book = SpriteBook.Shared;
-        if (!book.Contains("volcano-sky"))
-        {
-            SampleArt.Define(book);
-        }
 
         var map = new GameObject("map01");
         Sprite sky = book.Get("volcano-sky");
-        var skyObject = new GameObject("sky", map.transform);
-        skyObject.AddComponent<SpriteRenderer>().sprite = sky;
-        // Stretch the sky over the whole view (12.8 units tall, up to 9.6 wide on the widest screens), from the bottom edge.
-        var skyScale = new Vector3(10f / sky.worldSize.x, 12.8f / sky.worldSize.y, 1f);
-        skyObject.transform.localScale = skyScale;
-        skyObject.transform.localPosition = new Vector3(0f, -6.4f + sky.pivot.y * 12.8f, 20f);
+        // The sky fills the view's 12.8 units of height; it tiles sideways, so copies cover any width.
+        float skyScale = 12.8f / sky.worldSize.y;
+        for (int i = -1; i <= 1; i++)
+        {
+            var skyObject = new GameObject($"sky{i + 1}", map.transform);
+            skyObject.AddComponent<SpriteRenderer>().sprite = sky;
+            skyObject.transform.localScale = new Vector3(skyScale, skyScale, 1f);
+            skyObject.transform.localPosition = new Vector3(i * sky.worldSize.x * skyScale, -6.4f + sky.pivot.y * 12.8f, 20f);
+        }
 
         Sprite ground = book.Get("volcano-ground");
         for (int i = -1; i <= 1; i++)

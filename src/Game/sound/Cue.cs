@@ -65,11 +65,11 @@ public sealed class Cue : ISoundSource
     public string Describe()
     {
         var sb = new StringBuilder();
-        sb.Append("cue ").Append(Name).Append(" sr=").Append(SampleRate).Append(" peak=").Append(Text.F(PeakDb)).Append('\n');
+        sb.Append("cue ").Append(Name).Append(" sr=").Append(SampleRate).Append(" peak=").Append(Numbers.F(PeakDb)).Append('\n');
         foreach (CueTone t in tones)
         {
-            sb.Append(Text.F(t.At)).Append(' ').Append(Text.F(t.Length)).Append(' ')
-                .Append(Text.F(t.FromHz)).Append('>').Append(Text.F(t.ToHz)).Append(" x").Append(Text.F(t.Gain))
+            sb.Append(Numbers.F(t.At)).Append(' ').Append(Numbers.F(t.Length)).Append(' ')
+                .Append(Numbers.F(t.FromHz)).Append('>').Append(Numbers.F(t.ToHz)).Append(" x").Append(Numbers.F(t.Gain))
                 .Append(' ').Append(t.Patch.Describe()).Append('\n');
         }
         return sb.ToString();
@@ -101,4 +101,4 @@ public sealed class Cue : ISoundSource
             : throw new FormatException($"cue '{Name}', tone {tones.Count + 1}: unknown note '{note}' ({Pitch.NoteHelp})");
 }
 
-public readonly record struct CueTone(Patch Patch, double FromHz, double ToHz, float At, float Length, float Gain);
+public sealed record CueTone(Patch Patch, double FromHz, double ToHz, float At, float Length, float Gain);

@@ -1,6 +1,11 @@
+using System.Runtime.CompilerServices;
+
 namespace Featherfire.Sound;
 
-/// <summary>The master stage every clip goes through, and the meters the tools read.</summary>
+/// <summary>
+/// The master stage every clip goes through, and the meters the tools read. The loops are
+/// optimised from their first call, since a cold start runs each of them once.
+/// </summary>
 public static class Mixer
 {
     /// <summary>Below this level samples pass untouched; above it they bend smoothly towards 1.</summary>
@@ -17,6 +22,7 @@ public static class Mixer
     public static float Db(float gain) => gain > 0f ? 20f * MathF.Log10(gain) : float.NegativeInfinity;
 
     /// <summary>Soft limit, then scale so the loudest sample sits exactly at <paramref name="peakDb"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Master(Span<float> samples, float peakDb)
     {
         SoftLimit(samples);
@@ -36,6 +42,7 @@ public static class Mixer
     /// A memoryless curve with slope 1 at the knee and 1 as its limit, so a loop's seam survives it
     /// and nothing leaves it beyond [-1, 1].
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void SoftLimit(Span<float> samples)
     {
         const float room = 1f - Knee;
@@ -52,6 +59,7 @@ public static class Mixer
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Peak(ReadOnlySpan<float> samples)
     {
         float peak = 0f;
@@ -62,6 +70,7 @@ public static class Mixer
         return peak;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Rms(ReadOnlySpan<float> samples)
     {
         if (samples.IsEmpty)

@@ -32,7 +32,7 @@ public readonly record struct Envelope(float Attack, float Decay, float Sustain,
     public static Envelope Held(float sustain = 0.8f, float release = 0.06f) => new(0.004f, 0.06f, sustain, release);
 
     internal string Describe() =>
-        $"adsr={Text.F(Attack)},{Text.F(Decay)},{Text.F(Sustain)},{Text.F(Release)}";
+        string.Concat(["adsr=", Numbers.F(Attack), ",", Numbers.F(Decay), ",", Numbers.F(Sustain), ",", Numbers.F(Release)]);
 }
 
 /// <summary>
@@ -77,19 +77,30 @@ public sealed record Patch(Wave Wave)
     public double HitHz { get; init; } = 440.0;
 
     /// <summary>Everything the sound depends on, as stable text: the cache key is made from it.</summary>
-    public string Describe() => string.Join(' ',
-        Wave.ToString(),
-        $"duty={Text.F(Duty)}",
-        Envelope.Describe(),
-        $"vol={Text.F(Volume)}",
-        $"slide={Text.F(Slide)}/{Text.F(SlideTime)}/{SlideCurve}",
-        $"vib={Text.F(VibratoRate)}/{Text.F(VibratoDepth)}/{Text.F(VibratoDelay)}",
-        $"lp={Text.F(Cutoff)}/{Text.F(Resonance)}",
-        $"seed={Seed}",
-        $"hit={Text.F(HitHz)}");
+    public string Describe()
+    {
+        // Concatenation of strings only: enum and generic formatting cost a cold start milliseconds.
+        string wave = Wave switch
+        {
+            Wave.Square => "square",
+            Wave.Triangle => "triangle",
+            Wave.Saw => "saw",
+            Wave.Sine => "sine",
+            _ => "noise",
+        };
+        string curve = SlideCurve == SlideCurve.Linear ? "lin" : "exp";
+        return string.Concat(
+        [
+            wave, " duty=", Numbers.F(Duty), " ", Envelope.Describe(), " vol=", Numbers.F(Volume),
+            " slide=", Numbers.F(Slide), "/", Numbers.F(SlideTime), "/", curve,
+            " vib=", Numbers.F(VibratoRate), "/", Numbers.F(VibratoDepth), "/", Numbers.F(VibratoDelay),
+            " lp=", Numbers.F(Cutoff), "/", Numbers.F(Resonance),
+            " seed=", Seed.ToString(CultureInfo.InvariantCulture), " hit=", Numbers.F(HitHz),
+        ]);
+    }
 }
 
-internal static class Text
+internal static class Numbers
 {
     // Round-trip and culture-free, so the same patch gives the same key on every machine.
     public static string F(float v) => v.ToString("R", CultureInfo.InvariantCulture);

@@ -75,14 +75,14 @@ public sealed class Pattern
                 }
                 continue;
             }
-            if (t.All(c => c == '.'))
+            if (AllOf(t, '.'))
             {
                 current = null;
                 atStart = false;
                 step += t.Length;
                 continue;
             }
-            if (t.All(c => c == '-'))
+            if (AllOf(t, '-'))
             {
                 foreach (char _ in t)
                 {
@@ -139,6 +139,18 @@ public sealed class Pattern
         return new Pattern(step, notes, leadingHolds);
     }
 
+    private static bool AllOf(string token, char c)
+    {
+        foreach (char x in token)
+        {
+            if (x != c)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
     private static void CheckBar(int steps, int stepsPerBar, int bar, int barStart, string where)
     {
         if (steps != stepsPerBar)
@@ -150,7 +162,8 @@ public sealed class Pattern
     private static FormatException Error(string where, int step, int stepsPerBar, string message) =>
         new($"{where}, step {step + 1} (bar {step / stepsPerBar + 1}, step {step % stepsPerBar + 1}): {message}");
 
-    private readonly record struct Token(string Text, int Column);
+    // A class, not a struct: lists of it share the runtime's precompiled code, which a cold start notices.
+    private sealed record Token(string Text, int Column);
 
     private static List<Token> Tokenize(string text)
     {

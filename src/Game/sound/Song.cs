@@ -88,12 +88,12 @@ public sealed class Song : ISoundSource
     public string Describe()
     {
         var sb = new StringBuilder();
-        sb.Append("song ").Append(Name).Append(" sr=").Append(SampleRate).Append(" bpm=").Append(Text.F(Bpm))
+        sb.Append("song ").Append(Name).Append(" sr=").Append(SampleRate).Append(" bpm=").Append(Numbers.F(Bpm))
             .Append(" steps=").Append(StepsPerBeat).Append('/').Append(BeatsPerBar)
-            .Append(" peak=").Append(Text.F(PeakDb)).Append('\n');
+            .Append(" peak=").Append(Numbers.F(PeakDb)).Append('\n');
         foreach (SongTrack t in tracks)
         {
-            sb.Append("track ").Append(t.Name).Append(" gain=").Append(Text.F(t.Gain)).Append(" transpose=").Append(t.Transpose)
+            sb.Append("track ").Append(t.Name).Append(" gain=").Append(Numbers.F(t.Gain)).Append(" transpose=").Append(t.Transpose)
                 .Append(' ').Append(t.Patch.Describe()).Append('\n')
                 .Append("pattern[").Append(t.Text.Length).Append("]=").Append(t.Text).Append('\n');
         }

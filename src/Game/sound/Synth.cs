@@ -11,7 +11,7 @@ public static class Synth
     /// </summary>
     public const int SampleRate = 22050;
 
-    /// <summary>Part of every cache key: bump it whenever a change here alters what a patch sounds like.</summary>
+    /// <summary>Goes into every cache key: bump it whenever a change here alters what a patch sounds like.</summary>
     public const int Version = 1;
 
     // Below these an envelope edge is a click.

@@ -1,0 +1,114 @@
+namespace Featherfire.Engine.RaylibBackend.Tests;
+
+public sealed class FontFinderTests : IDisposable
+{
+    private readonly string dir = FontFiles.TempDirectory();
+
+    public void Dispose() => Directory.Delete(dir, true);
+
+    [Theory]
+    [InlineData("/usr/share/fonts/a.ttf", "/usr/share/fonts/a.ttf", -1)]
+    [InlineData("/fonts/noto.ttc#2", "/fonts/noto.ttc", 2)]
+    [InlineData("/fonts/noto.ttc#02", "/fonts/noto.ttc", 2)]
+    [InlineData("/fonts/a#b/x.ttc", "/fonts/a#b/x.ttc", -1)]
+    [InlineData("/fonts/a#1/x.ttc#3", "/fonts/a#1/x.ttc", 3)]
+    [InlineData("/fonts/x.ttc#", "/fonts/x.ttc#", -1)]
+    [InlineData("/fonts/x.ttc#-1", "/fonts/x.ttc#-1", -1)]
+    [InlineData("/fonts/x.ttc#1a", "/fonts/x.ttc#1a", -1)]
+    [InlineData("/fonts/x.ttc#99999999999", "/fonts/x.ttc#99999999999", -1)]
+    [InlineData("#2", "#2", -1)]
+    public void AnOverrideNamesAFileAndMaybeAFace(string spec, string path, int face)
+    {
+        Assert.Equal(new FontSource(path, face), FontSource.Parse(spec));
+    }
+
+    private string Write(string name, byte[] font)
+    {
+        string path = Path.Combine(dir, name);
+        File.WriteAllBytes(path, font);
+        return path;
+    }
+
+    /// <summary>A machine with a Latin font, a Chinese-only font, a collection whose second face has everything, a bold and an italic CJK font.</summary>
+    private (string latin, string chinese, string full, string bold, string fcOutput) Machine()
+    {
+        string latin = Write("latin.ttf", FontFiles.Synthetic(FontFiles.BasicLatin));
+        string chinese = Write("chinese.ttf", FontFiles.Synthetic(FontFiles.Ideographs));
+        string italic = Write("italic.ttf", FontFiles.Synthetic(FontFiles.Kana, FontFiles.Ideographs));
+        string full = Write("full.ttc", FontFiles.Collection(FontFiles.Synthetic(FontFiles.BasicLatin), FontFiles.Synthetic(FontFiles.Kana, FontFiles.Ideographs)));
+        string bold = Write("bold.ttf", FontFiles.Synthetic(FontFiles.Kana, FontFiles.Ideographs));
+        string output =
+            $"{latin}\t0\t80\t0\n" +
+            $"{chinese}\t0\t80\t0\n" +
+            $"{italic}\t0\t80\t100\n" +
+            $"{Path.Combine(dir, "gone.ttf")}\t0\t80\t0\n" +
+            "a line fontconfig would never print\n" +
+            $"{full}\t0\t80\t0\n" +
+            $"{full}\t1\t80\t0\n" +
+            $"{bold}\t0\t200\t0\n";
+        return (latin, chinese, full, bold, output);
+    }
+
+    [Fact]
+    public void FontconfigCandidatesAreCheckedForTheScriptsTheyMustHold()
+    {
+        var (latin, _, full, bold, output) = Machine();
+        var calls = new List<(string program, string[] args)>();
+        FontSet set = FontFinder.Find(_ => null, (program, args) =>
+        {
+            calls.Add((program, args.ToArray()));
+            return output;
+        }, "ja");
+
+        Assert.Equal(new FontSource(latin, 0), set.Latin);
+        // Nothing bold holds Latin here.
+        Assert.Null(set.LatinBold);
+        // The Chinese-only font comes first but lacks kana; the italic one is not upright.
+        Assert.Equal(new FontSource(full, 1), set.Cjk);
+        Assert.Equal(new FontSource(bold, 0), set.CjkBold);
+
+        Assert.All(calls, c => Assert.Equal("fc-match", c.program));
+        Assert.Contains(calls, c => c.args[^1] == "sans-serif:lang=ja");
+        Assert.Contains(calls, c => c.args[^1] == "sans-serif:lang=en");
+    }
+
+    [Fact]
+    public void EnvironmentSettingsWinAndACollectionWithoutAFaceGetsTheBestOne()
+    {
+        var (latin, chinese, full, _, output) = Machine();
+        using var log = new LogCapture();
+        var env = new Dictionary<string, string>
+        {
+            [FontFinder.CjkVariable] = full,
+            [FontFinder.CjkBoldVariable] = chinese + "#0",
+            [FontFinder.LatinVariable] = Path.Combine(dir, "no-such-font.ttf"),
+        };
+        FontSet set = FontFinder.Find(k => env.GetValueOrDefault(k), (_, _) => output);
+
+        Assert.Equal(new FontSource(full, 1), set.Cjk);
+        Assert.Equal(new FontSource(chinese, 0), set.CjkBold);
+        // A setting that names no file is reported, and the installed font is used.
+        Assert.Equal(new FontSource(latin, 0), set.Latin);
+        Assert.Contains(log.Warnings, w => w.Contains(FontFinder.LatinVariable) && w.Contains("no such file"));
+
+        env[FontFinder.CjkVariable] = full + "#0";
+        Assert.Equal(new FontSource(full, 0), FontFinder.Find(k => env.GetValueOrDefault(k), (_, _) => output).Cjk);
+    }
+
+    [DejaVuFact]
+    public void WithoutFontconfigTheUsualPathsAreTried()
+    {
+        FontSet set = FontFinder.Find(_ => null, (_, _) => null);
+        Assert.Equal(new FontSource(FontFiles.DejaVuSans, 0), set.Latin);
+        Assert.Equal(new FontSource(FontFiles.DejaVuSansBold, 0), set.LatinBold);
+    }
+
+    [Fact]
+    public void ProgramsRunWithoutAShellAndAMissingOneIsNoError()
+    {
+        Assert.Null(FontFinder.RunProgram("featherfire-no-such-program", Array.Empty<string>()));
+        Assert.Null(FontFinder.RunProgram("false", Array.Empty<string>()));
+        // Each argument arrives as written: nothing expands or splits it.
+        Assert.Equal("$(id) a;b *\n", FontFinder.RunProgram("echo", new[] { "$(id)", "a;b", "*" }));
+    }
+}

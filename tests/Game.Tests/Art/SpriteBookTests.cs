@@ -1,0 +1,143 @@
+using Featherfire.Art;
+using Featherfire.Engine;
+
+namespace Featherfire.Game.Tests.Art;
+
+public sealed class SpriteBookTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "featherfire-sprites-" + Guid.NewGuid().ToString("N"));
+    private int made;
+
+    public void Dispose()
+    {
+        if (Directory.Exists(folder))
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private Sprite Make()
+    {
+        Interlocked.Increment(ref made);
+        var r = new Raster(9, 7);
+        r.Fill(new Shape().Circle(4.5f, 3.5f, 3.2f), "#ff8800");
+        Sprite s = r.ToPicture().ToSprite("dot", 42f);
+        s.pivot = new Featherfire.Engine.Vector2(0.25f, 0.75f);
+        s.border = new Vector4(1, 2, 3, 4);
+        return s;
+    }
+
+    private SpriteBook Book(string source = "v1")
+    {
+        var book = new SpriteBook(folder);
+        book.Define("dot", Make, source);
+        return book;
+    }
+
+    [Fact]
+    public void Each_sprite_is_made_once_and_shared()
+    {
+        var book = new SpriteBook();
+        book.Define("dot", Make);
+        Sprite a = book.Get("dot");
+        book.WarmUp();
+        Assert.Same(a, book.Get("dot"));
+        Assert.Equal(1, made);
+        Assert.Throws<KeyNotFoundException>(() => book.Get("nope"));
+        Assert.Throws<ArgumentException>(() => book.Define("dot", Make));
+    }
+
+    [Fact]
+    public void Cached_sprite_comes_back_whole_without_drawing()
+    {
+        Sprite first = Book().Get("dot");
+        var second = Book();
+        Sprite again = second.Get("dot");
+        Assert.Equal((1, 0, 1), (made, second.Drawn, second.Loaded));
+        Assert.Equal(first.pixels, again.pixels);
+        Assert.Equal((first.width, first.height, first.pixelsPerUnit, first.smooth), (again.width, again.height, again.pixelsPerUnit, again.smooth));
+        Assert.Equal((first.pivot.x, first.pivot.y), (again.pivot.x, again.pivot.y));
+        Assert.Equal((1f, 2f, 3f, 4f), (again.border.x, again.border.y, again.border.z, again.border.w));
+        Assert.Equal("dot", again.name);
+    }
+
+    [Fact]
+    public void Changed_source_is_drawn_again_and_replaces_the_old_file()
+    {
+        Book("v1").Get("dot");
+        var changed = Book("v2");
+        changed.Get("dot");
+        Assert.Equal((2, 1, 0), (made, changed.Drawn, changed.Loaded));
+        Assert.Single(Directory.GetFiles(folder, "*.sprite"));
+    }
+
+    public static TheoryData<string> Damage => new() { "empty", "truncated", "flipped pixel", "flipped header", "garbage" };
+
+    [Theory]
+    [MemberData(nameof(Damage))]
+    public void Damaged_cache_file_is_logged_redrawn_and_rewritten(string damage)
+    {
+        Book().Get("dot");
+        string file = Assert.Single(Directory.GetFiles(folder, "*.sprite"));
+        byte[] bytes = File.ReadAllBytes(file);
+        byte[] broken = damage switch
+        {
+            "empty" => [],
+            "truncated" => bytes[..(bytes.Length / 2)],
+            "flipped pixel" => Flip(bytes, bytes.Length - 40),
+            "flipped header" => Flip(bytes, 50),
+            _ => System.Text.Encoding.ASCII.GetBytes("this is not a sprite"),
+        };
+        File.WriteAllBytes(file, broken);
+
+        var warnings = new List<string>();
+        void Listen(LogLevel level, string message)
+        {
+            if (level == LogLevel.Warning && message.Contains(folder))
+            {
+                lock (warnings)
+                {
+                    warnings.Add(message);
+                }
+            }
+        }
+        Log.Written += Listen;
+        Sprite redrawn;
+        try
+        {
+            redrawn = Book().Get("dot");
+        }
+        finally
+        {
+            Log.Written -= Listen;
+        }
+        Assert.Contains("'dot'", Assert.Single(warnings));
+        Assert.Equal(2, made);
+        Assert.Equal(bytes, File.ReadAllBytes(file));
+        var third = Book();
+        Assert.Equal(redrawn.pixels, third.Get("dot").pixels);
+        Assert.Equal(1, third.Loaded);
+    }
+
+    private static byte[] Flip(byte[] bytes, int at)
+    {
+        var copy = (byte[])bytes.Clone();
+        copy[at] ^= 0x10;
+        return copy;
+    }
+
+    [Fact]
+    public void Unwritable_cache_folder_still_gives_the_sprite()
+    {
+        File.WriteAllText(folder, "a file where the folder should be");
+        try
+        {
+            var book = Book();
+            Assert.Equal(9, book.Get("dot").width);
+        }
+        finally
+        {
+            File.Delete(folder);
+        }
+    }
+}
