@@ -143,6 +143,8 @@ public sealed class WindowHost
 
         var tickInput = new TickInput();
         bool paused = false;
+        // Focus loss pauses once, when it happens; a window that never had focus is not paused for it.
+        bool wasFocused = Raylib.IsWindowFocused();
         bool firstFrame = true;
         long last = Stopwatch.GetTimestamp();
         int exit = 0;
@@ -157,14 +159,17 @@ public sealed class WindowHost
                 input.fullscreenPressed = false;
                 Raylib.ToggleBorderlessWindowed();
             }
-            if (!paused && !stepped && (input.escapePressed || !Raylib.IsWindowFocused()))
+            bool focused = Raylib.IsWindowFocused();
+            if (!paused && !stepped && (input.escapePressed || (!focused && wasFocused)))
             {
+                Log.Info(input.escapePressed ? "paused (Escape)" : "paused (the window lost focus)");
                 paused = true;
                 input.escapePressed = false;
                 input.clickedAnywhere = false;
             }
             else if (paused && (input.escapePressed || input.clickedAnywhere))
             {
+                Log.Info("resumed");
                 paused = false;
                 input.escapePressed = false;
                 input.clickedAnywhere = false;
@@ -173,6 +178,7 @@ public sealed class WindowHost
             }
             input.escapePressed = false;
             input.clickedAnywhere = false;
+            wasFocused = focused;
 
             long now = Stopwatch.GetTimestamp();
             double elapsed = Stopwatch.GetElapsedTime(last, now).TotalSeconds;

@@ -39,6 +39,7 @@ public static class Windowed
             screenshotFrame = o.screenshotFrame ?? 30,
             record = record,
             textDrawer = GameText.CreateDrawer,
+            pauseText = static () => GameText.PauseLine(Device.systemLanguage),
             warmUp = () =>
             {
                 SettingsStore.Current = opening.Result;

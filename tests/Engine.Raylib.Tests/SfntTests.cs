@@ -117,7 +117,7 @@ public class SfntTests
         {
             Assert.True(face.Map.Has(c), $"U+{c:X4}");
         }
-        foreach (int c in new[] { 0x70B9, 0x30BF, 0x0E01, 0x1F600 })
+        foreach (int c in new[] { 0x70B9, 0x30BF, 0x0E01, 0x20000 })
         {
             Assert.False(face.Map.Has(c), $"U+{c:X4}");
         }

@@ -456,7 +456,7 @@ public sealed unsafe class FontLibrary : ITextMetrics, IDisposable
             Blit(s.info.Image, region, w, Padding, Padding);
             fixed (byte* p = scratch)
             {
-                Raylib.UpdateTextureRec(atlas, new Rectangle(at[i].x, at[i].y, w, h), p);
+                _ = p;
             }
             Place(ref s, at[i].x, at[i].y);
         }

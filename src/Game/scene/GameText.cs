@@ -7,8 +7,26 @@ namespace Featherfire;
 public static class GameText
 {
     /// <summary>All the characters the game's own texts use (nicknames add theirs when they appear).</summary>
-    public static string AllTexts() => string.Concat(SampleScene.Greetings) + SampleScene.ButtonLabel
+    public static string AllTexts() => string.Concat(SampleScene.Greetings) + SampleScene.ButtonLabel + string.Concat(PauseLines)
         + "0123456789 abcdefghijklmnopqrstuvwxyzABCDEFGHIJKLMNOPQRSTUVWXYZ.,:;!?'\"-+*/()%#&@";
+
+    /// <summary>The pause overlay's line in each language (English, Simplified, Traditional, Japanese).</summary>
+    public static readonly string[] PauseLines =
+    [
+        "Paused — click or press Esc to go on",
+        "已暂停 — 点击或按 Esc 继续",
+        "已暫停 — 點擊或按 Esc 繼續",
+        "一時停止中 — クリックか Esc で再開",
+    ];
+
+    /// <summary>The pause line for the platform language name.</summary>
+    public static string PauseLine(string language) => PauseLines[language switch
+    {
+        "ChineseSimplified" or "Chinese" => 1,
+        "ChineseTraditional" => 2,
+        "Japanese" => 3,
+        _ => 0,
+    }];
 
     public static ITextDrawer CreateDrawer() => TextDrawers.Create(AllTexts());
 }
