@@ -87,9 +87,13 @@ using (window)
         "A long line wraps at spaces; 日本語の文は「どこでも」折り返せます。中文也可以在任意两个汉字之间换行，但标点不在行首。",
         true, 24, new Color(0.85f, 0.95f, 1f), false);
     List<TextRun> small = Text.Parse("Small 14px: 设置 設定 せってい Settings", true, 14, Color.white, false);
-    List<TextRun> turned = Text.Parse("Turned 15° 旋转", true, 26, new Color(1f, 0.6f, 0.3f), false);
+    List<TextRun> turned = Text.Parse("Turned 15° 旋转 \u0E01", true, 26, new Color(1f, 0.6f, 0.3f), false);
     List<TextRun> faded = Text.Parse("Faded 50% 半透明", true, 26, Color.white, false);
     List<TextRun> fit = Text.Parse("Best fit shrinks this long label 自动缩小", true, 40, Color.white, false);
+
+    // The window host's path: a Text component drawn by the text drawer into a turned screen rectangle.
+    using var drawer = new FontTextDrawer(library);
+    var label = new Text { text = "<b>Drawer</b> 文字 テキスト", fontSize = 24, color = new Color(0.6f, 1f, 0.6f), alignment = TextAnchor.MiddleCenter };
 
     var bg = new Color(0.10f, 0.12f, 0.20f);
     for (int frame = 0; frame < 3; frame++)
@@ -130,6 +134,12 @@ using (window)
 
             TextLayout t = cache.Get(turned, 300f, 40f, TextAnchor.MiddleCenter, 1f, 1f, false);
             library.Draw(t, 270f, y + 30f, 15f, 1f, 150f, 20f);
+            y += 80f;
+
+            var rect = new ScreenRect(new System.Numerics.Vector2(150f, y + 60f), 260f, 40f, -30f, 1f);
+            TextPreview.RectangleOutline(150f - 2f, y + 58f, 4f, 4f, new Color(1f, 0f, 0f));
+            drawer.Draw(label, rect, 1f);
+            TextPreview.DrawWithRaylibFont(drawer, "raylib call: 点击 Tap", 290f, y + 40f, 24f, new Color(1f, 0.85f, 0.5f));
         });
     }
     if (!TextPreview.SaveScreen(output))

@@ -17,9 +17,9 @@ public sealed class FontFinderTests : IDisposable
     [InlineData("/fonts/x.ttc#1a", "/fonts/x.ttc#1a", -1)]
     [InlineData("/fonts/x.ttc#99999999999", "/fonts/x.ttc#99999999999", -1)]
     [InlineData("#2", "#2", -1)]
-    public void AnOverrideNamesAFileAndMaybeAFace(string spec, string path, int face)
+    public void AnOverrideNamesAFileAndMaybeAFace(string setting, string path, int face)
     {
-        Assert.Equal(new FontSource(path, face), FontSource.Parse(spec));
+        Assert.Equal(new FontSource(path, face), FontSource.Parse(setting));
     }
 
     private string Write(string name, byte[] font)

@@ -78,6 +78,9 @@ public class TextDrawingTests
         using (window)
         {
             using var fonts = new FontLibrary();
+            // An atlas of the printable ASCII first, as after the first frame: what follows is added to it.
+            fonts.Prepare();
+            Assert.Equal(1, fonts.RebuildCount);
             string[] scripts = { "Featherfire", "点击飞翔", "點擊飛翔", "タップして" };
             foreach (string s in scripts)
             {
@@ -122,6 +125,9 @@ public class TextDrawingTests
                 }
             }
 
+            // The new characters went into the atlas's free room rather than a new atlas.
+            Assert.Equal(1, fonts.RebuildCount);
+
             // Simplified and Traditional forms of the same words are different glyphs.
             PlacedGlyph hans = layouts[1].Glyphs[0];
             PlacedGlyph hant = layouts[2].Glyphs[0];
@@ -157,11 +163,45 @@ public class TextDrawingTests
                 }
             }
 
+            // Drawing text that is already in the atlas allocates nothing, frame after frame.
+            long allocated = -1;
+            TextPreview.RenderOffscreen(Width, Height, Color.black, () =>
+            {
+                // The first calls of each path bind native entry points, once.
+                foreach (TextLayout l in layouts)
+                {
+                    fonts.Draw(l, 10, 10, 0f, 0.5f, 20f, 10f);
+                    fonts.Draw(l, 10, 10, 12f, 0.5f, 20f, 10f);
+                }
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                for (int n = 0; n < 50; n++)
+                {
+                    foreach (TextLayout l in layouts)
+                    {
+                        fonts.Draw(l, 10, 10, n % 2 == 0 ? 0f : 12f, 0.5f, 20f, 10f);
+                    }
+                }
+                allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            });
+            Assert.Equal(0, allocated);
+
             // Nothing between the rows.
             for (int i = 0; i <= rows.Length; i++)
             {
                 Assert.Equal(0, pixels.Ink(0, Top(i) - 4, Width, Top(i)));
             }
+
+            // The window host's path: a Text in a screen rectangle turned a quarter turn about its centre.
+            using var drawer = new FontTextDrawer(fonts);
+            var label = new Text { text = "Featherfire", fontSize = 32, alignment = TextAnchor.MiddleCenter };
+            var turned = new Pixels(TextPreview.RenderOffscreen(Width, Height, Color.black, () =>
+                drawer.Draw(label, new ScreenRect(new System.Numerics.Vector2(240f, 235f), 300f, 48f, 90f, 1f), 1f)));
+            var (tx0, ty0, tx1, ty1) = turned.Bounds(0, 0, Width, Height)!.Value;
+            Assert.True(ty1 - ty0 > 3 * (tx1 - tx0), $"turned text is {tx1 - tx0}×{ty1 - ty0}");
+            Assert.InRange((ty0 + ty1) / 2, 235 - 4, 235 + 4);
+            Assert.InRange((tx0 + tx1) / 2, 240 - 6, 240 + 6);
+            // Clockwise: the tops of the letters face right, so the tall 'F' and 'h' reach further right than the baseline's left.
+            Assert.True(tx1 - 240 > 240 - tx0, "the letters' tops face right");
         }
     }
 

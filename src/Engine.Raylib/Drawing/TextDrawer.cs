@@ -45,7 +45,14 @@ public static class TextDrawers
     /// <summary>A drawer holding every glyph of <paramref name="initialText"/> from the start.</summary>
     public static ITextDrawer Create(string initialText)
     {
-        _ = initialText;
-        return new DefaultTextDrawer();
+        try
+        {
+            return new FontTextDrawer(initialText);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or InvalidOperationException)
+        {
+            Log.Warning($"the system fonts could not be loaded ({e.Message}); using the built-in font");
+            return new DefaultTextDrawer();
+        }
     }
 }

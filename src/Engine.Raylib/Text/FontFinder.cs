@@ -11,13 +11,13 @@ public readonly record struct FontSource(string Path, int FaceIndex = -1)
     /// Reads "path" or "path#N". Only a last '#' followed by digits is a face number, so a path
     /// that holds a '#' of its own is kept whole.
     /// </summary>
-    public static FontSource Parse(string spec)
+    public static FontSource Parse(string setting)
     {
-        ArgumentNullException.ThrowIfNull(spec);
-        int hash = spec.LastIndexOf('#');
-        if (hash > 0 && hash < spec.Length - 1)
+        ArgumentNullException.ThrowIfNull(setting);
+        int hash = setting.LastIndexOf('#');
+        if (hash > 0 && hash < setting.Length - 1)
         {
-            ReadOnlySpan<char> digits = spec.AsSpan(hash + 1);
+            ReadOnlySpan<char> digits = setting.AsSpan(hash + 1);
             bool allDigits = true;
             foreach (char c in digits)
             {
@@ -25,10 +25,10 @@ public readonly record struct FontSource(string Path, int FaceIndex = -1)
             }
             if (allDigits && int.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out int index))
             {
-                return new FontSource(spec[..hash], index);
+                return new FontSource(setting[..hash], index);
             }
         }
-        return new FontSource(spec, -1);
+        return new FontSource(setting, -1);
     }
 
     public override string ToString() => FaceIndex >= 0 ? $"{Path}#{FaceIndex}" : Path;
@@ -154,7 +154,7 @@ public static class FontFinder
             using var handle = File.OpenHandle(source.Path);
             faces = Sfnt.FaceCount(Sfnt.FileReader(handle), RandomAccess.GetLength(handle));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException)
         {
             Log.Warning($"{variable}={value}: cannot be read as a font ({e.Message}); looking for an installed font instead");
             return null;
@@ -183,7 +183,7 @@ public static class FontFinder
         var seen = new HashSet<(string, int)>();
         foreach (Candidate c in list)
         {
-            if (c.Slant != 0 || (bold ? c.Weight < 180 : c.Weight >= 150) || !seen.Add((c.Path, c.Index)))
+            if (c.Slant != 0 || (bold ? c.Weight < 180 : c.Weight >= 150) || !IsSfntFile(c.Path) || !seen.Add((c.Path, c.Index)))
             {
                 continue;
             }
@@ -191,7 +191,7 @@ public static class FontFinder
             {
                 break;
             }
-            int score = Score(c.Path, c.Index, role);
+            int score = Score(c.Path, c.Index, role, quiet: true);
             if (score > bestScore)
             {
                 best = new FontSource(c.Path, c.Index);
@@ -219,7 +219,7 @@ public static class FontFinder
                 using var handle = File.OpenHandle(path);
                 faces = Sfnt.FaceCount(Sfnt.FileReader(handle), RandomAccess.GetLength(handle));
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException)
             {
                 Log.Warning($"font {path} cannot be read: {e.Message}");
                 continue;
@@ -231,22 +231,27 @@ public static class FontFinder
         }
     }
 
+    /// <summary>TrueType and OpenType files and collections; the bitmap and Type 1 fonts fontconfig also lists cannot be used.</summary>
+    private static bool IsSfntFile(string path) =>
+        Path.GetExtension(path).ToLowerInvariant() is ".ttf" or ".otf" or ".ttc" or ".otc";
+
     private static int MaxScore(FontRole role) => role is FontRole.Latin or FontRole.LatinBold ? 1 : 3;
 
     /// <summary>
     /// How well a face serves a role: for Latin 1 when it holds the Latin probe; for CJK one point
     /// each for Simplified, Traditional and kana. 0 when it cannot be read.
     /// </summary>
-    internal static int Score(string path, int face, FontRole role)
+    internal static int Score(string path, int face, FontRole role, bool quiet = false)
     {
         CharacterMap map;
         try
         {
             map = Sfnt.ReadCharacterMap(path, face);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException)
         {
-            Log.Warning($"font {path}#{face} skipped: {e.Message}");
+            // A font fontconfig lists but that cannot be read is only worth a debug line; one named by hand is worth a warning.
+            Log.Write(quiet ? LogLevel.Debug : LogLevel.Warning, $"font {path}#{face} skipped: {e.Message}");
             return 0;
         }
         if (role is FontRole.Latin or FontRole.LatinBold)

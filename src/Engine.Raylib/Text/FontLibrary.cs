@@ -10,14 +10,16 @@ namespace Featherfire.Engine.RaylibBackend;
 /// <summary>
 /// The glyphs text is drawn with: one atlas texture holding, for the characters asked for so
 /// far, the glyphs of the Latin and CJK faces (and of their bold faces), rasterised once at
-/// <see cref="BaseSize"/> pixels and drawn scaled with bilinear filtering. A bold run uses the
-/// bold face that covers the character; where there is none it is drawn twice, shifted a
-/// little (faux bold). A character no face has is drawn as an outlined box.
+/// <see cref="BaseSize"/> pixels and drawn scaled with bilinear filtering between mipmap levels
+/// (small text would shimmer without them). A bold run uses the bold face that covers the
+/// character; where there is none it is drawn twice, shifted a little (faux bold). A character
+/// no face has is drawn as an outlined box.
 /// <para>
 /// New characters (<see cref="Require(string, bool)"/>, or met while laying out) are measured at
-/// once from the font tables, so layout never waits; their glyphs are rasterised and the atlas
-/// rebuilt once, at the next <see cref="Prepare"/> (which <see cref="Draw"/> calls). The old atlas
-/// is used until the new one is on the GPU, then freed.
+/// once from the font tables, so layout never waits; their glyphs are rasterised together at the
+/// next <see cref="Prepare"/> (which <see cref="Draw"/> calls) and written into the atlas's free
+/// room. When they do not fit, a larger atlas is built; the old one is used until the new one is
+/// on the GPU, then freed.
 /// </para>
 /// Use it on the thread that owns the window, and dispose it before the window closes.
 /// </summary>
@@ -59,7 +61,6 @@ public sealed unsafe class FontLibrary : ITextMetrics, IDisposable
         public GlyphKind kind;
         public float advance;
         public bool fromBuiltIn;
-        public bool rasterised;
         public bool inAtlas;
         public GlyphInfo info;
 
@@ -71,7 +72,11 @@ public sealed unsafe class FontLibrary : ITextMetrics, IDisposable
         public float height;
     }
 
-    /// <summary>Loads the faces of <paramref name="fonts"/> (found on this machine when null). No window is needed until the first draw.</summary>
+    /// <summary>
+    /// Loads the faces of <paramref name="fonts"/> (found on this machine when null). Layout needs
+    /// no window, drawing does; construct it after the window opens when there may be no Latin
+    /// font, as the built-in fallback font exists only then.
+    /// </summary>
     public FontLibrary(FontSet? fonts = null, int baseSize = 48)
     {
         if (baseSize < 8 || baseSize > 256)
@@ -130,6 +135,10 @@ public sealed unsafe class FontLibrary : ITextMetrics, IDisposable
 
     /// <summary>GPU memory of the atlas: two bytes a texel (grey and alpha), and a third more for the mipmaps.</summary>
     public long AtlasBytes => !hasAtlas ? 0 : atlas.Mipmaps > 1 ? 2L * atlas.Width * atlas.Height * 4 / 3 : 2L * atlas.Width * atlas.Height;
+
+    /// <summary>Changes whenever the atlas does (new glyphs in it, or a new atlas).</summary>
+    public int AtlasVersion { get; private set; }
+
     /// <summary>How many times the whole atlas was built (glyphs put into free room do not count).</summary>
     public int RebuildCount { get; private set; }
     public double LastRasteriseMilliseconds { get; private set; }
@@ -215,7 +224,8 @@ public sealed unsafe class FontLibrary : ITextMetrics, IDisposable
             return regular | (r.kind == GlyphKind.Drawn ? FauxFlag : 0);
         }
 
-        if (codepoint < 0x20 && codepoint != '\t' || codepoint is >= 0x7F and < 0xA0 || codepoint is >= 0x200B and <= 0x200F || codepoint == 0xFEFF)
+        // Controls, zero-width spaces and joiners, variation selectors: nothing to see, no room taken.
+        if (codepoint < 0x20 && codepoint != '\t' || codepoint is >= 0x7F and < 0xA0 || codepoint is >= 0x200B and <= 0x200F || codepoint == 0x2060 || codepoint is >= 0xFE00 and <= 0xFE0F || codepoint == 0xFEFF)
         {
             return AddBlank(codepoint, 0f);
         }
@@ -241,7 +251,7 @@ public sealed unsafe class FontLibrary : ITextMetrics, IDisposable
         {
             return AddBlank(codepoint, codepoint == 0x3000 ? 1f : 0.3f);
         }
-        return Add(new Slot { codepoint = codepoint, kind = GlyphKind.Missing, advance = MissingAdvance, rasterised = true });
+        return Add(new Slot { codepoint = codepoint, kind = GlyphKind.Missing, advance = MissingAdvance });
     }
 
     /// <summary>The pixel size a face is rasterised at so that its em matches the primary face's at <see cref="BaseSize"/>.</summary>
@@ -250,7 +260,7 @@ public sealed unsafe class FontLibrary : ITextMetrics, IDisposable
     private int AddSlot(int codepoint, FontFace face, int glyph)
     {
         float advance = face.AdvanceUnits(glyph) * RasterSize(face) / ((float)(face.Ascender - face.Descender) * BaseSize);
-        if (char.IsWhiteSpace((char)codepoint) && codepoint <= 0xFFFF)
+        if (codepoint <= 0xFFFF && char.IsWhiteSpace((char)codepoint))
         {
             return AddBlank(codepoint, advance);
         }
@@ -261,7 +271,7 @@ public sealed unsafe class FontLibrary : ITextMetrics, IDisposable
     }
 
     private int AddBlank(int codepoint, float advance) =>
-        Add(new Slot { codepoint = codepoint, kind = GlyphKind.Blank, advance = advance, rasterised = true });
+        Add(new Slot { codepoint = codepoint, kind = GlyphKind.Blank, advance = advance });
 
     private int AddBuiltIn(int codepoint, Font font)
     {
@@ -278,7 +288,6 @@ public sealed unsafe class FontLibrary : ITextMetrics, IDisposable
             kind = GlyphKind.Drawn,
             advance = advance,
             fromBuiltIn = true,
-            rasterised = true,
             inAtlas = true,
             source = new Rectangle(rec.X - font.GlyphPadding, rec.Y - font.GlyphPadding, rec.Width + 2 * font.GlyphPadding, rec.Height + 2 * font.GlyphPadding),
             offsetX = (gi.OffsetX - font.GlyphPadding) * k,
@@ -318,7 +327,7 @@ public sealed unsafe class FontLibrary : ITextMetrics, IDisposable
         {
             return FontFace.Load(s.Path, s.FaceIndex);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException)
         {
             Log.Warning($"{role} font {s} cannot be used: {e.Message}");
             return null;
@@ -399,7 +408,6 @@ public sealed unsafe class FontLibrary : ITextMetrics, IDisposable
             for (int i = 0; i < mine.Count; i++)
             {
                 ref Slot s = ref slots[mine[i]];
-                s.rasterised = true;
                 RImage image = loaded == null ? default : loaded[i].Image;
                 if (image.Data == null || image.Width <= 0 || image.Height <= 0 || image.Format != PixelFormat.UncompressedGrayscale)
                 {
@@ -456,12 +464,13 @@ public sealed unsafe class FontLibrary : ITextMetrics, IDisposable
             Blit(s.info.Image, region, w, Padding, Padding);
             fixed (byte* p = scratch)
             {
-                _ = p;
+                Raylib.UpdateTextureRec(atlas, new Rectangle(at[i].x, at[i].y, w, h), p);
             }
             Place(ref s, at[i].x, at[i].y);
         }
         Raylib.GenTextureMipmaps(ref atlas);
         GlyphCount += unplaced.Count;
+        AtlasVersion++;
         return true;
     }
 
@@ -488,6 +497,7 @@ public sealed unsafe class FontLibrary : ITextMetrics, IDisposable
         // Tallest first fills the rows best.
         order.Sort((a, b) => slots[a].height != slots[b].height ? slots[b].height.CompareTo(slots[a].height) : slots[b].width.CompareTo(slots[a].width));
 
+        int tallest = (int)slots[order[0]].height + 2 * Padding;
         ShelfPacker? chosen = null;
         (int x, int y)[] at = new (int x, int y)[order.Count];
         int placed = 0;
@@ -500,14 +510,15 @@ public sealed unsafe class FontLibrary : ITextMetrics, IDisposable
             {
                 n++;
             }
-            if (n > placed || chosen == null)
+            // Keep three rows free so that characters met later (a typed name) fit without a rebuild.
+            bool roomy = n == order.Count && trial.FreeHeight >= 3 * tallest;
+            if (n > placed || chosen == null || roomy)
             {
                 chosen = trial;
                 at = trialAt;
                 placed = n;
             }
-            // Keep a quarter free so that characters met later (a typed name) fit without a rebuild.
-            if (n == order.Count && trial.UsedArea * 4 <= 3L * w * h)
+            if (roomy)
             {
                 break;
             }
@@ -555,6 +566,51 @@ public sealed unsafe class FontLibrary : ITextMetrics, IDisposable
         packer = chosen;
         GlyphCount = placed;
         RebuildCount++;
+        AtlasVersion++;
+    }
+
+    /// <summary>
+    /// The regular glyphs now in the atlas as a raylib font (its glyph and rectangle arrays are
+    /// allocated here and are the caller's to free with MemFree; the texture stays the library's).
+    /// </summary>
+    internal Font BuildRaylibFont(out nint recs, out nint glyphs)
+    {
+        var chosen = new List<int>();
+        foreach ((int key, int value) in byKey)
+        {
+            Slot s = slots[value & ~FauxFlag];
+            // Spaces too: raylib measures a character it does not find as its '?'.
+            if ((key & BoldFlag) == 0 && (s.kind == GlyphKind.Drawn && s.inAtlas && !s.fromBuiltIn || s.kind == GlyphKind.Blank && s.advance > 0f))
+            {
+                chosen.Add(value & ~FauxFlag);
+            }
+        }
+        var r = (Rectangle*)Raylib.MemAlloc((uint)(Math.Max(1, chosen.Count) * sizeof(Rectangle)));
+        var g = (GlyphInfo*)Raylib.MemAlloc((uint)(Math.Max(1, chosen.Count) * sizeof(GlyphInfo)));
+        float baseline = Ascent * BaseSize;
+        for (int i = 0; i < chosen.Count; i++)
+        {
+            Slot s = slots[chosen[i]];
+            r[i] = s.kind == GlyphKind.Blank ? default : new Rectangle(s.source.X + Padding, s.source.Y + Padding, s.width, s.height);
+            g[i] = new GlyphInfo
+            {
+                Value = s.codepoint,
+                OffsetX = (int)MathF.Round(s.offsetX),
+                OffsetY = (int)MathF.Round(s.offsetY + baseline),
+                AdvanceX = (int)MathF.Round(s.advance * BaseSize),
+            };
+        }
+        recs = (nint)r;
+        glyphs = (nint)g;
+        return new Font
+        {
+            BaseSize = BaseSize,
+            GlyphCount = chosen.Count,
+            GlyphPadding = Padding,
+            Texture = hasAtlas ? atlas : default,
+            Recs = r,
+            Glyphs = g,
+        };
     }
 
     private static void Place(ref Slot s, int x, int y)

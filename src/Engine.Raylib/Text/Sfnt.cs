@@ -25,10 +25,10 @@ public static class Sfnt
         data.Length >= 4 && data[0] == (byte)'t' && data[1] == (byte)'t' && data[2] == (byte)'c' && data[3] == (byte)'f';
 
     /// <summary>How many faces the data holds: the collection's count, or 1 for a single font.</summary>
-    public static int FaceCount(ReadOnlySpan<byte> data)
+    public static int FaceCount(byte[] data)
     {
-        byte[] copy = data.ToArray();
-        return FaceCount(MemoryReader(copy), copy.Length);
+        ArgumentNullException.ThrowIfNull(data);
+        return FaceCount(MemoryReader(data), data.Length);
     }
 
     /// <summary>

@@ -25,6 +25,9 @@ internal sealed class ShelfPacker
     public int Width { get; }
     public int Height { get; }
 
+    /// <summary>The height below the last row, free for new rows.</summary>
+    public int FreeHeight => Height - bottom;
+
     /// <summary>The area handed out so far.</summary>
     public long UsedArea { get; private set; }
 

@@ -63,6 +63,13 @@ public static unsafe class TextPreview
     public static void RectangleOutline(float x, float y, float width, float height, Color color) =>
         Raylib.DrawRectangleLinesEx(new Rectangle(x, y, width, height), 1f, ToRaylib(color));
 
+    /// <summary>Draws with raylib's own text call and a font handed out by a drawer, to compare with the layout's drawing.</summary>
+    public static void DrawWithRaylibFont(IFontSource source, string text, float x, float y, float size, Color color)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        Raylib.DrawTextEx(source.Font, text, new System.Numerics.Vector2(x, y), size, 0f, ToRaylib(color));
+    }
+
     /// <summary>Saves what the window shows as a PNG.</summary>
     public static bool SaveScreen(string path)
     {
