@@ -188,7 +188,7 @@ public static class Program
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(540, 960, "bare draw");
         Texture2D ball = Ball();
-        using ITextDrawer text = Featherfire.GameText.CreateDrawer();
+        using ITextDrawer text = Featherfire.GameText.CreateDrawer(null);
         Font font = text is IFontSource f ? f.Font : Raylib.GetFontDefault();
         var rng = new System.Random(3);
         var pos = new NVector2[Sprites];
@@ -299,9 +299,12 @@ public static class Program
                 world.AddRoot(canvasObject);
             },
         };
+        long before = 0;
+        host.onFirstFrame = () => before = GC.GetAllocatedBytesForCurrentThread();
         host.Run();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         List<double> times = host.frameTimes.Skip(30).ToList();
-        Console.WriteLine(Stats(times));
+        Console.WriteLine(Stats(times) + $", {bytes / Math.Max(1, frames):0} bytes allocated per frame");
         return 0;
     }
 }

@@ -28,8 +28,11 @@ public sealed class WindowHost
     public int screenshotFrame = 30;
     public Recording? record;
 
-    /// <summary>Builds the text drawer once the window exists (fonts need a GL context).</summary>
-    public Func<ITextDrawer>? textDrawer;
+    /// <summary>
+    /// Builds the text drawer once the window exists (drawing needs a GL context), from the fonts
+    /// read while the window opened (null when none could be read).
+    /// </summary>
+    public Func<FontLibrary?, ITextDrawer>? textDrawer;
 
     /// <summary>The line shown under the pause sign, in the game's language.</summary>
     public Func<string> pauseText = static () => "Paused";
@@ -79,6 +82,8 @@ public sealed class WindowHost
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         double tStart = SinceStart();
         Task warming = warmUp != null ? Task.Run(warmUp) : Task.CompletedTask;
+        string? fontLanguage = language;
+        Task<FontLibrary?> fonts = textDrawer != null ? Task.Run(() => TextDrawers.PrepareFonts(fontLanguage)) : Task.FromResult<FontLibrary?>(null);
         Raylib.InitWindow(width, height, title);
         double tWindow = SinceStart();
         if (!Raylib.IsWindowReady())
@@ -107,9 +112,9 @@ public sealed class WindowHost
         ITextDrawer text;
         try
         {
-            text = textDrawer?.Invoke() ?? new DefaultTextDrawer();
+            text = textDrawer?.Invoke(fonts.Result) ?? new DefaultTextDrawer();
         }
-        catch (Exception e) when (e is IOException or InvalidOperationException or DllNotFoundException)
+        catch (Exception e) when (e is IOException or InvalidOperationException or DllNotFoundException or AggregateException)
         {
             Log.Warning($"fonts could not be loaded ({e.Message}); using the built-in font");
             text = new DefaultTextDrawer();

@@ -42,12 +42,29 @@ public interface IFontSource
 /// <summary>Makes the text drawer the window host uses.</summary>
 public static class TextDrawers
 {
-    /// <summary>A drawer holding every glyph of <paramref name="initialText"/> from the start.</summary>
-    public static ITextDrawer Create(string initialText)
+    /// <summary>
+    /// Finds and reads the system fonts. Needs no window, so the host runs it on another thread
+    /// while the window opens; null when no font could be read.
+    /// </summary>
+    public static FontLibrary? PrepareFonts(string? language)
     {
         try
         {
-            return new FontTextDrawer(initialText);
+            return new FontLibrary(FontFinder.Find(language));
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or InvalidOperationException or UnauthorizedAccessException)
+        {
+            Log.Warning($"the system fonts could not be read ({e.Message}); using the built-in font");
+            return null;
+        }
+    }
+
+    /// <summary>A drawer holding every glyph of <paramref name="initialText"/> from the start.</summary>
+    public static ITextDrawer Create(string initialText, FontLibrary? prepared = null)
+    {
+        try
+        {
+            return prepared != null ? new FontTextDrawer(prepared, initialText) : new FontTextDrawer(initialText);
         }
         catch (Exception e) when (e is IOException or InvalidDataException or InvalidOperationException)
         {

@@ -45,6 +45,9 @@ public sealed unsafe class FontLibrary : ITextMetrics, IDisposable
     private bool atlasDirty;
 
     private Texture2D atlas;
+
+    // The atlas's texels (grey and alpha) as last uploaded, so new glyphs and mipmaps are made here.
+    private byte[] atlasPixels = Array.Empty<byte>();
     private bool hasAtlas;
     private bool disposed;
 
@@ -449,29 +452,80 @@ public sealed unsafe class FontLibrary : ITextMetrics, IDisposable
             }
         }
         packer = trial;
-        byte[] scratch = Array.Empty<byte>();
+        int atlasWidth = atlas.Width;
         for (int i = 0; i < unplaced.Count; i++)
         {
             ref Slot s = ref slots[unplaced[i]];
-            int w = (int)s.width + 2 * Padding;
-            int h = (int)s.height + 2 * Padding;
-            if (scratch.Length < w * h * 2)
-            {
-                scratch = new byte[w * h * 2];
-            }
-            Span<byte> region = scratch.AsSpan(0, w * h * 2);
-            ClearGrayAlpha(region);
-            Blit(s.info.Image, region, w, Padding, Padding);
-            fixed (byte* p = scratch)
-            {
-                Raylib.UpdateTextureRec(atlas, new Rectangle(at[i].x, at[i].y, w, h), p);
-            }
+            Blit(s.info.Image, atlasPixels.AsSpan((at[i].y * atlasWidth + at[i].x) * 2), atlasWidth, Padding, Padding);
             Place(ref s, at[i].x, at[i].y);
         }
-        Raylib.GenTextureMipmaps(ref atlas);
+        // A fresh texture with mipmaps made here: the GPU's own mipmap pass costs a tenth of a
+        // second the first time under software GL.
+        Texture2D grown = UploadWithMipmaps(atlasPixels, atlasWidth, atlas.Height);
+        if (grown.Id != 0)
+        {
+            Raylib.UnloadTexture(atlas);
+            atlas = grown;
+        }
         GlyphCount += unplaced.Count;
         AtlasVersion++;
         return true;
+    }
+
+    /// <summary>
+    /// Uploads grey-and-alpha texels with a box-filtered mipmap chain made on the CPU; mipmaps keep
+    /// small text (a third of the base size and less) from shimmering.
+    /// </summary>
+    private static Texture2D UploadWithMipmaps(byte[] level0, int width, int height)
+    {
+        int levels = 1;
+        long total = (long)width * height * 2;
+        for (int w = width, h = height; w > 1 || h > 1; levels++)
+        {
+            w = Math.Max(1, w / 2);
+            h = Math.Max(1, h / 2);
+            total += (long)w * h * 2;
+        }
+        var chain = new byte[total];
+        level0.AsSpan(0, width * height * 2).CopyTo(chain);
+        int src = 0;
+        int dst = width * height * 2;
+        for (int w = width, h = height; w > 1 || h > 1;)
+        {
+            int nw = Math.Max(1, w / 2);
+            int nh = Math.Max(1, h / 2);
+            for (int y = 0; y < nh; y++)
+            {
+                int y0 = Math.Min(2 * y, h - 1);
+                int y1 = Math.Min(2 * y + 1, h - 1);
+                for (int x = 0; x < nw; x++)
+                {
+                    int x0 = Math.Min(2 * x, w - 1);
+                    int x1 = Math.Min(2 * x + 1, w - 1);
+                    for (int c = 0; c < 2; c++)
+                    {
+                        int sum = chain[src + (y0 * w + x0) * 2 + c] + chain[src + (y0 * w + x1) * 2 + c]
+                            + chain[src + (y1 * w + x0) * 2 + c] + chain[src + (y1 * w + x1) * 2 + c];
+                        chain[dst + (y * nw + x) * 2 + c] = (byte)((sum + 2) >> 2);
+                    }
+                }
+            }
+            src = dst;
+            dst += nw * nh * 2;
+            w = nw;
+            h = nh;
+        }
+        Texture2D texture;
+        fixed (byte* p = chain)
+        {
+            var image = new RImage { Data = p, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedGrayAlpha };
+            texture = Raylib.LoadTextureFromImage(image);
+        }
+        if (texture.Id != 0)
+        {
+            Raylib.SetTextureFilter(texture, texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        }
+        return texture;
     }
 
     private static readonly (int w, int h)[] AtlasSizes =
@@ -531,20 +585,13 @@ public sealed unsafe class FontLibrary : ITextMetrics, IDisposable
         {
             Blit(slots[order[i]].info.Image, pixels.AsSpan((at[i].y * width + at[i].x) * 2), width, Padding, Padding);
         }
-        Texture2D texture;
-        fixed (byte* p = pixels)
-        {
-            var image = new RImage { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
-            texture = Raylib.LoadTextureFromImage(image);
-        }
+        Texture2D texture = UploadWithMipmaps(pixels, width, height);
         if (texture.Id == 0)
         {
             Log.Warning($"the text atlas ({width}×{height}) could not be put on the GPU; keeping the previous one");
             return;
         }
-        // Mipmaps keep small text (a third of the base size and less) from shimmering.
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        atlasPixels = pixels;
         if (placed < order.Count)
         {
             Log.Warning($"the text atlas ({width}×{height}) has room for {placed} of {order.Count} glyphs; the rest are not drawn");

@@ -28,5 +28,5 @@ public static class GameText
         _ => 0,
     }];
 
-    public static ITextDrawer CreateDrawer() => TextDrawers.Create(AllTexts());
+    public static ITextDrawer CreateDrawer(FontLibrary? prepared) => TextDrawers.Create(AllTexts(), prepared);
 }
