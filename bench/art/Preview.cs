@@ -4,44 +4,86 @@ using Featherfire.Engine;
 namespace Featherfire.Bench.Art;
 
 /// <summary>
-/// Lays the sprites out roughly as the game will at 540x960, filtering as the GPU does (bilinear
-/// on straight alpha, then source-over), so fringes and seams show up as they would in play.
+/// A screen to lay sprites on roughly as the game will, filtering as the GPU does (bilinear on
+/// straight alpha, then source-over), so fringes and seams show up as they would in play.
+/// World sprites go through an orthographic camera centred on the origin; UI sprites are placed
+/// in canvas units (720 × 1280 fitted into the screen, origin in the middle, y up).
 /// </summary>
-internal static class Preview
+internal sealed class Preview
 {
-    private const int Width = 540;
-    private const int Height = 960;
-    private const float Ppu = 96f;
+    public readonly int width;
+    public readonly int height;
+    public readonly float ortho;
+    private readonly float[] screen;
 
-    public static Picture Screen(SpriteBook book, Sprite[] bird)
+    public Preview(int width, int height, float ortho)
     {
-        var screen = new float[Width * Height * 4];
-        Sprite sky = book.Get("volcano-sky");
-        Sprite ground = book.Get("volcano-ground");
-        // Scrolled by a fraction of a tile so both seams are on screen.
-        float skyX = -200.5f;
-        for (int i = -1; i <= 1; i++)
-        {
-            Draw(screen, sky, 0, 0, sky.width, sky.height, skyX + i * sky.width, 0, sky.width, sky.height);
-        }
-        float groundY = Height - ground.height;
-        for (int i = -1; i <= 1; i++)
-        {
-            Draw(screen, ground, 0, 0, ground.width, ground.height, 333.3f + i * ground.width, groundY, ground.width, ground.height);
-        }
-        for (int i = 0; i < 3; i++)
-        {
-            Sprite b = bird[i * 2];
-            float scale = Ppu / b.pixelsPerUnit;
-            Draw(screen, b, 0, 0, b.width, b.height, 50 + i * 150, 420 + i * 30, b.width * scale, b.height * scale);
-        }
-        // UI: 720x1280 design units onto 540x960 pixels.
-        const float Ui = Width / 720f;
-        NineSlice(screen, book.Get("button"), 160 * Ui, 120 * Ui, 400 * Ui, 110 * Ui, Ui);
-        NineSlice(screen, book.Get("button-pressed"), 160 * Ui, 260 * Ui, 400 * Ui, 110 * Ui, Ui);
-        NineSlice(screen, book.Get("button"), 60 * Ui, 1000 * Ui, 600 * Ui, 150 * Ui, Ui);
+        this.width = width;
+        this.height = height;
+        this.ortho = ortho;
+        screen = new float[width * height * 4];
+    }
 
-        var pic = new Picture(Width, Height);
+    /// <summary>Screen pixels a world unit.</summary>
+    public float PixelsPerUnit => height / (2 * ortho);
+
+    /// <summary>Screen pixels a canvas unit.</summary>
+    public float UiScale => MathF.Min(width / 720f, height / 1280f);
+
+    public float HalfWidthUnits => width / 2f / PixelsPerUnit;
+
+    /// <summary>Puts the sprite's pivot at world (x, y).</summary>
+    public void World(Sprite s, float x, float y, float scale = 1f, float opacity = 1f)
+    {
+        float k = PixelsPerUnit * scale / s.pixelsPerUnit;
+        float w = s.width * k, h = s.height * k;
+        float left = width / 2f + x * PixelsPerUnit - s.pivot.x * w;
+        float top = height / 2f - y * PixelsPerUnit - (1 - s.pivot.y) * h;
+        Draw(s, 0, 0, s.width, s.height, left, top, w, h, opacity);
+    }
+
+    /// <summary>Copies of a tiling layer side by side across the whole view, the first pivot at x.</summary>
+    public void Tiled(Sprite s, float x, float y, float scale = 1f)
+    {
+        float step = s.worldSize.x * scale;
+        float start = x - MathF.Ceiling((x + HalfWidthUnits) / step) * step;
+        for (float cx = start; cx - step / 2 < HalfWidthUnits + step; cx += step)
+        {
+            World(s, cx, y, scale);
+        }
+    }
+
+    /// <summary>A UI image centred at canvas (x, y), w × h canvas units; nine-sliced when it has borders.</summary>
+    public void Ui(Sprite s, float x, float y, float w = 0, float h = 0)
+    {
+        float k = UiScale;
+        w = w > 0 ? w : s.width;
+        h = h > 0 ? h : s.height;
+        float left = width / 2f + (x - w / 2) * k, top = height / 2f - (y + h / 2) * k;
+        if (s.border.x + s.border.y + s.border.z + s.border.w > 0)
+        {
+            NineSlice(s, left, top, w * k, h * k, k);
+        }
+        else
+        {
+            Draw(s, 0, 0, s.width, s.height, left, top, w * k, h * k, 1f);
+        }
+    }
+
+    public void Clear(float r, float g, float b)
+    {
+        for (int i = 0; i < screen.Length; i += 4)
+        {
+            screen[i] = r;
+            screen[i + 1] = g;
+            screen[i + 2] = b;
+            screen[i + 3] = 1;
+        }
+    }
+
+    public Picture ToPicture()
+    {
+        var pic = new Picture(width, height);
         for (int i = 0; i < screen.Length; i++)
         {
             pic.pixels[i] = (byte)Math.Clamp((int)(screen[i] * 255 + 0.5f), 0, 255);
@@ -49,7 +91,7 @@ internal static class Preview
         return pic;
     }
 
-    private static void NineSlice(float[] screen, Sprite s, float x, float y, float w, float h, float scale)
+    private void NineSlice(Sprite s, float x, float y, float w, float h, float scale)
     {
         float l = s.border.x, b = s.border.y, r = s.border.z, t = s.border.w;
         float[] sx = [0, l, s.width - r, s.width];
@@ -60,16 +102,20 @@ internal static class Preview
         {
             for (int i = 0; i < 3; i++)
             {
-                Draw(screen, s, sx[i], sy[j], sx[i + 1] - sx[i], sy[j + 1] - sy[j], dx[i], dy[j], dx[i + 1] - dx[i], dy[j + 1] - dy[j]);
+                Draw(s, sx[i], sy[j], sx[i + 1] - sx[i], sy[j + 1] - sy[j], dx[i], dy[j], dx[i + 1] - dx[i], dy[j + 1] - dy[j], 1f);
             }
         }
     }
 
     // Draws the source rectangle of the sprite into the destination rectangle with bilinear filtering.
-    private static void Draw(float[] screen, Sprite s, float sx, float sy, float sw, float sh, float dx, float dy, float dw, float dh)
+    private void Draw(Sprite s, float sx, float sy, float sw, float sh, float dx, float dy, float dw, float dh, float opacity)
     {
-        int x0 = Math.Max(0, (int)MathF.Floor(dx)), x1 = Math.Min(Width, (int)MathF.Ceiling(dx + dw));
-        int y0 = Math.Max(0, (int)MathF.Floor(dy)), y1 = Math.Min(Height, (int)MathF.Ceiling(dy + dh));
+        if (sw <= 0 || sh <= 0 || dw <= 0 || dh <= 0)
+        {
+            return;
+        }
+        int x0 = Math.Max(0, (int)MathF.Floor(dx)), x1 = Math.Min(width, (int)MathF.Ceiling(dx + dw));
+        int y0 = Math.Max(0, (int)MathF.Floor(dy)), y1 = Math.Min(height, (int)MathF.Ceiling(dy + dh));
         for (int y = y0; y < y1; y++)
         {
             float v = (y + 0.5f - dy) / dh;
@@ -85,7 +131,8 @@ internal static class Preview
                     continue;
                 }
                 Sample(s, sx + u * sw, sy + v * sh, sx, sy, sx + sw, sy + sh, out float r, out float g, out float b, out float a);
-                int i = (y * Width + x) * 4;
+                a *= opacity;
+                int i = (y * width + x) * 4;
                 float k = 1 - a;
                 screen[i] = r * a + screen[i] * k;
                 screen[i + 1] = g * a + screen[i + 1] * k;

@@ -6,13 +6,21 @@ using Featherfire.Sound;
 // Writes every sound in the library as a WAV for listening (sox, soxi, any player) and prints
 // how long each takes to render, cold and warm, and to load back from the cache.
 //   dotnet run -c Release --project bench/sound -- OUTDIR [--runs N]
+// Its fresh-process figures include compiling the library's code on the spot. The game ships
+// compiled ahead of time; for its start-up figures publish this the same way and run that:
+//   dotnet publish bench/sound -c Release -r linux-x64 --self-contained false -p:PublishReadyToRun=true -o DIR
 
-if (args.Length == 2 && args[0] == "--load")
+if (args.Length == 2 && args[0] is "--load" or "--cold")
 {
-    // A fresh process loading everything from a full cache: what the game's start-up pays.
+    // A fresh process loading everything from a full cache (--load DIR), or rendering it all with
+    // no cache (--cold -): what the game's start-up pays, split into scoring and getting clips.
     var fresh = Stopwatch.StartNew();
-    AudioClip[] clips = new SoundCache(args[1]).GetAll(SoundLibrary.All());
-    Console.WriteLine($"fresh process, full cache: {fresh.Elapsed.TotalMilliseconds:F2} ms for {clips.Length} clips");
+    IReadOnlyList<ISoundSource> sources = SoundLibrary.All();
+    double scored = fresh.Elapsed.TotalMilliseconds;
+    AudioClip[] clips = new SoundCache(args[0] == "--load" ? args[1] : null).GetAll(sources);
+    double total = fresh.Elapsed.TotalMilliseconds;
+    string what = args[0] == "--load" ? "full cache" : "no cache";
+    Console.WriteLine($"fresh process, {what}: {total:F2} ms for {clips.Length} clips ({scored:F2} ms building the scores)");
     return 0;
 }
 if (args.Length < 1 || args[0].StartsWith('-'))
@@ -26,7 +34,7 @@ Directory.CreateDirectory(outDir);
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 
 Console.WriteLine($"sample rate {Synth.SampleRate} Hz, {runs} warm runs each, {Environment.ProcessorCount} cores");
-Console.WriteLine($"{"sound",-12} {"length",8} {"cold ms",8} {"warm ms",8} {"x real",7} {"peak dB",8} {"rms dB",7} {"seam",6} {"step",6}");
+Console.WriteLine($"{"sound",-14} {"length",8} {"cold ms",8} {"warm ms",8} {"x real",7} {"peak dB",8} {"rms dB",7} {"seam",6} {"step",6}");
 foreach (ISoundSource source in SoundLibrary.All())
 {
     var watch = Stopwatch.StartNew();
@@ -48,7 +56,7 @@ foreach (ISoundSource source in SoundLibrary.All())
     {
         step = MathF.Max(step, MathF.Abs(samples[i] - samples[i - 1]));
     }
-    Console.WriteLine($"{source.Name,-12} {seconds,7:F3}s {cold,8:F2} {median,8:F2} {seconds * 1000 / median,7:F0} " +
+    Console.WriteLine($"{source.Name,-14} {seconds,7:F3}s {cold,8:F2} {median,8:F2} {seconds * 1000 / median,7:F0} " +
         $"{Mixer.Db(Mixer.Peak(samples)),8:F2} {Mixer.Db(Mixer.Rms(samples)),7:F2} {seam,6:F3} {step,6:F3}");
     WriteWav(Path.Combine(outDir, source.Name + ".wav"), samples, source.SampleRate);
 }
@@ -80,14 +88,15 @@ double fiveParallel = time.Elapsed.TotalMilliseconds;
 Console.WriteLine($"five 15 s loops, no cache: {fiveSerial:F2} ms one after another, {fiveParallel:F2} ms through GetAll");
 if (Environment.ProcessPath is { } self)
 {
-    string[] selfArgs = Path.GetFileNameWithoutExtension(self) == "dotnet"
-        ? [Environment.GetCommandLineArgs()[0], "--load", cacheDir]
-        : ["--load", cacheDir];
-    var child = Process.Start(new ProcessStartInfo(self, selfArgs) { RedirectStandardOutput = true })!;
-    Console.Write(child.StandardOutput.ReadToEnd());
-    child.WaitForExit();
+    foreach (string[] mode in new[] { new[] { "--cold", "-" }, ["--load", cacheDir] })
+    {
+        string[] selfArgs = Path.GetFileNameWithoutExtension(self) == "dotnet" ? [Environment.GetCommandLineArgs()[0], .. mode] : mode;
+        var child = Process.Start(new ProcessStartInfo(self, selfArgs) { RedirectStandardOutput = true })!;
+        Console.Write(child.StandardOutput.ReadToEnd());
+        child.WaitForExit();
+    }
 }
-Console.WriteLine($"wrote {string.Join(", ", all.Select(s => s.Name + ".wav"))} to {outDir}");
+Console.WriteLine($"wrote {all.Count} sounds as NAME.wav to {outDir}");
 return 0;
 
 static void WriteWav(string path, float[] samples, int rate)

@@ -125,17 +125,40 @@ public sealed class Picture
     public void BleedIntoTransparent()
     {
         byte[] p = pixels;
+        // near[x]: some pixel of column x in the rows y-1..y+1 is visible. Most transparent
+        // pixels are far from any drawing, and this lets them be passed over cheaply.
+        var near = new bool[width + 2];
         for (int y = 0; y < height; y++)
         {
+            int row = y * width * 4;
+            int first = 0;
+            while (first < width && p[row + first * 4 + 3] != 0)
+            {
+                first++;
+            }
+            if (first == width)
+            {
+                continue;
+            }
+            int y0 = Math.Max(0, y - 1), y1 = Math.Min(height - 1, y + 1);
             for (int x = 0; x < width; x++)
             {
-                int i = (y * width + x) * 4;
-                if (p[i + 3] != 0)
+                bool any = false;
+                for (int ny = y0; ny <= y1; ny++)
+                {
+                    any |= p[(ny * width + x) * 4 + 3] != 0;
+                }
+                near[x + 1] = any;
+            }
+            for (int x = first; x < width; x++)
+            {
+                int i = row + x * 4;
+                if (p[i + 3] != 0 || !(near[x] | near[x + 1] | near[x + 2]))
                 {
                     continue;
                 }
                 int r = 0, g = 0, b = 0, wsum = 0;
-                for (int ny = Math.Max(0, y - 1); ny <= Math.Min(height - 1, y + 1); ny++)
+                for (int ny = y0; ny <= y1; ny++)
                 {
                     for (int nx = Math.Max(0, x - 1); nx <= Math.Min(width - 1, x + 1); nx++)
                     {

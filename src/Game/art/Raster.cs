@@ -1,4 +1,8 @@
+using System.Collections.Concurrent;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 
 namespace Featherfire.Art;
 
@@ -32,7 +36,15 @@ public sealed class Raster
     /// </summary>
     public int wrapX;
 
-    internal readonly float[] px;
+    /// <summary>
+    /// The rows actually held: [windowTop, windowTop + windowRows). Normally all of them; a band
+    /// of a tall picture holds only its own, and drawing clips to them, so bands of one picture
+    /// can be painted apart (see <see cref="DrawInBands"/>).
+    /// </summary>
+    internal readonly int windowTop;
+    internal readonly int windowRows;
+
+    internal float[] px;
     private readonly int[] cover;
     private readonly int[] carry;
     private float[] crossX = new float[16];
@@ -41,14 +53,25 @@ public sealed class Raster
     private int[] active = new int[64];
 
     public Raster(int width, int height)
+        : this(width, height, 0, height)
+    {
+    }
+
+    internal Raster(int width, int height, int windowTop, int windowRows)
     {
         if (width <= 0 || height <= 0)
         {
             throw new ArgumentException($"a raster needs a positive size, not {width}x{height}");
         }
+        if (windowTop < 0 || windowRows <= 0 || windowTop + windowRows > height)
+        {
+            throw new ArgumentException($"rows {windowTop}..{windowTop + windowRows} are not inside a raster {height} tall");
+        }
         this.width = width;
         this.height = height;
-        px = new float[width * height * 4];
+        this.windowTop = windowTop;
+        this.windowRows = windowRows;
+        px = RasterMemory.Rent(width * windowRows * 4, width * windowRows * 4);
         cover = new int[width + 2];
         carry = new int[width + 2];
     }
@@ -86,8 +109,24 @@ public sealed class Raster
         return this;
     }
 
+    /// <summary>
+    /// Hands the surface's memory on to the next raster of its size; the raster must not be used
+    /// after this. Worth it for big surfaces drawn one after another (see <see cref="RasterMemory"/>).
+    /// </summary>
+    internal void Release()
+    {
+        RasterMemory.Return(px);
+        px = [];
+        if (lastMask != null)
+        {
+            RasterMemory.Return(lastMask.cover);
+            lastMask = null;
+            lastClip = null;
+        }
+    }
+
     /// <summary>Lays a fresh transparent surface of the same size (and wrap) for drawing a layer apart.</summary>
-    public Raster Blank() => new(width, height) { wrapX = wrapX };
+    public Raster Blank() => new(width, height, windowTop, windowRows) { wrapX = wrapX };
 
     // The last clip is kept: art code often shades one piece several times against the same outline.
     private Shape? lastClip;
@@ -101,6 +140,11 @@ public sealed class Raster
         if (ReferenceEquals(shape, lastClip) && lastClipContours == shape.contours.Count && lastClipWrap == wrapX)
         {
             return lastMask;
+        }
+        if (lastMask != null)
+        {
+            RasterMemory.Return(lastMask.cover);
+            lastMask = null;
         }
         var mask = new Mask(this, shape);
         if (mask.rows > 0)
@@ -128,8 +172,8 @@ public sealed class Raster
             kFrom = (int)MathF.Floor(-bx1 / wrapX);
             kTo = (int)MathF.Ceiling((width - bx0) / wrapX);
         }
-        int rowFrom = Math.Max(0, (int)MathF.Floor(by0));
-        int rowTo = Math.Min(height - 1, (int)MathF.Ceiling(by1));
+        int rowFrom = Math.Max(windowTop, (int)MathF.Floor(by0));
+        int rowTo = Math.Min(windowTop + windowRows - 1, (int)MathF.Ceiling(by1));
         if (clip != null)
         {
             rowFrom = Math.Max(rowFrom, clip.row0);
@@ -171,9 +215,10 @@ public sealed class Raster
             {
                 return;
             }
-            row0 = Math.Max(0, (int)MathF.Floor(top));
-            rows = Math.Min(r.height - 1, (int)MathF.Ceiling(bottom)) - row0 + 1;
-            cover = rows > 0 ? new float[rows * width] : [];
+            row0 = Math.Max(r.windowTop, (int)MathF.Floor(top));
+            rows = Math.Min(r.windowTop + r.windowRows - 1, (int)MathF.Ceiling(bottom)) - row0 + 1;
+            // Sized like the raster, not the rows, so any mask of this raster can reuse it.
+            cover = rows > 0 ? RasterMemory.Rent(r.width * r.windowRows, rows * width) : [];
         }
     }
 
@@ -183,7 +228,7 @@ public sealed class Raster
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Raster Draw(Raster layer, float opacity = 1f, Blend blend = Blend.Over)
     {
-        if (layer.width != width || layer.height != height)
+        if (layer.width != width || layer.height != height || layer.windowTop != windowTop || layer.windowRows != windowRows)
         {
             throw new ArgumentException($"a {layer.width}x{layer.height} layer on a {width}x{height} raster");
         }
@@ -198,7 +243,7 @@ public sealed class Raster
     /// <summary>Premultiplied colour of one pixel, for checks.</summary>
     public (float r, float g, float b, float a) At(int x, int y)
     {
-        int i = (y * width + x) * 4;
+        int i = ((y - windowTop) * width + x) * 4;
         return (px[i], px[i + 1], px[i + 2], px[i + 3]);
     }
 
@@ -228,22 +273,28 @@ public sealed class Raster
     /// pixels beside the drawing, so filtering the result never shows dark fringes.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public Picture ToPicture()
+    public Picture ToPicture() => ToPicture(bleed: true);
+
+    /// <summary>The rows held, as a picture; the dither follows the rows' place in the whole.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal Picture ToPicture(bool bleed)
     {
-        var pic = new Picture(width, height);
+        var pic = new Picture(width, windowRows);
         byte[] o = pic.pixels;
         Span<float> dither = stackalloc float[4];
-        for (int y = 0; y < height; y++)
+        ref float d0 = ref MemoryMarshal.GetReference(dither);
+        for (int y = 0; y < windowRows; y++)
         {
+            int row = windowTop + y;
             for (int k = 0; k < 4; k++)
             {
-                dither[k] = (Bayer[(y & 3) * 4 + k] + 0.5f) / 16f - 0.5f;
+                dither[k] = (Bayer[(row & 3) * 4 + k] + 0.5f) / 16f - 0.5f;
             }
             int i = y * width * 4;
             int period = wrapX > 0 ? wrapX : int.MaxValue;
             for (int x = 0, phase = 0; x < width; x++, i += 4, phase = phase + 1 == period ? 0 : phase + 1)
             {
-                float d = dither[phase & 3];
+                float d = Unsafe.Add(ref d0, phase & 3);
                 float a = px[i + 3];
                 if (a >= 1f)
                 {
@@ -253,7 +304,7 @@ public sealed class Raster
                     o[i + 3] = 255;
                     continue;
                 }
-                int a8 = (int)(a * 255 + 0.5f + d);
+                int a8 = Truncate(a * 255 + 0.5f + d);
                 if (a8 <= 0)
                 {
                     continue;
@@ -265,16 +316,67 @@ public sealed class Raster
                 o[i + 3] = (byte)Math.Min(a8, 255);
             }
         }
-        pic.BleedIntoTransparent();
+        if (bleed)
+        {
+            pic.BleedIntoTransparent();
+        }
         return pic;
     }
 
+    /// <summary>
+    /// Paints a picture as <paramref name="bands"/> bands of rows at once on the spare cores and
+    /// joins them. <paramref name="paint"/> draws the whole picture into each band's raster, which
+    /// keeps only its own rows; the result is the same, byte for byte, as one raster would give.
+    /// </summary>
+    internal static Picture DrawInBands(int width, int height, int bands, Action<Raster> paint)
+    {
+        bands = Math.Clamp(bands, 1, height);
+        int step = (height + bands - 1) / bands;
+        bands = (height + step - 1) / step;
+        var pieces = new Picture[bands];
+        void Band(int b)
+        {
+            int top = b * step;
+            var r = new Raster(width, height, top, Math.Min(step, height - top));
+            paint(r);
+            pieces[b] = r.ToPicture(bleed: false);
+            r.Release();
+        }
+        if (bands == 1)
+        {
+            Band(0);
+        }
+        else
+        {
+            Parallel.For(0, bands, Band);
+        }
+        var whole = new Picture(width, height);
+        int offset = 0;
+        foreach (Picture p in pieces)
+        {
+            Buffer.BlockCopy(p.pixels, 0, whole.pixels, offset, p.pixels.Length);
+            offset += p.pixels.Length;
+        }
+        whole.BleedIntoTransparent();
+        return whole;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static byte Byte(float v)
     {
-        // Truncation rounds correctly here: anything below zero ends at 0 either way.
-        int i = (int)(v + 0.5f);
-        return (byte)(i < 0 ? 0 : i > 255 ? 255 : i);
+        // Truncation rounds correctly here: anything below zero ends at 0 either way. Clamping
+        // first keeps the value in range for the plain truncating conversion.
+        float t = v + 0.5f;
+        return t <= 0f ? (byte)0 : t >= 255f ? (byte)255 : (byte)Truncate(t);
     }
+
+    /// <summary>
+    /// A float truncated to int, for values known to be in range. The language's cast saturates,
+    /// which on x64 costs a sequence several times slower than the one instruction used here;
+    /// in range both give the same result.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static int Truncate(float v) => Sse.IsSupported ? Sse.ConvertToInt32WithTruncation(Vector128.CreateScalarUnsafe(v)) : (int)v;
 
     private int BuildEdges(Shape shape, out float bx0, out float by0, out float bx1, out float by1)
     {
@@ -377,6 +479,11 @@ public sealed class Raster
         {
             active = new int[n];
         }
+        if (crossX.Length < n)
+        {
+            crossX = new float[n];
+            crossDir = new int[n];
+        }
         for (int row = rowFrom; row <= rowTo; row++)
         {
             int minX = int.MaxValue, maxX = int.MinValue;
@@ -387,20 +494,33 @@ public sealed class Raster
                 {
                     active[activeCount++] = next++;
                 }
+                // Finished edges leave without disturbing the order of the rest, which is kept
+                // sorted by crossing: from one sub-row to the next it barely changes, so the
+                // insertion sort below is close to linear even with thousands of edges.
                 int crossings = 0;
-                for (int i = 0; i < activeCount;)
+                for (int i = 0; i < activeCount; i++)
                 {
-                    ref Edge e = ref edges[active[i]];
+                    int k = active[i];
+                    ref Edge e = ref edges[k];
                     if (e.y1 <= ys)
                     {
-                        active[i] = active[--activeCount];
                         continue;
                     }
-                    if (e.y0 <= ys)
+                    float x = e.x0 + (ys - e.y0) * e.dxdy;
+                    int j = crossings++;
+                    while (j > 0 && crossX[j - 1] > x)
                     {
-                        AddCrossing(ref crossings, e.x0 + (ys - e.y0) * e.dxdy, e.dir);
+                        crossX[j] = crossX[j - 1];
+                        active[j] = active[j - 1];
+                        j--;
                     }
-                    i++;
+                    crossX[j] = x;
+                    active[j] = k;
+                }
+                activeCount = crossings;
+                for (int i = 0; i < crossings; i++)
+                {
+                    crossDir[i] = edges[active[i]].dir;
                 }
                 int winding = 0;
                 for (int i = 0; i < crossings; i++)
@@ -436,25 +556,6 @@ public sealed class Raster
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void AddCrossing(ref int count, float x, int dir)
-    {
-        if (count == crossX.Length)
-        {
-            Array.Resize(ref crossX, count * 2);
-            Array.Resize(ref crossDir, count * 2);
-        }
-        int i = count++;
-        while (i > 0 && crossX[i - 1] > x)
-        {
-            crossX[i] = crossX[i - 1];
-            crossDir[i] = crossDir[i - 1];
-            i--;
-        }
-        crossX[i] = x;
-        crossDir[i] = dir;
-    }
-
     // Horizontal positions are counted in 1/256 px, so coverage adds up in integers: exact, and
     // the same whatever order spans arrive in. A fully covered pixel collects 256 × SubRows.
     private const int SubPixel = 256;
@@ -465,8 +566,8 @@ public sealed class Raster
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Span(float xa, float xb, int shift, ref int minX, ref int maxX)
     {
-        int fa = (int)MathF.Round(Math.Clamp(xa, -shift - 1, width - shift + 1) * SubPixel);
-        int fb = (int)MathF.Round(Math.Clamp(xb, -shift - 1, width - shift + 1) * SubPixel);
+        int fa = Truncate(MathF.Round(Math.Clamp(xa, -shift - 1, width - shift + 1) * SubPixel));
+        int fb = Truncate(MathF.Round(Math.Clamp(xb, -shift - 1, width - shift + 1) * SubPixel));
         fa = Math.Max(fa, -shift * SubPixel);
         fb = Math.Min(fb, (width - shift) * SubPixel);
         if (fb <= fa)
@@ -510,7 +611,7 @@ public sealed class Raster
             paint.At(0.5f, py, out r, out g, out b, out a);
         }
         float[] d = px;
-        int i = (row * width + minX) * 4;
+        int i = ((row - windowTop) * width + minX) * 4;
         for (int x = minX; x <= last; x++, i += 4)
         {
             run += carry[x];
@@ -592,6 +693,42 @@ public sealed class Raster
                 d[i + 3] *= k;
                 break;
             }
+        }
+    }
+}
+
+/// <summary>
+/// Float buffers of finished rasters, kept for the next raster of the same size. Fresh memory
+/// costs a page fault on first touch, and when every core draws at once those faults queue up
+/// behind one another; clearing a warm buffer is much cheaper. The buffers are only weakly held,
+/// so whatever nobody reuses goes at the next full collection.
+/// </summary>
+internal static class RasterMemory
+{
+    private static readonly ConcurrentDictionary<int, ConcurrentStack<WeakReference<float[]>>> Free = new();
+
+    /// <summary>A buffer of <paramref name="length"/> floats whose first <paramref name="zeroed"/> are 0.</summary>
+    public static float[] Rent(int length, int zeroed)
+    {
+        if (Free.TryGetValue(length, out ConcurrentStack<WeakReference<float[]>>? stack))
+        {
+            while (stack.TryPop(out WeakReference<float[]>? weak))
+            {
+                if (weak.TryGetTarget(out float[]? buffer))
+                {
+                    Array.Clear(buffer, 0, zeroed);
+                    return buffer;
+                }
+            }
+        }
+        return new float[length];
+    }
+
+    public static void Return(float[] buffer)
+    {
+        if (buffer.Length > 0)
+        {
+            Free.GetOrAdd(buffer.Length, static _ => new ConcurrentStack<WeakReference<float[]>>()).Push(new WeakReference<float[]>(buffer));
         }
     }
 }

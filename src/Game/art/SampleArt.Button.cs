@@ -19,6 +19,7 @@ public static partial class SampleArt
         var r = new Raster(ButtonWidth, ButtonHeight);
         PaintButton(r, pressed);
         var s = r.ToPicture().ToSprite(pressed ? "button-pressed" : "button", 100f, smooth: true);
+        r.Release();
         // Corners, outline and lip stay whole; the gloss lies inside the top border.
         float side = ButtonRadius + ButtonInk + 4;
         s.border = new Vector4(side, side + ButtonLip, side, side);

@@ -13,9 +13,9 @@ public static partial class SampleArt
     /// <summary>The volcano map's dusk sky, 6 × 10 units, tiling across so it can scroll.</summary>
     public static Sprite VolcanoSky()
     {
-        var r = new Raster(SkyWidth, SkyHeight) { wrapX = SkyWidth };
-        PaintVolcanoSky(r);
-        var s = r.ToPicture().ToSprite("volcano-sky", ScreenPixelsPerUnit, smooth: true);
+        // Four bands drawn at once: the sky is the biggest picture, and the others wait on it.
+        Picture p = Raster.DrawInBands(SkyWidth, SkyHeight, 4, r => PaintVolcanoSky(r, SkyWidth));
+        var s = p.ToSprite("volcano-sky", ScreenPixelsPerUnit, smooth: true);
         s.pivot = new Engine.Vector2(0.5f, 0f);
         return s;
     }
@@ -26,14 +26,17 @@ public static partial class SampleArt
         var r = new Raster(GroundWidth, GroundHeight);
         PaintVolcanoGround(r, GroundWidth);
         var s = r.ToPicture().ToSprite("volcano-ground", ScreenPixelsPerUnit, smooth: true);
+        r.Release();
         s.pivot = new Engine.Vector2(0.5f, 0f);
         return s;
     }
 
-    internal static void PaintVolcanoSky(Raster r)
+    /// <summary>Draws the sky so that it repeats every <paramref name="period"/> pixels across.</summary>
+    internal static void PaintVolcanoSky(Raster r, int period)
     {
-        int w = r.width, h = r.height;
-        r.FillAll(Paint.Linear(0, 0, 0, h,
+        r.wrapX = period;
+        int w = period, h = r.height;
+        r.Fill(new Shape().Rect(0, 0, w, h), Paint.Linear(0, 0, 0, h,
             (0.00f, "#23143f"), (0.30f, "#582a6b"), (0.55f, "#b2456a"),
             (0.72f, "#ef7052"), (0.84f, "#ffa65c"), (1.00f, "#ffd98c")));
 

@@ -17,8 +17,8 @@ public static partial class SampleArt
     /// <summary>Puts every sample sprite into <paramref name="book"/> under its own name.</summary>
     public static void Define(SpriteBook book)
     {
-        book.Define("volcano-sky", VolcanoSky);
-        book.Define("volcano-ground", VolcanoGround);
+        book.Define("volcano-sky", VolcanoSky, cost: SkyWidth * SkyHeight);
+        book.Define("volcano-ground", VolcanoGround, cost: GroundWidth * GroundHeight);
         string skin = SunnySkin.Describe();
         for (int i = 0; i < BirdFrameCount; i++)
         {
@@ -26,15 +26,15 @@ public static partial class SampleArt
             if (f > BirdFrameCount / 2)
             {
                 // Rising frames are the falling ones again; share the sprite and its texture.
-                book.Define($"bird-sunny-{f}", () => book.Get($"bird-sunny-{BirdFrameCount - f}"), skin);
+                book.Alias($"bird-sunny-{f}", $"bird-sunny-{BirdFrameCount - f}");
             }
             else
             {
-                book.Define($"bird-sunny-{f}", () => BirdFrame(SunnySkin, f, $"bird-sunny-{f}"), skin);
+                book.Define($"bird-sunny-{f}", () => BirdFrame(SunnySkin, f, $"bird-sunny-{f}"), skin, BirdCost);
             }
         }
-        book.Define("button", () => Button(pressed: false));
-        book.Define("button-pressed", () => Button(pressed: true));
+        book.Define("button", () => Button(pressed: false), cost: ButtonWidth * ButtonHeight);
+        book.Define("button-pressed", () => Button(pressed: true), cost: ButtonWidth * ButtonHeight);
     }
 
     /// <summary>Outline first, then the fill over its inner half: a stroke of 2 × <paramref name="ink"/> px.</summary>

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
+using System.Collections.Concurrent;
 using System.Diagnostics;
-using System.Security.Cryptography;
 using System.Text;
 using Featherfire.Engine;
 
@@ -8,13 +8,13 @@ namespace Featherfire.Art;
 
 /// <summary>
 /// Every generated sprite by name, each drawn at most once per process. With a cache folder the
-/// pixels are also kept on disk, keyed by a SHA-256 of the name, the recipe's source text and the
+/// pixels are also kept on disk, keyed by a hash of the name, the recipe's source text and the
 /// build of the code that draws it, so a changed recipe or a new build never loads stale art.
 /// A cache file that is unreadable or damaged is logged, drawn again and rewritten.
 /// </summary>
 public sealed class SpriteBook
 {
-    private const int FormatVersion = 1;
+    private const int FormatVersion = 2;
     private static ReadOnlySpan<byte> Magic => "FFSPRITE"u8;
 
     /// <summary>The book the game draws from.</summary>
@@ -64,8 +64,10 @@ public sealed class SpriteBook
     /// <summary>
     /// Adds a recipe. <paramref name="source"/> is any text the picture depends on besides the
     /// drawing code (pixel rows, a palette, a size); changing it changes the cache key.
+    /// <paramref name="cost"/> is a rough guess of the drawing work (its pixel count will do):
+    /// <see cref="WarmUp"/> starts the costliest first so the cores finish together.
     /// </summary>
-    public void Define(string name, Func<Sprite> make, string source = "")
+    public void Define(string name, Func<Sprite> make, string source = "", int cost = 0)
     {
         lock (gate)
         {
@@ -73,7 +75,23 @@ public sealed class SpriteBook
             {
                 throw new ArgumentException($"sprite '{name}' is already defined");
             }
-            entries[name] = new Entry(name, make, source);
+            entries[name] = new Entry(name, make, source, cost, entries.Count);
+        }
+    }
+
+    /// <summary>
+    /// Makes <paramref name="name"/> another name of the sprite <paramref name="target"/>: the same
+    /// object (and texture), drawn and cached once under the target's name.
+    /// </summary>
+    public void Alias(string name, string target)
+    {
+        lock (gate)
+        {
+            if (entries.ContainsKey(name))
+            {
+                throw new ArgumentException($"sprite '{name}' is already defined");
+            }
+            entries[name] = new Entry(name, target, entries.Count);
         }
     }
 
@@ -97,6 +115,10 @@ public sealed class SpriteBook
         {
             throw new KeyNotFoundException($"no sprite '{name}' is defined");
         }
+        if (e.alias != null)
+        {
+            return e.sprite ??= Get(e.alias);
+        }
         lock (e)
         {
             return e.sprite ??= Load(e) ?? DrawAndSave(e);
@@ -104,8 +126,8 @@ public sealed class SpriteBook
     }
 
     /// <summary>
-    /// Makes every defined sprite now: cached ones are read one after another (cheap), the rest
-    /// are drawn spread over the cores.
+    /// Makes every defined sprite now: cached ones are read one after another (cheap: waking the
+    /// other cores would cost more), the rest are drawn spread over the cores, the costliest first.
     /// </summary>
     public void WarmUp()
     {
@@ -117,6 +139,10 @@ public sealed class SpriteBook
         var missing = new List<Entry>();
         foreach (Entry e in all)
         {
+            if (e.alias != null)
+            {
+                continue;
+            }
             lock (e)
             {
                 e.sprite ??= Load(e);
@@ -132,7 +158,9 @@ public sealed class SpriteBook
         }
         else if (missing.Count > 1)
         {
-            Parallel.ForEach(missing, e => Get(e.name));
+            // Longest first, handed out one at a time, so no core is left with a big one at the end.
+            missing.Sort((a, b) => a.cost != b.cost ? b.cost.CompareTo(a.cost) : a.order.CompareTo(b.order));
+            Parallel.ForEach(Partitioner.Create(missing, EnumerablePartitionerOptions.NoBuffering), e => Get(e.name));
         }
     }
 
@@ -141,14 +169,26 @@ public sealed class SpriteBook
         public readonly string name;
         public readonly Func<Sprite> make;
         public readonly string source;
+        public readonly int cost;
+        public readonly int order;
+        /// <summary>For another name of a sprite: the name it stands for.</summary>
+        public readonly string? alias;
         public Sprite? sprite;
         private byte[]? key;
 
-        public Entry(string name, Func<Sprite> make, string source)
+        public Entry(string name, Func<Sprite> make, string source, int cost, int order)
         {
             this.name = name;
             this.make = make;
             this.source = source;
+            this.cost = cost;
+            this.order = order;
+        }
+
+        public Entry(string name, string alias, int order)
+            : this(name, static () => throw new InvalidOperationException("an alias is never drawn"), "", 0, order)
+        {
+            this.alias = alias;
         }
 
         public byte[] Key => key ??= SpriteBook.Key(name, source, make.Method.Module.ModuleVersionId);
@@ -171,7 +211,7 @@ public sealed class SpriteBook
         Sprite? cached;
         try
         {
-            cached = Read(File.ReadAllBytes(path), e.name, e.Key, out problem);
+            cached = Read(path, e.name, e.Key, out problem);
         }
         catch (Exception x) when (x is IOException or UnauthorizedAccessException)
         {
@@ -205,8 +245,14 @@ public sealed class SpriteBook
         return s;
     }
 
-    internal static byte[] Key(string name, string source, Guid build) =>
-        SHA256.HashData(Encoding.UTF8.GetBytes($"{FormatVersion}\n{name}\n{build:N}\n{source}"));
+    internal static byte[] Key(string name, string source, Guid build)
+    {
+        byte[] text = Encoding.UTF8.GetBytes($"{FormatVersion}\n{name}\n{build:N}\n{source}");
+        var key = new byte[KeySize];
+        BinaryPrimitives.WriteUInt64LittleEndian(key, FastHash.Of(text, 1));
+        BinaryPrimitives.WriteUInt64LittleEndian(key.AsSpan(8), FastHash.Of(text, 2));
+        return key;
+    }
 
     private static string SafeName(string name)
     {
@@ -241,8 +287,9 @@ public sealed class SpriteBook
         }
     }
 
-    private const int HeaderSize = 8 + 4 + 32 + 4 + 4 + 4 * 7 + 1 + 4;
-    private const int ChecksumSize = 32;
+    private const int KeySize = 16;
+    private const int HeaderSize = 8 + 4 + KeySize + 4 + 4 + 4 * 7 + 1 + 4;
+    private const int ChecksumSize = 8;
 
     internal static byte[] Serialise(Sprite s, byte[] key)
     {
@@ -253,7 +300,7 @@ public sealed class SpriteBook
         BinaryPrimitives.WriteInt32LittleEndian(d[o..], FormatVersion);
         o += 4;
         key.CopyTo(d[o..]);
-        o += 32;
+        o += KeySize;
         BinaryPrimitives.WriteInt32LittleEndian(d[o..], s.width);
         BinaryPrimitives.WriteInt32LittleEndian(d[(o + 4)..], s.height);
         o += 8;
@@ -268,34 +315,34 @@ public sealed class SpriteBook
         Debug.Assert(o == HeaderSize);
         s.pixels.CopyTo(d[o..]);
         o += s.pixels.Length;
-        // SHA-256 as the checksum: hardware-accelerated, so faster here than a table CRC.
-        SHA256.HashData(d[..o], d[o..]);
+        BinaryPrimitives.WriteUInt64LittleEndian(d[o..], Checksum(d[..HeaderSize], s.pixels));
         return data;
     }
 
-    internal static Sprite? Read(byte[] data, string name, byte[] key, out string? problem)
+    private static ulong Checksum(ReadOnlySpan<byte> header, ReadOnlySpan<byte> pixels) => FastHash.Of(pixels, FastHash.Of(header));
+
+    /// <summary>
+    /// Reads a cache file straight into the sprite's pixel array (no second copy), checking the
+    /// key before the pixels are read and the checksum after.
+    /// </summary>
+    internal static Sprite? Read(string path, string name, byte[] key, out string? problem)
     {
-        ReadOnlySpan<byte> d = data;
         problem = null;
-        if (d.Length < HeaderSize + ChecksumSize || !d[..8].SequenceEqual(Magic))
+        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
+        long size = file.Length;
+        Span<byte> d = stackalloc byte[HeaderSize];
+        if (size < HeaderSize + ChecksumSize || file.ReadAtLeast(d, HeaderSize, throwOnEndOfStream: false) < HeaderSize || !d[..8].SequenceEqual(Magic))
         {
             problem = "not a sprite cache file";
             return null;
         }
-        Span<byte> sum = stackalloc byte[ChecksumSize];
-        SHA256.HashData(d[..^ChecksumSize], sum);
-        if (!sum.SequenceEqual(d[^ChecksumSize..]))
-        {
-            problem = "the checksum does not match (damaged file)";
-            return null;
-        }
         int o = 8;
-        if (BinaryPrimitives.ReadInt32LittleEndian(d[o..]) != FormatVersion || !d.Slice(o + 4, 32).SequenceEqual(key))
+        if (BinaryPrimitives.ReadInt32LittleEndian(d[o..]) != FormatVersion || !d.Slice(o + 4, KeySize).SequenceEqual(key))
         {
             problem = "written for another version of the sprite";
             return null;
         }
-        o += 36;
+        o += 4 + KeySize;
         int w = BinaryPrimitives.ReadInt32LittleEndian(d[o..]);
         int h = BinaryPrimitives.ReadInt32LittleEndian(d[(o + 4)..]);
         o += 8;
@@ -306,13 +353,25 @@ public sealed class SpriteBook
         }
         bool smooth = d[o++] != 0;
         int length = BinaryPrimitives.ReadInt32LittleEndian(d[o..]);
-        o += 4;
-        if (w <= 0 || h <= 0 || (long)w * h * 4 != length || o + length + ChecksumSize != d.Length)
+        if (w <= 0 || h <= 0 || (long)w * h * 4 != length || HeaderSize + (long)length + ChecksumSize != size)
         {
             problem = $"the size {w}x{h} does not fit its {length} bytes";
             return null;
         }
-        return new Sprite(name, w, h, d.Slice(o, length).ToArray(), f[0])
+        byte[] pixels = GC.AllocateUninitializedArray<byte>(length);
+        Span<byte> stored = stackalloc byte[ChecksumSize];
+        if (file.ReadAtLeast(pixels, length, throwOnEndOfStream: false) < length
+            || file.ReadAtLeast(stored, ChecksumSize, throwOnEndOfStream: false) < ChecksumSize)
+        {
+            problem = "the file ends early";
+            return null;
+        }
+        if (Checksum(d, pixels) != BinaryPrimitives.ReadUInt64LittleEndian(stored))
+        {
+            problem = "the checksum does not match (damaged file)";
+            return null;
+        }
+        return new Sprite(name, w, h, pixels, f[0])
         {
             pivot = new Engine.Vector2(f[1], f[2]),
             border = new Vector4(f[3], f[4], f[5], f[6]),

@@ -87,7 +87,7 @@ public static class SampleScene
         AudioSource source = music.AddComponent<AudioSource>();
         source.clip = SoundLibrary.MenuMusic();
         source.loop = true;
-        source.volume = 0.6f;
+        source.volume = SoundLibrary.MusicVolume;
         source.playOnAwake = true;
         world.AddRoot(music);
 

@@ -73,15 +73,23 @@ public sealed class Song : ISoundSource
     /// <summary>The sample a step starts on, rounded from the exact time so steps never drift.</summary>
     public int StepStart(int step) => (int)Math.Round(step * 60.0 * SampleRate / (Bpm * StepsPerBeat));
 
-    /// <summary>Adds a track; the pattern is read here, so a typo fails where it is written.</summary>
-    public Song Track(string name, Patch patch, string pattern, float gain = 1f, int transpose = 0)
+    /// <summary>
+    /// Adds a track; the pattern is read here, so a typo fails where it is written. A
+    /// <paramref name="delay"/> in steps plays the track that much later, round the loop: an echo
+    /// is the same pattern again, delayed, quieter and darker.
+    /// </summary>
+    public Song Track(string name, Patch patch, string pattern, float gain = 1f, int transpose = 0, int delay = 0)
     {
         if (tracks.Any(t => t.Name == name))
         {
             throw new ArgumentException($"song '{Name}' already has a track '{name}'", nameof(name));
         }
+        if (delay < 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(delay), $"song '{Name}', track '{name}': a delay cannot be negative");
+        }
         Pattern parsed = Pattern.Parse(pattern, StepsPerBar, $"song '{Name}', track '{name}'");
-        tracks.Add(new SongTrack(name, patch, pattern, parsed, gain, transpose));
+        tracks.Add(new SongTrack(name, patch, pattern, parsed, gain, transpose, delay));
         return this;
     }
 
@@ -93,8 +101,13 @@ public sealed class Song : ISoundSource
             .Append(" peak=").Append(Numbers.F(PeakDb)).Append('\n');
         foreach (SongTrack t in tracks)
         {
-            sb.Append("track ").Append(t.Name).Append(" gain=").Append(Numbers.F(t.Gain)).Append(" transpose=").Append(t.Transpose)
-                .Append(' ').Append(t.Patch.Describe()).Append('\n')
+            sb.Append("track ").Append(t.Name).Append(" gain=").Append(Numbers.F(t.Gain)).Append(" transpose=").Append(t.Transpose);
+            if (t.Delay != 0)
+            {
+                // Only when set, so the keys of undelayed songs stay what they were.
+                sb.Append(" delay=").Append(t.Delay);
+            }
+            sb.Append(' ').Append(t.Patch.Describe()).Append('\n')
                 .Append("pattern[").Append(t.Text.Length).Append("]=").Append(t.Text).Append('\n');
         }
         return sb.ToString();
@@ -126,10 +139,10 @@ public sealed class Song : ISoundSource
             for (int n = 0; n < p.Notes.Count; n++)
             {
                 PatternNote note = p.Notes[n];
-                int first = pass * p.Steps + note.Step;
+                int first = pass * p.Steps + note.Step + track.Delay;
                 int held = note.Length + (n == p.Notes.Count - 1 ? p.LeadingHolds : 0);
-                int start = StepStart(first);
-                int gate = StepStart(first + held) - start;
+                int gate = StepStart(first + held) - StepStart(first);
+                int start = StepStart(first % steps);
                 float gain = note.Velocity * track.Gain;
                 seed++;
                 if (note.Midi.Length == 0)
@@ -151,4 +164,4 @@ public sealed class Song : ISoundSource
     }
 }
 
-public sealed record SongTrack(string Name, Patch Patch, string Text, Pattern Pattern, float Gain, int Transpose);
+public sealed record SongTrack(string Name, Patch Patch, string Text, Pattern Pattern, float Gain, int Transpose, int Delay = 0);

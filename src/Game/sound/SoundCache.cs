@@ -41,7 +41,8 @@ public sealed class SoundCache
 
     /// <summary>
     /// Several at once, as a start-up wants them: what is cached loads in turn (a thread pool's
-    /// first use costs more than reading a file), and what is not renders in parallel.
+    /// first use costs more than reading a file), and what is not renders in parallel, started in
+    /// the order given, so list the longest first.
     /// </summary>
     public AudioClip[] GetAll(IReadOnlyList<ISoundSource> sources)
     {
@@ -67,7 +68,17 @@ public sealed class SoundCache
         }
         else if (misses.Count > 1)
         {
-            Parallel.ForEach(misses, i => clips[i] = RenderAndStore(sources[i], keys[i]));
+            // Each worker takes the next source in the order given: a list split into ranges up
+            // front can queue two long songs behind each other on one worker while others idle.
+            int next = -1;
+            Parallel.For(0, Math.Min(misses.Count, Environment.ProcessorCount), _ =>
+            {
+                for (int k; (k = Interlocked.Increment(ref next)) < misses.Count;)
+                {
+                    int i = misses[k];
+                    clips[i] = RenderAndStore(sources[i], keys[i]);
+                }
+            });
         }
         return clips;
     }
@@ -146,21 +157,22 @@ public sealed class SoundCache
 
     private static float[]? TryRead(string path, ISoundSource source)
     {
-        byte[] bytes;
+        string? why;
+        float[]? samples;
         try
         {
             if (!File.Exists(path))
             {
                 return null;
             }
-            bytes = File.ReadAllBytes(path);
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
+            why = Read(file, source.SampleRate, out samples);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"sound cache: cannot read {path} ({e.Message}); rendering {source.Name} again");
             return null;
         }
-        string? why = Check(bytes, source.SampleRate, out float[]? samples);
         if (why != null)
         {
             Log.Warning($"sound cache: {path} {why}; rendering {source.Name} again");
@@ -169,18 +181,25 @@ public sealed class SoundCache
         return samples;
     }
 
-    private static string? Check(byte[] bytes, int sampleRate, out float[]? samples)
+    /// <summary>
+    /// Reads the samples straight into the array the clip keeps: a start-up loads megabytes of
+    /// music, and a second copy of them (and the garbage collections it sets off) would be most
+    /// of the time a full cache takes.
+    /// </summary>
+    private static string? Read(FileStream file, int sampleRate, out float[]? samples)
     {
         samples = null;
         if (!BitConverter.IsLittleEndian)
         {
             return "cannot be read on a big-endian machine";
         }
-        if (bytes.Length < HeaderSize || BinaryPrimitives.ReadUInt32LittleEndian(bytes) != Magic)
+        long size = file.Length;
+        Span<byte> header = stackalloc byte[HeaderSize];
+        if (size < HeaderSize || file.ReadAtLeast(header, HeaderSize, throwOnEndOfStream: false) != HeaderSize
+            || BinaryPrimitives.ReadUInt32LittleEndian(header) != Magic)
         {
             return "is not a sound cache file";
         }
-        ReadOnlySpan<byte> header = bytes.AsSpan(0, HeaderSize);
         int format = BinaryPrimitives.ReadInt32LittleEndian(header[4..]);
         int rate = BinaryPrimitives.ReadInt32LittleEndian(header[8..]);
         int count = BinaryPrimitives.ReadInt32LittleEndian(header[12..]);
@@ -193,16 +212,22 @@ public sealed class SoundCache
         {
             return $"is at {rate} Hz, not {sampleRate}";
         }
-        if (count < 0 || (long)count * 4 != bytes.Length - HeaderSize)
+        if (count < 0 || (long)count * 4 != size - HeaderSize)
         {
-            return $"is truncated or padded ({bytes.Length - HeaderSize} bytes of samples for {count} samples)";
+            return $"is truncated or padded ({size - HeaderSize} bytes of samples for {count} samples)";
         }
-        ReadOnlySpan<byte> data = bytes.AsSpan(HeaderSize);
+        // Every element is overwritten by the read below, so the array need not be cleared first.
+        float[] read = GC.AllocateUninitializedArray<float>(count);
+        Span<byte> data = MemoryMarshal.AsBytes(read.AsSpan());
+        if (file.ReadAtLeast(data, data.Length, throwOnEndOfStream: false) != data.Length)
+        {
+            return "is truncated (it shrank while being read)";
+        }
         if (Checksum(data) != sum)
         {
             return "is damaged (checksum mismatch)";
         }
-        samples = MemoryMarshal.Cast<byte, float>(data).ToArray();
+        samples = read;
         return null;
     }
 

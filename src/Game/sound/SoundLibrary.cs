@@ -5,88 +5,219 @@ namespace Featherfire.Sound;
 /// <summary>
 /// Every sound the game makes, written as small scores. Clips come through <see cref="Cache"/>,
 /// which the game points at its data folder at start-up so music renders once per install.
+/// A clip is named as the sound holder's field it fills, so the scene can fill them by name.
 /// </summary>
-public static class SoundLibrary
+public static partial class SoundLibrary
 {
     public static SoundCache Cache { get; set; } = new(null);
 
-    public static AudioClip HeroFier() => Cache.Get(HeroFierCue());
+    /// <summary>
+    /// The volume to give the looping sources (music and the volcano rumble): the cues are
+    /// levelled against it, so that at it the busiest moments of play stay under full scale.
+    /// </summary>
+    public const float MusicVolume = 0.35f;
+
+    // A class, not a tuple: generic code over a struct would be compiled at start-up.
+    private sealed record Entry(string Name, Func<ISoundSource> Make);
+
+    // Music first: the long renders start first when everything renders in parallel.
+    private static readonly Entry[] Table =
+    [
+        new("fightVolcano", FightVolcanoSong),
+        new("fightCave", FightCaveSong),
+        new("fightForest", FightForestSong),
+        new("map01Volcano", Map01VolcanoSong),
+        new("main", MenuMusicSong),
+        new("heroStart", HeroStartCue),
+        new("heroFier", HeroFierCue),
+        new("heroBounce", HeroBounceCue),
+        new("heroHurt", HeroHurtCue),
+        new("heroDieHit", HeroDieHitCue),
+        new("heroDie", HeroDieCue),
+        new("heroCallClear", HeroCallClearCue),
+        new("skillGo", SkillGoCue),
+        new("skillBack", SkillBackCue),
+        new("hollow", HollowCue),
+        new("getRedStar", GetRedStarCue),
+        new("bossFier", BossFierCue),
+        new("bossFier2", BossFier2Cue),
+        new("bossHurt", BossHurtCue),
+        new("bossDieEx", BossDieExCue),
+        new("bossDie11", BossDie11Cue),
+        new("bossDie1", BossDie1Cue),
+        new("bossDie2", BossDie2Cue),
+        new("bossDie3", BossDie3Cue),
+        new("bossDie5", BossDie5Cue),
+        new("bossDie31", BossDie31Cue),
+        new("hitBossBullet", HitBossBulletCue),
+        new("uiCome", UiComeCue),
+        new("uiMove", UiMoveCue),
+        new("waveUp", WaveUpCue),
+        new("getRight", GetRightCue),
+        new("getWrong", GetWrongCue),
+        new("getStar", GetStarCue),
+        new("getSkillCool", GetSkillCoolCue),
+        new("loseStar", LoseStarCue),
+        new("buttonOK", ButtonOKCue),
+        new("buttonInvalid", ButtonInvalidCue),
+        new("buttonClsoe", ButtonClsoeCue),
+        new("useCoin", UseCoinCue),
+        new("win", WinCue),
+        new("lose", LoseCue),
+        new("getCoin", GetCoinCue),
+        new("getCoin2", GetCoin2Cue),
+        new("getCoin3", GetCoin3Cue),
+        new("waterHit1", () => WaterHitCue(1)),
+        new("waterHit2", () => WaterHitCue(2)),
+        new("waterHit3", () => WaterHitCue(3)),
+        new("waterHit4", () => WaterHitCue(4)),
+        new("waterHit5", () => WaterHitCue(5)),
+        new("waterHit6", () => WaterHitCue(6)),
+        new("waterHit7", () => WaterHitCue(7)),
+    ];
+
+    private static readonly Dictionary<string, Func<ISoundSource>> ByNameTable = MakeIndex();
+
+    /// <summary>The five looping sources: menu, the three maps' fight music, the volcano rumble.</summary>
+    public static IReadOnlyList<string> MusicNames { get; } = ["main", "fightVolcano", "fightForest", "fightCave", "map01Volcano"];
+
+    /// <summary>Every one-shot cue, by the name of the sound holder's field it fills.</summary>
+    public static IReadOnlyList<string> CueNames { get; } = Table.Select(e => e.Name).Where(n => !MusicNames.Contains(n)).ToArray();
+
+    /// <summary>Everything, for preloading and for the listening tool.</summary>
+    public static IReadOnlyList<ISoundSource> All()
+    {
+        var all = new ISoundSource[Table.Length];
+        for (int i = 0; i < Table.Length; i++)
+        {
+            all[i] = Table[i].Make();
+        }
+        return all;
+    }
+
+    private static Dictionary<string, Func<ISoundSource>> MakeIndex()
+    {
+        var index = new Dictionary<string, Func<ISoundSource>>(Table.Length);
+        foreach (Entry e in Table)
+        {
+            index.Add(e.Name, e.Make);
+        }
+        return index;
+    }
+
+    public static bool Has(string name) => ByNameTable.ContainsKey(name);
+
+    /// <summary>The score behind a clip; an unknown name is a typo in the scene, so it throws.</summary>
+    public static ISoundSource Source(string name) =>
+        ByNameTable.TryGetValue(name, out Func<ISoundSource>? make)
+            ? make()
+            : throw new KeyNotFoundException($"no sound named '{name}'; the library has {string.Join(", ", Table.Select(e => e.Name))}");
+
+    /// <summary>A clip by the sound holder's field name, e.g. "heroFier" or "fightCave".</summary>
+    public static AudioClip ByName(string name) => Cache.Get(Source(name));
+
+    // --- Clips -------------------------------------------------------------------------------
 
     public static AudioClip MenuMusic() => Cache.Get(MenuMusicSong());
 
-    /// <summary>Everything, for preloading and for the listening tool.</summary>
-    public static IReadOnlyList<ISoundSource> All() => [HeroFierCue(), MenuMusicSong()];
+    public static AudioClip FightVolcano() => Cache.Get(FightVolcanoSong());
 
-    // --- Instruments -------------------------------------------------------------------------
+    public static AudioClip FightForest() => Cache.Get(FightForestSong());
 
-    private static readonly Patch Blip = new(Wave.Square)
+    public static AudioClip FightCave() => Cache.Get(FightCaveSong());
+
+    public static AudioClip Map01Volcano() => Cache.Get(Map01VolcanoSong());
+
+    /// <summary>The fight music of map 1 (volcano), 2 (forest) or 3 (cave).</summary>
+    public static AudioClip FightMusic(int mapId) => mapId switch
     {
-        Duty = 0.25f, Envelope = Envelope.Pluck(0.06f, 0.02f), Cutoff = 7000f, Volume = 0.6f,
+        1 => FightVolcano(),
+        2 => FightForest(),
+        3 => FightCave(),
+        _ => throw new ArgumentOutOfRangeException(nameof(mapId), $"map {mapId}: maps are 1 to 3"),
     };
 
-    private static readonly Patch Sparkle = new(Wave.Sine) { Envelope = Envelope.Pluck(0.035f), Volume = 0.3f };
+    public static AudioClip HeroStart() => Cache.Get(HeroStartCue());
 
-    private static readonly Patch Tick = new(Wave.Noise)
-    {
-        Envelope = Envelope.Pluck(0.01f, 0.004f), Cutoff = 8000f, Volume = 0.25f, Seed = 7,
-    };
+    public static AudioClip HeroFier() => Cache.Get(HeroFierCue());
 
-    private static readonly Patch Lead = new(Wave.Square)
-    {
-        Duty = 0.25f, Envelope = new(0.004f, 0.09f, 0.55f, 0.07f), Cutoff = 3800f, Volume = 0.5f,
-        VibratoRate = 5.5f, VibratoDepth = 0.18f, VibratoDelay = 0.12f,
-    };
+    public static AudioClip HeroBounce() => Cache.Get(HeroBounceCue());
 
-    private static readonly Patch Bass = new(Wave.Square)
-    {
-        Envelope = new(0.003f, 0.1f, 0.45f, 0.04f), Cutoff = 850f, Resonance = 1.1f, Volume = 0.6f,
-    };
+    public static AudioClip HeroHurt() => Cache.Get(HeroHurtCue());
 
-    private static readonly Patch Stab = new(Wave.Triangle) { Envelope = Envelope.Pluck(0.09f, 0.04f), Volume = 0.35f };
+    public static AudioClip HeroDieHit() => Cache.Get(HeroDieHitCue());
 
-    private static readonly Patch Kick = new(Wave.Sine)
-    {
-        HitHz = 150, Slide = -24f, SlideTime = 0.06f, Envelope = Envelope.Pluck(0.15f, 0.02f), Volume = 0.9f,
-    };
+    public static AudioClip HeroDie() => Cache.Get(HeroDieCue());
 
-    private static readonly Patch Snare = new(Wave.Noise)
-    {
-        HitHz = Synth.SampleRate, Cutoff = 5000f, Envelope = Envelope.Pluck(0.1f, 0.03f), Volume = 0.5f, Seed = 3,
-    };
+    public static AudioClip HeroCallClear() => Cache.Get(HeroCallClearCue());
 
-    private static readonly Patch Hat = new(Wave.Noise)
-    {
-        HitHz = Synth.SampleRate, Cutoff = 9500f, Envelope = Envelope.Pluck(0.025f, 0.01f), Volume = 0.3f, Seed = 11,
-    };
+    public static AudioClip SkillGo() => Cache.Get(SkillGoCue());
 
-    // --- Cues --------------------------------------------------------------------------------
+    public static AudioClip SkillBack() => Cache.Get(SkillBackCue());
 
-    /// <summary>The bird's shot: it fires on every tap, so it is short, bright and soft-edged.</summary>
-    public static Cue HeroFierCue() => new Cue("heroFier")
-        .Tone(Blip, "A6", to: "A5", length: 0.05f)
-        .Tone(Sparkle, "E7", to: "E6", length: 0.03f, gain: 0.6f)
-        .Tone(Tick, Synth.SampleRate, length: 0.008f);
+    public static AudioClip Hollow() => Cache.Get(HollowCue());
 
-    // --- Music -------------------------------------------------------------------------------
+    public static AudioClip GetRedStar() => Cache.Get(GetRedStarCue());
 
-    /// <summary>Eight bars of C - G - Am - F - C - G - F - G at 128 BPM: 15 s.</summary>
-    public static Song MenuMusicSong() => new Song("menuMusic", bpm: 128)
-        .Track("lead", Lead,
-            "E5 . G5 . C6 - - . B5 . C6 . G5 - - . |" +
-            "D5 . G5 . B5 - - . A5 . B5 . D6 - - . |" +
-            "C6 . B5 . A5 - - . E5 . A5 . C6 - - . |" +
-            "A5 . G5 . F5 - - . A5 . C6 . A5 - G5 . |" +
-            "E5 . G5 . C6 - - . D6 . E6 . D6 - C6 . |" +
-            "B5 - - . G5 . A5 . B5 . D6 . B5 - - . |" +
-            "A5 - - . C6 . A5 . F5 . A5 . C6 - - . |" +
-            "D6 - - . B5 . G5 . A5 . B5 . D6 - - - |", gain: 0.75f)
-        .Track("bass", Bass,
-            "[C2 . C3 .]*4 | [G2 . G3 .]*4 | [A2 . A3 .]*4 | [F2 . F3 .]*4 |" +
-            "[C2 . C3 .]*4 | [G2 . G3 .]*4 | [F2 . F3 .]*4 | [G2 . G3 .]*4 |", gain: 0.7f)
-        .Track("stab", Stab,
-            "[. . C4+E4+G4 .]*4 | [. . B3+D4+G4 .]*4 | [. . C4+E4+A4 .]*4 | [. . C4+F4+A4 .]*4 |" +
-            "[. . C4+E4+G4 .]*4 | [. . B3+D4+G4 .]*4 | [. . C4+F4+A4 .]*4 | [. . B3+D4+G4 .]*4 |", gain: 0.3f)
-        .Track("kick", Kick, "X . . . . . . . X . . . . . x . |", gain: 0.8f)
-        .Track("snare", Snare, ". . . . X . . . . . . . X . . . |", gain: 0.4f)
-        .Track("hat", Hat, ". . x . . . x . . . x . . . x . |", gain: 0.3f);
+    public static AudioClip BossFier() => Cache.Get(BossFierCue());
+
+    public static AudioClip BossFier2() => Cache.Get(BossFier2Cue());
+
+    public static AudioClip BossHurt() => Cache.Get(BossHurtCue());
+
+    public static AudioClip BossDieEx() => Cache.Get(BossDieExCue());
+
+    public static AudioClip BossDie11() => Cache.Get(BossDie11Cue());
+
+    public static AudioClip BossDie1() => Cache.Get(BossDie1Cue());
+
+    public static AudioClip BossDie2() => Cache.Get(BossDie2Cue());
+
+    public static AudioClip BossDie3() => Cache.Get(BossDie3Cue());
+
+    public static AudioClip BossDie5() => Cache.Get(BossDie5Cue());
+
+    public static AudioClip BossDie31() => Cache.Get(BossDie31Cue());
+
+    public static AudioClip HitBossBullet() => Cache.Get(HitBossBulletCue());
+
+    public static AudioClip UiCome() => Cache.Get(UiComeCue());
+
+    public static AudioClip UiMove() => Cache.Get(UiMoveCue());
+
+    public static AudioClip WaveUp() => Cache.Get(WaveUpCue());
+
+    public static AudioClip GetRight() => Cache.Get(GetRightCue());
+
+    public static AudioClip GetWrong() => Cache.Get(GetWrongCue());
+
+    public static AudioClip GetStar() => Cache.Get(GetStarCue());
+
+    public static AudioClip GetSkillCool() => Cache.Get(GetSkillCoolCue());
+
+    public static AudioClip LoseStar() => Cache.Get(LoseStarCue());
+
+    public static AudioClip ButtonOK() => Cache.Get(ButtonOKCue());
+
+    public static AudioClip ButtonInvalid() => Cache.Get(ButtonInvalidCue());
+
+    public static AudioClip ButtonClsoe() => Cache.Get(ButtonClsoeCue());
+
+    public static AudioClip UseCoin() => Cache.Get(UseCoinCue());
+
+    public static AudioClip Win() => Cache.Get(WinCue());
+
+    public static AudioClip Lose() => Cache.Get(LoseCue());
+
+    public static AudioClip GetCoin() => Cache.Get(GetCoinCue());
+
+    public static AudioClip GetCoin2() => Cache.Get(GetCoin2Cue());
+
+    public static AudioClip GetCoin3() => Cache.Get(GetCoin3Cue());
+
+    /// <summary>
+    /// The cue for the <paramref name="count"/>-th fireball one water ball puts out: the series
+    /// climbs, and the seventh and every later one share the top.
+    /// </summary>
+    public static AudioClip WaterHit(int count) => Cache.Get(WaterHitCue(Math.Min(count, 7)));
 }

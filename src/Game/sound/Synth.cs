@@ -46,6 +46,11 @@ public static class Synth
         double sustain = Math.Clamp(e.Sustain, 0f, 1f);
         double releaseFrom = Held(gate, attack, decay, sustain);
         int total = gate + release;
+        if (sustain == 0.0 && gate >= attack + decay)
+        {
+            // A pluck held past its decay is silent from there on: stop rendering zeros.
+            total = attack + decay;
+        }
 
         double f = Math.Max(fromHz, 1e-3);
         double end = Math.Max(toHz, 1e-3);

@@ -27,7 +27,7 @@ public class MixTests
 
     [Theory]
     [MemberData(nameof(Cues))]
-    public void CuesAllPeakAtTheSameLevel(string which)
+    public void CuesPeakAtTheirTargetWhateverTheirLoudness(string which)
     {
         var soft = new Patch(Wave.Sine) { Volume = 0.02f, Envelope = Envelope.Pluck(0.1f) };
         var hard = new Patch(Wave.Square) { Volume = 1f, Envelope = Envelope.Held(1f) };
@@ -38,7 +38,7 @@ public class MixTests
             _ => Enumerable.Range(0, 8).Aggregate(new Cue("stack"), (c, i) => c.Tone(hard, 110.0 * (i + 1), gain: 3f)),
         };
 
-        Assert.Equal(Mixer.Gain(Mixer.CuePeakDb), Mixer.Peak(cue.Render()), 4);
+        Assert.Equal(Mixer.Gain(cue.PeakDb), Mixer.Peak(cue.Render()), 4);
     }
 
     [Fact]

@@ -65,6 +65,17 @@ public class SongTests
         }
     }
 
+    [Fact]
+    public void DelayedTrackIsTheSameTrackTurnedRoundTheLoop()
+    {
+        // An echo delayed past the end comes back at the start, held notes and all.
+        float[] delayed = new Song("t", 125).Track("a", Beep, "C4 . E4 - - . . .", delay: 4).Render();
+        float[] written = new Song("t", 125).Track("a", Beep, "- . . . C4 . E4 -").Render();
+
+        Assert.Equal(written, delayed);
+        Assert.Throws<ArgumentOutOfRangeException>(() => new Song("t", 125).Track("a", Beep, "C4", delay: -1));
+    }
+
     public static TheoryData<string> Loops => new() { "held", "menuMusic" };
 
     [Theory]
