@@ -172,37 +172,7 @@ public sealed class Hero : Behaviour
     {
         Transform t = Body;
         Vector3 p = t.localPosition;
-        if (isUp)
-        {
-            if (p.y >= useUDPosY && useUDSpeed > 0f)
-            {
-                useUDSpeed -= speedrate;
-                if (useUDSpeed <= 0f)
-                {
-                    isUp = false;
-                }
-            }
-            else if (p.y < useUDPosY)
-            {
-                useUDSpeed += speedrate;
-            }
-        }
-        else
-        {
-            if (p.y <= useUDPosY && useUDSpeed < 0f)
-            {
-                useUDSpeed += speedrate;
-                if (useUDSpeed >= 0f)
-                {
-                    isUp = true;
-                }
-            }
-            else if (p.y > useUDPosY)
-            {
-                useUDSpeed -= speedrate;
-            }
-        }
-        p.y += useUDSpeed;
+        p.y = Bobbing.Step(p.y, useUDPosY, speedrate, ref useUDSpeed, ref isUp);
         t.localPosition = p;
     }
 

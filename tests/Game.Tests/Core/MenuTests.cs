@@ -113,4 +113,37 @@ public class MenuTests : IDisposable
         Assert.True(button.iconOff!.activeSelf);
         Assert.False(sound.main!.isPlaying);
     }
+
+    [Fact]
+    public void Two_endless_presses_within_the_press_delay_start_one_run()
+    {
+        (Featherfire.Core.Game game, _, SoundManage sound) = Menu(soundKey: 1);
+        sound.heroStart = new AudioClip("heroStart", new float[100]);
+        var root = new GameObject("run");
+        root.AddComponent<BossManage>();
+        Featherfire.Core.Hero hero = new GameObject("hero", root.transform).AddComponent<Featherfire.Core.Hero>();
+        hero.fixedFoceY = 7f;
+        ButtonEndless button = new GameObject("buttonEndless", root.transform).AddComponent<ButtonEndless>();
+        World.Current.AddRoot(root);
+        var loop = new FrameLoop(World.Current);
+        var audio = (RecordingAudioBackend)Audio.Backend;
+        loop.Tick(new TickInput());
+
+        button.onclicked();
+        loop.Tick(new TickInput());
+        button.onclicked();
+        Assert.Equal(1, game.useEndlessTimes);
+        Assert.False(game.isLevelMode);
+        Assert.False(game.isFight, "the run waits for the press delay");
+
+        for (int i = 0; i < 15; i++)
+        {
+            loop.Tick(new TickInput());
+        }
+        Assert.True(game.isFight);
+        Assert.Equal(1, audio.countByName.GetValueOrDefault("heroStart"));
+        Assert.Equal(1, audio.countByName.GetValueOrDefault("buttonOK"));
+        Assert.False(sound.main!.isPlaying, "the menu music stops for the run");
+        Assert.True(sound.fightVolcano!.isPlaying || sound.fightForest!.isPlaying || sound.fightCave!.isPlaying);
+    }
 }
