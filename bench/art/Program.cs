@@ -116,8 +116,39 @@ public static class Program
         Png.Write(Path.Combine(output, "preview-menu-volcano-wide.png"), Menu(book, "volcano", 768, 1024, 5f));
         Png.Write(Path.Combine(output, "preview-menu-cave-tall.png"), Menu(book, "cave", 540, 1170, 6.4f));
 
+        Png.Write(Path.Combine(output, "sheet-ui.png"), Sheet(book));
         Console.WriteLine($"wrote PNGs to {Path.GetFullPath(output)}");
         return 0;
+    }
+
+    // Every UI picture at its own size, on a mid-dark ground like the maps behind them.
+    private static Picture Sheet(SpriteBook book)
+    {
+        var p = new Preview(720, 1560, 5f);
+        p.Clear(0.24f, 0.2f, 0.36f);
+        string[] rows =
+        [
+            "title-emblem",
+            "button-endless button-level button",
+            "button-replay button-skins button-skills button-rank",
+            "button-sound icon-sound-off button-back red-point coin-icon",
+            "coin-panel fight-tip cheer-burst",
+            "bullet-red bullet-blue cheer-cloud",
+            "skin-icon-sunny skin-icon-frost skin-icon-parrot skin-icon-blossom skin-icon-phoenix skin-icon-owl",
+        ];
+        float y = 780;
+        foreach (string row in rows)
+        {
+            Sprite[] items = row.Split(' ').Select(book.Get).ToArray();
+            float h = items.Max(s => s.height), x = -360 + 10;
+            foreach (Sprite s in items)
+            {
+                p.Ui(s, x + s.width / 2f, y - h / 2);
+                x += s.width + 10;
+            }
+            y -= h + 12;
+        }
+        return p.ToPicture();
     }
 
     // Pictures of one size in rows of the given length.

@@ -28,6 +28,9 @@ public sealed class WindowHost
     public int screenshotFrame = 30;
     public Recording? record;
 
+    /// <summary>Plays scripted input (a recording) instead of the mouse and keys, for screenshots of a scene in motion.</summary>
+    public IInputDriver? driver;
+
     /// <summary>
     /// Builds the text drawer once the window exists (drawing needs a GL context), from the fonts
     /// read while the window opened (null when none could be read).
@@ -197,7 +200,15 @@ public sealed class WindowHost
                 int due = stepped ? 1 : loop.TicksDue(elapsed);
                 for (int i = 0; i < due; i++)
                 {
-                    input.TakeInto(tickInput);
+                    if (driver != null)
+                    {
+                        input.Discard();
+                        driver.Fill(loop.ticks, tickInput);
+                    }
+                    else
+                    {
+                        input.TakeInto(tickInput);
+                    }
                     loop.Tick(tickInput);
                 }
             }

@@ -11,10 +11,11 @@ public static class Windowed
 {
     public static int Run(HostOptions o)
     {
-        if (o.bot != null || o.inputFile != null)
+        if (o.bot != null)
         {
-            throw new FormatException("--bot and --input drive the headless host; add --headless");
+            throw new FormatException("--bot drives the headless host; add --headless");
         }
+        Recording? playback = o.inputFile != null ? Recording.Load(o.inputFile) : null;
         string data = DataFolders.Data(o.dataDir);
         Log.OpenFile(Path.Combine(DataFolders.Logs(o.dataDir), "featherfire.log"));
         Log.Info($"featherfire starting: {o.width}x{o.height}, data in {data}");
@@ -31,13 +32,14 @@ public static class Windowed
         {
             width = o.width,
             height = o.height,
-            seed = o.seedGiven ? o.seed : Environment.TickCount,
+            seed = playback?.seed ?? (o.seedGiven ? o.seed : Environment.TickCount),
             language = o.lang != null ? HostOptions.LanguageName(o.lang) : null,
             buildScene = SceneBuilder.Build,
             screenshotFolder = Path.Combine(data, "screenshots"),
             screenshotFile = o.screenshotFile,
             screenshotFrame = o.screenshotFrame ?? 30,
             record = record,
+            driver = playback != null ? new RecordingDriver(playback) : null,
             textDrawer = GameText.CreateDrawer,
             pauseText = static () => GameText.PauseLine(Device.systemLanguage),
             warmUp = () =>

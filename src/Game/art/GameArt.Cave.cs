@@ -94,7 +94,7 @@ public static partial class GameArt
         int h = r.height;
         var mounds = new (float x, float hw, float height, bool cyan, float size)[]
         {
-            (0.15f, 90, 110, true, 1.25f), (0.55f, 120, 70, false, 1.0f), (0.85f, 70, 150, true, 0.9f),
+            (0.15f, 90, 100, true, 1.0f), (0.55f, 120, 64, false, 0.85f), (0.85f, 70, 136, true, 0.8f),
         };
         // Stalagmites first, behind the mounds.
         var mites = new Shape();
@@ -108,7 +108,7 @@ public static partial class GameArt
         foreach ((float fx, float hw, float height, bool cyan, float size) in mounds)
         {
             float x = fx * period;
-            Glow(r, x, h - height - 20, 90 * size, cyan ? "#5fe0ff" : "#ff6ad5", 0.35f);
+            Glow(r, x, h - height - 20, 90 * size, cyan ? "#5fe0ff" : "#ff6ad5", 0.28f);
             var mound = new Shape().MoveTo(x - hw - 30, h + 4)
                 .CubicTo(x - hw, h - height * 0.6f, x - hw * 0.5f, h - height, x, h - height)
                 .CubicTo(x + hw * 0.5f, h - height, x + hw, h - height * 0.6f, x + hw + 30, h + 4)

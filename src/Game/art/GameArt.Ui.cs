@@ -286,7 +286,8 @@ public static partial class GameArt
         float rad = (h - 4) / 2f;
         r.Fill(new Shape().RoundRect(2, 2, w - 4, h - 4, rad), Ink, 0.9f);
         r.Fill(new Shape().RoundRect(6, 6, w - 12, h - 12, rad - 4), Paint.Linear(0, 6, 0, h - 6, (0f, "#5a3a6e"), (1f, "#3a2250")));
-        r.Fill(new Shape().RoundRect(rad, 10, w - 2 * rad, 6, 3), "#ffffff", 0.18f);
+        // The gloss ends inside the borders, so stretching repeats only its straight middle.
+        r.Fill(new Shape().RoundRect(26, 12, w - 52, 6, 3), "#ffffff", 0.18f);
         Sprite s = Finish(r, "coin-panel", UiPixelsPerUnit);
         s.border = new Engine.Vector4(h / 2f, h / 2f - 8, h / 2f, h / 2f - 8);
         return s;

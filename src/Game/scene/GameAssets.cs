@@ -13,9 +13,9 @@ public static class GameAssets
     {
         lock (Gate)
         {
-            if (!SpriteBook.Shared.Contains("volcano-sky"))
+            if (!SpriteBook.Shared.Contains("button-endless"))
             {
-                SampleArt.Define(SpriteBook.Shared);
+                GameArt.Define(SpriteBook.Shared);
             }
         }
     }

@@ -7,7 +7,9 @@ namespace Featherfire;
 public static class GameText
 {
     /// <summary>All the characters the game's own texts use (nicknames add theirs when they appear).</summary>
-    public static string AllTexts() => string.Concat(SampleScene.Greetings) + SampleScene.ButtonLabel + string.Concat(PauseLines)
+    public static string AllTexts() => string.Concat(PauseLines)
+        + string.Concat(Core.ButtonEndless.Labels) + string.Concat(Core.ButtonLevel.Labels) + CheerWords.AllWords()
+        + "Featherfire火羽之翼フェザーファイア"
         + "0123456789 abcdefghijklmnopqrstuvwxyzABCDEFGHIJKLMNOPQRSTUVWXYZ.,:;!?'\"-+*/()%#&@";
 
     /// <summary>The pause overlay's line in each language (English, Simplified, Traditional, Japanese).</summary>

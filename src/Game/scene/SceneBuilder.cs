@@ -1,10 +1,14 @@
+using Featherfire.Core;
 using Featherfire.Engine;
+using Featherfire.Sound;
 
 namespace Featherfire.Scene;
 
 /// <summary>
-/// Builds the one scene: the camera and the canvas the screens hang from. Each subsystem adds
-/// its objects and registers its templates here as it arrives.
+/// Builds the one scene: camera, maps, hero, managers, the canvas with every panel and button, the
+/// parent nodes, and registers the object templates. Creation order matters where the game's
+/// components read each other when they are created: the sound toggle before the controller, the
+/// controller before the level record.
 /// </summary>
 public static class SceneBuilder
 {
@@ -13,20 +17,73 @@ public static class SceneBuilder
 
     public static void Build(World world)
     {
-        var cameraObject = new GameObject("Main Camera") { tag = "MainCamera" };
-        Camera camera = cameraObject.AddComponent<Camera>();
-        // Tall enough for every screen profile; the game core sets it per profile.
-        camera.orthographicSize = 6.4f;
-        camera.backgroundColor = new Color(0.42f, 0.71f, 0.93f, 1f);
-        cameraObject.transform.position = new Vector3(0f, 0f, -10f);
-        world.AddRoot(cameraObject);
+        GameAssets.Define();
+        CheerWords.Register(world.templates);
+
+        Camera camera = WorldScene.Camera(world);
+        (GameObject map01, GameObject map02, GameObject map03) = WorldScene.Maps(world);
 
         var canvasObject = new GameObject("Canvas", ui: true);
         Canvas canvas = canvasObject.AddComponent<Canvas>();
         canvas.referenceResolution = CanvasSize;
         canvas.matchWidthOrHeight = 1f;
+
+        // The controller is put in the scene last of the managers' objects, so that every button
+        // it reads at creation already registered itself.
+        var gameObject = new GameObject("Game");
+        Game game = gameObject.AddComponent<Game>();
+        game.mainCamera = camera;
+        (game.map01, game.map02, game.map03) = (map01, map02, map03);
+        game.parentHero = WorldScene.Parent(world, "parentHero");
+        game.parentCoin = WorldScene.Parent(world, "parentCoin");
+        game.parentBoss = WorldScene.Parent(world, "parentBoss");
+        game.parentBullets = WorldScene.Parent(world, "parentBullets");
+
+        Hero hero = WorldScene.Hero(world, game);
+        MenuScene.Build(game, canvasObject.transform, hero);
         world.AddRoot(canvasObject);
 
-        SampleScene.Build(world, canvasObject.transform);
+        world.AddRoot(Sounds());
+        var managers = new GameObject("managers");
+        managers.AddComponent<BossManage>();
+        managers.AddComponent<ItemMainCoinManage>();
+        managers.AddComponent<ZBWords>();
+        world.AddRoot(gameObject);
+
+        var levels = new GameObject("LevelManage");
+        LevelManage lm = levels.AddComponent<LevelManage>();
+        lm.levelCleared = new List<int>(new int[lm.levelTotal]);
+        lm.starMedalParent = new GameObject("starMedalParent", levels.transform);
+        world.AddRoot(levels);
+        world.AddRoot(managers);
+    }
+
+    private static GameObject Sounds()
+    {
+        var go = new GameObject("SoundManage");
+        SoundManage s = go.AddComponent<SoundManage>();
+        s.audioSource = go.AddComponent<AudioSource>();
+        foreach (System.Reflection.FieldInfo f in typeof(SoundManage).GetFields())
+        {
+            if (f.FieldType == typeof(AudioClip) && SoundLibrary.Has(f.Name))
+            {
+                f.SetValue(s, SoundLibrary.ByName(f.Name));
+            }
+        }
+        AudioSource Music(string name)
+        {
+            var m = new GameObject(name, go.transform);
+            AudioSource src = m.AddComponent<AudioSource>();
+            src.clip = SoundLibrary.ByName(name);
+            src.loop = true;
+            src.volume = SoundLibrary.MusicVolume;
+            return src;
+        }
+        s.main = Music("main");
+        s.fightVolcano = Music("fightVolcano");
+        s.fightForest = Music("fightForest");
+        s.fightCave = Music("fightCave");
+        s.map01Volcano = Music("map01Volcano");
+        return go;
     }
 }

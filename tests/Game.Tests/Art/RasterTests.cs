@@ -181,4 +181,35 @@ public class RasterTests
         }
         Assert.Equal(Draw(), Draw());
     }
+
+    [Fact]
+    public void Bands_drawn_apart_join_into_the_picture_one_raster_gives()
+    {
+        // Gradients, a wrap, a clip crossing band edges and a translucent Atop layer: everything
+        // whose result depends on the row, including the dither, which bands of 10 rows shift.
+        static void Scene(Raster r)
+        {
+            r.wrapX = 50;
+            r.Fill(new Shape().Rect(0, 0, 50, 37), Paint.Linear(0, 0, 0, 37, (0f, "#204060"), (1f, "#ffcc88")));
+            var clip = new Shape().Ellipse(40, 18, 20, 15);
+            r.Fill(new Shape().Circle(12, 20, 16), Paint.Radial(12, 18, 16, 16, (0f, "#ffffff"), (1f, "#ff880040")), 0.8f, clip: clip);
+            r.Fill(new Shape().Polyline([new(3, 34), new(30, 2), new(60, 30)], 4.5f), "#2b1634a0", 1f, Blend.Atop);
+        }
+        var whole = new Raster(50, 37);
+        Scene(whole);
+        Assert.Equal(whole.ToPicture().pixels, Raster.DrawInBands(50, 37, 4, Scene).pixels);
+    }
+
+    [Fact]
+    public void A_released_rasters_memory_comes_back_clean()
+    {
+        var used = new Raster(33, 21);
+        used.Fill(new Shape().Rect(0, 0, 33, 21), "#ff0000", clip: new Shape().Rect(0, 0, 33, 21));
+        used.Release();
+        var next = new Raster(33, 21);
+        Assert.Equal(0, next.Area());
+        // Its clip masks are handed on too: a stale one would let this fill cover everything.
+        next.Fill(new Shape().Rect(0, 0, 33, 21), "#00ff00", clip: new Shape().Rect(2, 3, 5, 4));
+        Assert.Equal(20, next.Area(), 3);
+    }
 }

@@ -48,6 +48,18 @@ public sealed class SpriteBookTests : IDisposable
     }
 
     [Fact]
+    public void An_alias_is_the_same_sprite_drawn_and_cached_once()
+    {
+        var book = Book();
+        book.Alias("dot-again", "dot");
+        book.WarmUp();
+        Assert.Same(book.Get("dot"), book.Get("dot-again"));
+        Assert.Equal((1, 1), (made, book.Drawn));
+        Assert.Single(Directory.GetFiles(folder, "*.sprite"));
+        Assert.Throws<ArgumentException>(() => book.Alias("dot", "dot-again"));
+    }
+
+    [Fact]
     public void Cached_sprite_comes_back_whole_without_drawing()
     {
         Sprite first = Book().Get("dot");

@@ -4,8 +4,9 @@ using Featherfire.Scene;
 namespace Featherfire.Game.Tests.Window;
 
 /// <summary>
-/// The window host draws the sample scene under a display (./test starts Xvfb): the picture is
-/// not blank, and each greeting's line holds real glyphs in its script, not boxes or '?'.
+/// The window host draws the menu under a display (./test starts Xvfb): the picture is not
+/// blank on any screen profile, and the mode buttons' labels are drawn in real glyphs of each
+/// script — boxes or '?' would make the Simplified and Traditional labels look the same.
 /// </summary>
 public class WindowScreenshotTests : IDisposable
 {
@@ -19,18 +20,20 @@ public class WindowScreenshotTests : IDisposable
         GC.SuppressFinalize(this);
     }
 
-    private PngReader Shoot(int w, int h)
+    private PngReader Shoot(int w, int h, string lang)
     {
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
             "the window tests need a display: run them through ./test, which starts one");
         string game = Path.Combine(AppContext.BaseDirectory, "featherfire.dll");
-        string shot = Path.Combine(dir, $"shot-{w}x{h}.png");
+        string shot = Path.Combine(dir, $"shot-{w}x{h}-{lang}.png");
         var psi = new ProcessStartInfo("dotnet")
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
         };
-        foreach (string a in new[] { game, "--size", $"{w}x{h}", "--screenshot", shot, "--screenshot-frame", "15", "--data-dir", Path.Combine(dir, "data"), "--lang", "en" })
+        // Frame 40: the title and the menu buttons have arrived (0.5 s) and finished sliding in.
+        foreach (string a in new[] { game, "--size", $"{w}x{h}", "--screenshot", shot, "--screenshot-frame", "40", "--seed", "1",
+            "--data-dir", Path.Combine(dir, "data"), "--lang", lang })
         {
             psi.ArgumentList.Add(a);
         }
@@ -38,74 +41,63 @@ public class WindowScreenshotTests : IDisposable
         string err = p.StandardError.ReadToEnd();
         Assert.True(p.WaitForExit(60_000), "the window host did not finish");
         Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {err}");
-        return PngReader.Load(shot);
+        PngReader png = PngReader.Load(shot);
+        Assert.Equal((w, h), (png.width, png.height));
+        return png;
     }
 
     [Theory]
     [InlineData(540, 960)]
     [InlineData(768, 1024)]
     [InlineData(540, 1170)]
-    public void The_sample_scene_draws_art_and_text_in_every_script(int w, int h)
+    public void The_menu_is_drawn_on_every_profile(int w, int h)
     {
-        PngReader png = Shoot(w, h);
-        Assert.Equal((w, h), (png.width, png.height));
-
+        PngReader png = Shoot(w, h, "en");
         var colours = new HashSet<int>();
         for (int i = 0; i < png.rgba.Length; i += 4 * 7)
         {
             colours.Add((png.rgba[i] >> 4) << 8 | (png.rgba[i + 1] >> 4) << 4 | png.rgba[i + 2] >> 4);
         }
         Assert.True(colours.Count > 60, $"only {colours.Count} colours: the frame looks blank");
-
-        float scale = h / 1280f;
-        for (int line = 0; line < SampleScene.Greetings.Length; line++)
-        {
-            float cy = h * 0.5f - SampleScene.GreetingY[line] * scale;
-            int x0 = (int)(w * 0.5f - SampleScene.GreetingSize.x * 0.5f * scale);
-            int x1 = (int)(w * 0.5f + SampleScene.GreetingSize.x * 0.5f * scale);
-            int y0 = (int)(cy - SampleScene.GreetingSize.y * 0.5f * scale);
-            int y1 = (int)(cy + SampleScene.GreetingSize.y * 0.5f * scale);
-            List<int> blobs = InkBlobs(png, x0, x1, y0, y1);
-            string text = SampleScene.Greetings[line];
-            Assert.True(blobs.Count >= 5, $"line {line} \"{text}\": {blobs.Count} glyph shapes");
-            // Real glyphs differ (a comma next to a dense character); boxes and '?' are all alike.
-            float spread = (float)blobs.Max() / Math.Max(1, blobs.Min());
-            Assert.True(spread > 2.5f, $"line {line} \"{text}\": glyphs look alike (ink {string.Join(',', blobs)})");
-        }
+        Assert.True(LabelInk(png) > 40, "the endless button's label is not drawn");
     }
 
-    /// <summary>Ink (near-white pixels over the dark panel) per run of inked columns.</summary>
-    private static List<int> InkBlobs(PngReader png, int x0, int x1, int y0, int y1)
+    [Fact]
+    public void The_mode_labels_are_real_glyphs_in_every_script()
     {
-        var blobs = new List<int>();
-        int current = 0;
-        for (int x = Math.Max(0, x0); x < Math.Min(png.width, x1); x++)
+        var ink = new Dictionary<string, int>();
+        foreach (string lang in new[] { "en", "zh-Hans", "zh-Hant", "ja" })
         {
-            int column = 0;
-            for (int y = Math.Max(0, y0); y < Math.Min(png.height, y1); y++)
+            ink[lang] = LabelInk(Shoot(540, 960, lang));
+            Assert.True(ink[lang] > 40, $"{lang}: the endless label has {ink[lang]} ink pixels");
+        }
+        // 无尽模式 and 無盡模式 have different strokes; drawn as boxes they would be the same.
+        Assert.NotEqual(ink["zh-Hans"], ink["zh-Hant"]);
+        Assert.Equal(4, ink.Values.Distinct().Count());
+    }
+
+    /// <summary>Near-white pixels (the label's ink) inside the endless button's label rectangle.</summary>
+    private static int LabelInk(PngReader png)
+    {
+        float scale = png.height / 1280f * MenuScene.MenuScale;
+        float cx = png.width * 0.5f + MenuScene.EndlessLabelAt.x * scale;
+        float cy = png.height * 0.5f - MenuScene.EndlessLabelAt.y * scale;
+        int x0 = (int)(cx - MenuScene.ModeLabelSize.x * 0.5f * scale);
+        int x1 = (int)(cx + MenuScene.ModeLabelSize.x * 0.5f * scale);
+        int y0 = (int)(cy - MenuScene.ModeLabelSize.y * 0.5f * scale);
+        int y1 = (int)(cy + MenuScene.ModeLabelSize.y * 0.5f * scale);
+        int n = 0;
+        for (int y = Math.Max(0, y0); y < Math.Min(png.height, y1); y++)
+        {
+            for (int x = Math.Max(0, x0); x < Math.Min(png.width, x1); x++)
             {
                 (byte r, byte g, byte b, _) = png[x, y];
                 if (r > 200 && g > 200 && b > 200)
                 {
-                    column++;
+                    n++;
                 }
             }
-            if (column > 0)
-            {
-                current += column;
-            }
-            else if (current > 0)
-            {
-                blobs.Add(current);
-                current = 0;
-            }
         }
-        if (current > 0)
-        {
-            blobs.Add(current);
-        }
-        // Specks of anti-aliasing are not glyphs.
-        blobs.RemoveAll(b => b < 4);
-        return blobs;
+        return n;
     }
 }
