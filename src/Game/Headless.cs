@@ -47,7 +47,7 @@ public static class Headless
         }
         else
         {
-            IInputDriver? bot = BotCatalog.Create(botName, out string? why);
+            IInputDriver? bot = BotCatalog.Create(botName, out string? why, o.seed);
             if (bot == null)
             {
                 Console.Error.WriteLine($"featherfire: {why}");

@@ -8,17 +8,21 @@ public static class BotCatalog
     public static readonly string[] Names = ["idle", "endless", "arcade LEVEL"];
 
     /// <summary>The bot for a name, or null with the reason when there is none.</summary>
-    public static IInputDriver? Create(string name, out string? why)
+    public static IInputDriver? Create(string name, out string? why, int seed = 1)
     {
         why = null;
         if (name == "idle")
         {
             return new IdleDriver();
         }
-        if (name == "endless" || name.StartsWith("arcade ", StringComparison.Ordinal))
+        if (name == "endless")
         {
-            // These play the game through its menu, which the scene does not have yet.
-            why = $"the {name.Split(' ')[0]} bot needs the game's menu and fight, which this build does not have yet";
+            return new EndlessBot(seed);
+        }
+        if (name.StartsWith("arcade ", StringComparison.Ordinal))
+        {
+            // It plays through the level grid, which this build does not have yet.
+            why = "the arcade bot needs the level grid, which this build does not have yet";
             return null;
         }
         why = $"no bot named \"{name}\" (bots: {string.Join(", ", Names)})";

@@ -50,10 +50,11 @@ public sealed class LevelManage : Behaviour
         {
             levelCleared[i] = SettingsStore.GetInt("levelCleared" + i);
         }
+        // A fresh profile starts at level 1. The key is written by the level runner when a level
+        // is first cleared, so a first launch leaves exactly the profile's own keys in the store.
         if (nowLevel <= 0)
         {
             nowLevel = 1;
-            SettingsStore.SetInt("nowLevel", 1);
         }
         beforeToLevel = SettingsStore.GetInt("beforeToLevel");
     }

@@ -1,0 +1,87 @@
+using Featherfire.Core;
+using Featherfire.Engine;
+using Featherfire.Scene;
+
+namespace Featherfire.Game.Tests.Core;
+
+/// <summary>The whole scene through the headless host: launch, menu, the start of an endless run.</summary>
+public class SceneTests
+{
+    private static HeadlessHost Host(MemorySettingsStore store, IInputDriver driver) => new()
+    {
+        seed = 4,
+        startDate = new DateTime(2026, 12, 22, 12, 0, 0),
+        store = store,
+        driver = driver,
+        language = "English",
+        buildScene = SceneBuilder.Build,
+    };
+
+    [Fact]
+    public void A_first_launch_leaves_exactly_the_fresh_profile_in_the_store()
+    {
+        var store = new MemorySettingsStore();
+        RunReport report = Host(store, new IdleDriver()).Run(30);
+        Assert.Empty(report.errors);
+        var expected = new SortedSet<string>(StringComparer.Ordinal)
+        {
+            "oldPlayer", "soundKey", "skin0", "thisYear", "thisMonth", "thisDay", "useD_ADEndless", "useD_ADLevel", "myAverage",
+        };
+        for (int k = 0; k < 100; k++)
+        {
+            expected.Add("getStar" + k);
+        }
+        Assert.Equal(expected, report.store.Select(kv => kv.Key).ToHashSet().Order(StringComparer.Ordinal));
+        Assert.Equal("10", report.store.Single(kv => kv.Key == "myAverage").Value);
+    }
+
+    [Fact]
+    public void The_title_and_menu_arrive_half_a_second_after_launch_and_the_menu_music_plays()
+    {
+        HeadlessHost host = Host(new MemorySettingsStore(), new IdleDriver());
+        host.Boot();
+        for (int i = 0; i < 14; i++)
+        {
+            host.Step();
+        }
+        Featherfire.Core.Game g = Featherfire.Core.Game.instance!;
+        Assert.False(g.gameTitle!.activeSelf);
+        host.Step();
+        host.Step();
+        Assert.True(g.gameTitle.activeSelf);
+        Assert.True(g.buttonEndless!.activeSelf);
+        Assert.True(g.buttonSound!.activeSelf);
+        Assert.True(SoundManage.instance!.main!.isPlaying);
+    }
+
+    [Fact]
+    public void Tapping_the_endless_button_starts_a_run_and_the_bird_glides_to_its_place()
+    {
+        // The endless button's centre on a 540x960 screen (pixels, bottom left), after it slid in.
+        float scale = 960f / 1280f * MenuScene.MenuScale;
+        var at = new Vector2(270f, 480f - 1700f * scale);
+        var taps = new TapScript().Tap(40, at);
+        for (int t = 70; t < 200; t += 12)
+        {
+            taps.Tap(t);
+        }
+        HeadlessHost host = Host(new MemorySettingsStore(), taps);
+        host.Boot();
+        for (int i = 0; i < 55; i++)
+        {
+            host.Step();
+        }
+        Featherfire.Core.Game g = Featherfire.Core.Game.instance!;
+        Assert.False(g.isLevelMode);
+        Assert.True(g.isFight, "0.3 s after the press the run has begun");
+        for (int i = 0; i < 120; i++)
+        {
+            host.Step();
+        }
+        Featherfire.Core.Hero hero = Featherfire.Core.Hero.instance!;
+        Assert.Equal(g.heroPosX, hero.transform.position.x, 3);
+        Assert.InRange(hero.transform.position.y, g.HeroYMin - 0.01f, g.HeroYMax + 0.01f);
+        Assert.True(hero.FBcount >= 8, $"each tap fires a bullet ({hero.FBcount})");
+        Assert.False(g.buttonEndless!.activeSelf, "the menu buttons are hidden during the run");
+    }
+}
