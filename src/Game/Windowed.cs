@@ -30,8 +30,9 @@ public static class Windowed
         Recording? record = o.recordFile != null ? new Recording { language = o.lang ?? "" } : null;
         var host = new WindowHost
         {
-            width = o.width,
-            height = o.height,
+            // A replay runs at the size it was recorded at.
+            width = playback?.width ?? o.width,
+            height = playback?.height ?? o.height,
             seed = playback?.seed ?? (o.seedGiven ? o.seed : Environment.TickCount),
             language = o.lang != null ? HostOptions.LanguageName(o.lang) : null,
             buildScene = SceneBuilder.Build,

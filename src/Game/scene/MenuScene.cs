@@ -158,7 +158,7 @@ public static class MenuScene
         game.rankPanel = Shell("rankPanel");
         game.AttackLevelPanel = Shell("AttackLevelPanel");
         AttackLevelPanel attack = game.AttackLevelPanel.AddComponent<AttackLevelPanel>();
-        attack.fireBallIocn = UiKit.Picture(UiKit.Node("fireBallIocn", game.AttackLevelPanel.transform, new Vector2(60f, 60f), new Vector2(-300f, -560f)), "bullet-red");
+        attack.fireBallIocn = UiKit.Picture(UiKit.Node("fireBallIocn", game.AttackLevelPanel.transform, new Vector2(60f, 60f), new Vector2(-300f, -560f)), null, Color.clear);
         game.buttonSkillCool = UiKit.Node("buttonSkillCool", canvas, new Vector2(140f, 140f), new Vector2(280f, -520f), active: false);
         game.buttonSkillCool.AddComponent<SkillCoolBtn>();
     }

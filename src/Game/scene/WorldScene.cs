@@ -75,8 +75,9 @@ internal static class WorldScene
         float width = s.worldSize.x * scale;
         float h = s.worldSize.y * scale;
         float bottom = fill ? -6.4f : top ? ViewTop - h : middle ? ViewBottom + 1.1f : ViewBottom;
-        // The ground gets a second row below, so taller screens see rock, not sky, under it.
-        int rows = ground ? 2 : 1;
+        // The ground gets a second row below and the ceiling one above, mirrored, so taller screens
+        // see rock rather than sky beyond them.
+        int rows = ground || top ? 2 : 1;
         for (int row = 0; row < rows; row++)
         {
             for (int i = -1; i <= 1; i++)
@@ -87,8 +88,10 @@ internal static class WorldScene
                 // The row below is mirrored, so its dirt meets the dirt above.
                 r.flipY = row == 1;
                 part.transform.localScale = new Vector3(scale, scale, 1f);
-                // Mirrored about its pivot (at the bottom), the lower row hangs down from the strip's foot.
-                float y = row == 0 ? bottom + s.pivot.y * h : bottom + (1f - s.pivot.y) * h - h;
+                // Mirrored about its pivot, the second row hangs off the strip's outer edge.
+                float y = row == 0 ? bottom + s.pivot.y * h
+                    : top ? bottom + h + (1f - s.pivot.y) * h
+                    : bottom + (1f - s.pivot.y) * h - h;
                 part.transform.localPosition = new Vector3(i * width, y, z + row * 0.01f);
             }
         }
