@@ -54,6 +54,11 @@ public static class SceneBuilder
         LevelManage lm = levels.AddComponent<LevelManage>();
         lm.levelCleared = new List<int>(new int[lm.levelTotal]);
         lm.starMedalParent = new GameObject("starMedalParent", levels.transform);
+        // The level texts and the grid's parent belong to the level screens; present now, hidden.
+        lm.toLevelText = UiKit.Label(UiKit.Node("toLevelText", canvasObject.transform, new Vector2(600f, 90f), new Vector2(0f, 380f), active: false), "", 64);
+        lm.levelTeamText = UiKit.Label(UiKit.Node("levelTeamText", canvasObject.transform, new Vector2(300f, 60f), new Vector2(0f, 470f), active: false), "", 40);
+        lm.pageText = UiKit.Label(UiKit.Node("pageText", game.levelPanel!.transform, new Vector2(200f, 60f), new Vector2(0f, -420f)), "", 40);
+        lm.levelItemParent = UiKit.Node("levelItemParent", game.levelPanel.transform, new Vector2(640f, 800f), Vector2.zero);
         world.AddRoot(levels);
         world.AddRoot(managers);
     }
