@@ -21,6 +21,9 @@ public static class Program
     private const int Sprites = 300;
     private const int Texts = 50;
 
+    // Frames left out of the figures on both sides: the runtime finishes compiling hot code in them.
+    private const int Warmup = 150;
+
     private static readonly string[] Lines =
     [
         "Featherfire — tap to fly!", "点击飞翔，击落怪物！", "點擊飛翔，擊落怪物！", "タップして飛ぼう！", "Best 12345",
@@ -199,7 +202,7 @@ public static class Program
             vel[i] = new NVector2(rng.Next(-60, 60), rng.Next(-60, 60));
         }
         var times = new List<double>(frames);
-        for (int frame = 0; frame < frames + 30; frame++)
+        for (int frame = 0; frame < frames + Warmup; frame++)
         {
             long t0 = Stopwatch.GetTimestamp();
             for (int i = 0; i < Sprites; i++)
@@ -220,7 +223,7 @@ public static class Program
                 Raylib.DrawTextEx(font, Lines[i % Lines.Length], new NVector2(20 + i % 3 * 60, 20 + i * 18), 28, 1, RlColor.White);
             }
             Raylib.EndDrawing();
-            if (frame >= 30)
+            if (frame >= Warmup)
             {
                 times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
             }
@@ -266,7 +269,7 @@ public static class Program
         var sprite = new Sprite("ball", 64, 64, pixels, 96f * 64f / 48f) { smooth = true };
         var host = new WindowHost
         {
-            maxFrames = frames + 30,
+            maxFrames = frames + Warmup,
             frameTimes = new List<double>(),
             textDrawer = Featherfire.GameText.CreateDrawer,
             buildScene = world =>
@@ -303,7 +306,7 @@ public static class Program
         host.onFirstFrame = () => before = GC.GetAllocatedBytesForCurrentThread();
         host.Run();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        List<double> times = host.frameTimes.Skip(30).ToList();
+        List<double> times = host.frameTimes.Skip(Warmup).ToList();
         Console.WriteLine(Stats(times) + $", {bytes / Math.Max(1, frames):0} bytes allocated per frame");
         return 0;
     }
