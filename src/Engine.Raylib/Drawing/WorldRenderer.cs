@@ -29,7 +29,8 @@ internal sealed class WorldRenderer
                 order[n++] = r;
             }
         }
-        Array.Sort(order, 0, n, DepthOrder.Instance);
+        // A cached comparison: sorting through an IComparer makes a new delegate every call.
+        order.AsSpan(0, n).Sort(DepthOrder.Comparison);
 
         float halfH = camera.orthographicSize;
         float unitToScreen = view.screenHeight * 0.5f / halfH;
@@ -59,11 +60,11 @@ internal sealed class WorldRenderer
         }
     }
 
-    private sealed class DepthOrder : IComparer<SpriteRenderer>
+    private static class DepthOrder
     {
-        public static readonly DepthOrder Instance = new();
+        public static readonly Comparison<SpriteRenderer> Comparison = Compare;
 
-        public int Compare(SpriteRenderer? a, SpriteRenderer? b)
+        private static int Compare(SpriteRenderer? a, SpriteRenderer? b)
         {
             if (a!.sortingOrder != b!.sortingOrder)
             {
