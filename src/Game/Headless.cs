@@ -62,6 +62,12 @@ public static class Headless
             host.store = SqliteSettingsStore.Open(DataFolders.Data(o.dataDir));
             host.installId = Device.LoadInstallId(DataFolders.Data(o.dataDir));
         }
+        if (o.rankHost != null)
+        {
+            // Asked for a real ranking server: talk to it (the run then depends on its replies).
+            Featherfire.Core.NetHttp.RankHost = o.rankHost;
+            host.web = new HttpClientTransport();
+        }
         if (o.recordFile != null)
         {
             host.record = new Recording { language = lang, bot = playback == null ? botName : playback.bot };

@@ -1,6 +1,8 @@
 using Featherfire.Engine;
 using Featherfire.Engine.RaylibBackend;
 using Featherfire.Art;
+using Featherfire.Core;
+using Featherfire.RankServer;
 using Featherfire.Scene;
 using Featherfire.Sound;
 
@@ -59,7 +61,38 @@ public static class Windowed
                 Console.Out.Flush();
             };
         }
+        // The world ranking: the host named on the command line, or our own server started in
+        // the background on a free loopback port, with its database in the data folder.
+        RunningRankServer? embedded = null;
+        if (o.rankHost != null)
+        {
+            NetHttp.RankHost = o.rankHost;
+        }
+        else
+        {
+            string db = Path.Combine(data, "ranking.db");
+            _ = Task.Run(async () =>
+            {
+                try
+                {
+                    RunningRankServer server = await RankServerHost.StartAsync(db);
+                    embedded = server;
+                    Volatile.Write(ref NetHttp.RankHost, server.HostAndPort);
+                    Log.Info($"ranking server on {server.HostAndPort}, database {db}");
+                }
+                catch (Exception e)
+                {
+                    // Whatever went wrong, the game goes on without a ranking; say why once.
+                    Log.Warning($"the built-in ranking server could not start ({e.Message}); the ranking will be unavailable");
+                }
+            });
+        }
+
         int code = host.Run();
+        if (embedded != null && !embedded.StopAsync().Wait(TimeSpan.FromSeconds(3)))
+        {
+            Log.Warning("the ranking server did not stop in time");
+        }
         opening.Result.Dispose();
         record?.Save(o.recordFile!);
         Log.CloseFile();

@@ -23,6 +23,12 @@ public sealed class HeadlessHost
     public Action<World> buildScene = static _ => { };
     public Func<GameStats> stats = static () => default;
 
+    /// <summary>
+    /// How web requests are answered. By default none is (each times out after 15 s of ticks), so a
+    /// headless run never depends on a network; tests and benchmarks put a scripted server here.
+    /// </summary>
+    public IWebTransport? web;
+
     /// <summary>When set, each tick's input is added to it (for --record).</summary>
     public Recording? record;
 
@@ -52,6 +58,8 @@ public sealed class HeadlessHost
         Input.Reset();
         Audio.Backend = audio;
         SettingsStore.Current = store;
+        WebRequests.Reset();
+        WebRequests.Transport = web ?? new ScriptedWebTransport(static _ => null);
         Log.Written -= OnLog;
         Log.Written += OnLog;
         var w = new World().MakeCurrent();

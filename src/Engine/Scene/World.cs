@@ -5,6 +5,7 @@ namespace Featherfire.Engine;
 ///   1. Start for behaviours enabled before this tick began;
 ///   2. pointer events for the canvas (button clicks);
 ///   3. trigger contacts: overlaps compared with the previous tick's, enter and exit calls;
+///      then web requests finished since the last tick hand over their replies;
 ///   4. Update of every started, active and enabled behaviour, in creation order;
 ///   5. coroutines and value animations;
 ///   6. removals queued with Destroy.
@@ -88,6 +89,9 @@ public sealed class World
 
     public IReadOnlyList<GameObject> Roots => roots;
 
+    /// <summary>True when the object is part of this world's scene (not a template, not another world's).</summary>
+    public bool Owns(GameObject? go) => go != null && go.inScene && roots.Contains(go.transform.root.gameObject);
+
     public IReadOnlyList<Renderer> Renderers => renderers;
 
     public IReadOnlyList<Canvas> Canvases => canvases;
@@ -99,6 +103,7 @@ public sealed class World
         RunStarts();
         canvasEvents.Process(this);
         contacts.Step();
+        WebRequests.Deliver();
         RunUpdates();
         coroutines.Step();
         motion.Step();

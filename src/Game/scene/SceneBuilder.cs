@@ -48,6 +48,7 @@ public static class SceneBuilder
         managers.AddComponent<BossManage>();
         managers.AddComponent<ItemMainCoinManage>();
         managers.AddComponent<ZBWords>();
+        managers.AddComponent<NetHttp>();
         world.AddRoot(gameObject);
 
         var levels = new GameObject("LevelManage");

@@ -1,0 +1,129 @@
+using System.Security.Cryptography;
+
+namespace Featherfire.RankServer;
+
+/// <summary>Result of an upload: whether it was stored, and the place and score that now count.</summary>
+public readonly record struct UploadOutcome(bool Stored, int Place, int Score, int PreviousPlace, int PreviousScore);
+
+/// <summary>
+/// Best score per key for every configured game, mirrored in an order-statistic index so places
+/// and slices cost O(log n). Writes reach the store before the index, so an acknowledged upload
+/// is always durable.
+/// </summary>
+public sealed class Leaderboard
+{
+    internal sealed class Entry(StoredEntry stored)
+    {
+        public StoredEntry Stored { get; } = stored;
+    }
+
+    // Higher score first; on equal scores, whoever reached it first.
+    private sealed class EntryOrder : IComparer<Entry>
+    {
+        public static readonly EntryOrder Instance = new();
+
+        public int Compare(Entry? x, Entry? y)
+        {
+            if (ReferenceEquals(x, y)) return 0;
+            int c = y!.Stored.Score.CompareTo(x!.Stored.Score);
+            return c != 0 ? c : x.Stored.Reached.CompareTo(y.Stored.Reached);
+        }
+    }
+
+    private sealed class Board
+    {
+        public readonly Dictionary<string, Entry> ByKey = new(StringComparer.Ordinal);
+        public readonly OrderStatisticTree<Entry> Index = new(EntryOrder.Instance);
+    }
+
+    private readonly IRankStore _store;
+    private readonly Dictionary<int, Board> _boards = new();
+    private readonly Lock _gate = new();
+    private long _lastReached;
+
+    public Leaderboard(IRankStore store, IEnumerable<int> gameIds)
+    {
+        _store = store;
+        foreach (int id in gameIds)
+            _boards.TryAdd(id, new Board());
+        var loaded = new Dictionary<int, List<Entry>>();
+        foreach (StoredEntry e in store.LoadAll())
+        {
+            _lastReached = Math.Max(_lastReached, e.Reached);
+            // Rows of games no longer configured stay in the file but are not served.
+            if (!_boards.ContainsKey(e.GameId))
+                continue;
+            if (!loaded.TryGetValue(e.GameId, out var list))
+                loaded[e.GameId] = list = new List<Entry>();
+            list.Add(new Entry(e));
+        }
+        foreach (var (id, list) in loaded)
+        {
+            Board board = _boards[id];
+            foreach (Entry entry in list)
+                board.ByKey[entry.Stored.Key] = entry;
+            board.Index.Build(list);
+        }
+    }
+
+    public bool HasGame(int gameId) => _boards.ContainsKey(gameId);
+
+    public int Count(int gameId)
+    {
+        lock (_gate)
+            return _boards[gameId].Index.Count;
+    }
+
+    public UploadOutcome Upload(int gameId, string key, string nameHex, int score)
+    {
+        lock (_gate)
+        {
+            Board board = _boards[gameId];
+            board.ByKey.TryGetValue(key, out Entry? old);
+            if (old is not null && score <= old.Stored.Score)
+            {
+                int oldPlace = board.Index.CountBefore(old);
+                return new UploadOutcome(false, oldPlace, old.Stored.Score, oldPlace, old.Stored.Score);
+            }
+            int previousPlace = old is null ? -1 : board.Index.CountBefore(old);
+            int previousScore = old?.Stored.Score ?? -1;
+            var stored = new StoredEntry(gameId, key, old?.Stored.PublicId ?? NewPublicId(), nameHex, score, _lastReached + 1);
+            _store.Save(stored);
+            _lastReached++;
+            var entry = new Entry(stored);
+            if (old is not null)
+                board.Index.Remove(old);
+            board.Index.Add(entry);
+            board.ByKey[key] = entry;
+            return new UploadOutcome(true, board.Index.CountBefore(entry), score, previousPlace, previousScore);
+        }
+    }
+
+    /// <summary>Sets the nickname of an existing entry; false when the key is unknown.</summary>
+    public bool Rename(int gameId, string key, string nameHex)
+    {
+        lock (_gate)
+        {
+            Board board = _boards[gameId];
+            if (!board.ByKey.TryGetValue(key, out Entry? old))
+                return false;
+            // The place is unchanged, so the index entry is swapped without a new tie-break time.
+            var stored = old.Stored with { NameHex = nameHex };
+            _store.Save(stored);
+            var entry = new Entry(stored);
+            board.Index.Remove(old);
+            board.Index.Add(entry);
+            board.ByKey[key] = entry;
+            return true;
+        }
+    }
+
+    /// <summary>Entries at places start .. start+count-1 (fewer at the end of the table).</summary>
+    public IReadOnlyList<StoredEntry> Slice(int gameId, int start, int count)
+    {
+        lock (_gate)
+            return _boards[gameId].Index.Slice(start, count).Select(e => e.Stored).ToList();
+    }
+
+    private static string NewPublicId() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8));
+}

@@ -1,0 +1,135 @@
+using System.Globalization;
+using Microsoft.AspNetCore.Http;
+
+namespace Featherfire.RankServer;
+
+/// <summary>Checks query parameters before anything else sees them; the first problem found is reported.</summary>
+internal sealed class QueryCheck(IQueryCollection query)
+{
+    public const int MaxKeyLength = 200;
+    public const int MaxNameHexDigits = 96;
+    public const int MaxRankCount = 50;
+
+    public string? Error { get; private set; }
+    public int ErrorCode { get; private set; } = ResponseCode.InvalidParameter;
+
+    public bool Ok => Error is null;
+
+    private string? Single(string name)
+    {
+        if (Error is not null)
+            return null;
+        if (!query.TryGetValue(name, out var values) || values.Count == 0)
+        {
+            Fail($"{name} is missing");
+            return null;
+        }
+        if (values.Count > 1)
+        {
+            Fail($"{name} is given more than once");
+            return null;
+        }
+        return values[0] ?? "";
+    }
+
+    private void Fail(string message, int code = ResponseCode.InvalidParameter)
+    {
+        Error ??= message;
+        if (Error == message)
+            ErrorCode = code;
+    }
+
+    /// <summary>A plain decimal integer in [min, max]: no sign, spaces or exponent.</summary>
+    public int Integer(string name, int min, int max)
+    {
+        string? s = Single(name);
+        if (s is null)
+            return 0;
+        if (s.Length is 0 or > 10 || !int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out int v) || v < min || v > max)
+        {
+            Fail($"{name} must be an integer from {min} to {max}");
+            return 0;
+        }
+        return v;
+    }
+
+    public int GameId(Leaderboard board)
+    {
+        int id = Integer("id", 0, int.MaxValue);
+        if (Ok && !board.HasGame(id))
+            Fail("unknown game id", ResponseCode.UnknownGame);
+        return id;
+    }
+
+    /// <summary>
+    /// 1 to 200 characters from letters, digits and - _ . : + / = @ ~ — enough for device
+    /// identifiers followed by hex, while quotes, markup and spaces never reach storage.
+    /// </summary>
+    public string Key()
+    {
+        string? s = Single("key");
+        if (s is null)
+            return "";
+        if (s.Length is 0 or > MaxKeyLength || !s.All(IsKeyChar))
+        {
+            Fail($"key must be 1 to {MaxKeyLength} letters, digits or -_.:+/=@~");
+            return "";
+        }
+        return s;
+    }
+
+    private static bool IsKeyChar(char c) => char.IsAsciiLetterOrDigit(c) || "-_.:+/=@~".Contains(c);
+
+    /// <summary>Even-length hex of valid UTF-8 with no control characters; returned in lowercase.</summary>
+    public string NameHex()
+    {
+        string? s = Single("name");
+        if (s is null)
+            return "";
+        if (s.Length is 0 or > MaxNameHexDigits || !HexText.TryDecode(s, out string text) || !IsShowable(text))
+        {
+            Fail($"name must be 2 to {MaxNameHexDigits} hex digits of UTF-8 text");
+            return "";
+        }
+        return s.ToLowerInvariant();
+    }
+
+    /// <summary>A nickname as typed (the rename request does not hex-encode it); returned as hex.</summary>
+    public string PlainNameAsHex()
+    {
+        string? s = Single("name");
+        if (s is null)
+            return "";
+        string hex = s.Length == 0 ? "" : HexText.Encode(s);
+        if (hex.Length is 0 or > MaxNameHexDigits || !IsShowable(s))
+        {
+            Fail($"name must be 1 to {MaxNameHexDigits / 2} bytes of UTF-8 text");
+            return "";
+        }
+        return hex;
+    }
+
+    private static bool IsShowable(string text)
+    {
+        foreach (char c in text)
+        {
+            if (char.IsControl(c))
+                return false;
+        }
+        // Lone surrogates cannot come from strict UTF-8, but typed text can hold them.
+        for (int i = 0; i < text.Length; i++)
+        {
+            if (char.IsHighSurrogate(text[i]))
+            {
+                if (i + 1 >= text.Length || !char.IsLowSurrogate(text[i + 1]))
+                    return false;
+                i++;
+            }
+            else if (char.IsLowSurrogate(text[i]))
+            {
+                return false;
+            }
+        }
+        return text.Trim().Length > 0;
+    }
+}

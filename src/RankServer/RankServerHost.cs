@@ -1,0 +1,264 @@
+using System.Net;
+using System.Text;
+using System.Threading.RateLimiting;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Http.Json;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Logging;
+
+namespace Featherfire.RankServer;
+
+/// <summary>A running ranking server; dispose or stop it to release the port and the database.</summary>
+public sealed class RunningRankServer : IAsyncDisposable
+{
+    private readonly WebApplication _app;
+    private readonly IRankStore _store;
+    private int _stopped;
+
+    internal RunningRankServer(WebApplication app, IRankStore store, IReadOnlyList<Uri> addresses)
+    {
+        _app = app;
+        _store = store;
+        Addresses = addresses;
+    }
+
+    /// <summary>The bound addresses, with the real port when port 0 was asked for.</summary>
+    public IReadOnlyList<Uri> Addresses { get; }
+
+    /// <summary>The first bound address, e.g. http://127.0.0.1:41234/.</summary>
+    public Uri BaseAddress => Addresses[0];
+
+    /// <summary>host:port of the first address, the form the game's ranking host setting takes.</summary>
+    public string HostAndPort => BaseAddress.Authority;
+
+    /// <summary>Completes when the server has stopped (Ctrl+C for the standalone server).</summary>
+    public Task WaitForShutdownAsync(CancellationToken cancellationToken = default) => _app.WaitForShutdownAsync(cancellationToken);
+
+    public async Task StopAsync()
+    {
+        if (Interlocked.Exchange(ref _stopped, 1) != 0)
+            return;
+        try
+        {
+            await _app.StopAsync().ConfigureAwait(false);
+        }
+        finally
+        {
+            await _app.DisposeAsync().ConfigureAwait(false);
+            _store.Dispose();
+        }
+    }
+
+    public ValueTask DisposeAsync() => new(StopAsync());
+}
+
+/// <summary>Starts the ranking server, standalone or inside the game process.</summary>
+public static class RankServerHost
+{
+    private const string JsonContentType = "application/json; charset=utf-8";
+
+    /// <summary>Starts a server on 127.0.0.1 (port 0 = a free port) with its SQLite file at <paramref name="dbPath"/>.</summary>
+    public static Task<RunningRankServer> StartAsync(string dbPath, int port = 0, CancellationToken cancellationToken = default)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(port);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(port, 65535);
+        return StartAsync(new RankServerOptions
+        {
+            DatabasePath = dbPath,
+            Urls = new List<string> { $"http://127.0.0.1:{port}" },
+        }, cancellationToken);
+    }
+
+    public static async Task<RunningRankServer> StartAsync(RankServerOptions options, CancellationToken cancellationToken = default)
+    {
+        options.Validate();
+        // Loading can take a moment with many players; keep it off the caller's thread.
+        var store = await Task.Run(() => new SqliteRankStore(options.DatabasePath, options.SyncEveryCommit), cancellationToken).ConfigureAwait(false);
+        try
+        {
+            var board = await Task.Run(() => new Leaderboard(store, options.GameIds), cancellationToken).ConfigureAwait(false);
+            WebApplication app = Build(options, board);
+            try
+            {
+                await app.StartAsync(cancellationToken).ConfigureAwait(false);
+            }
+            catch
+            {
+                // E.g. the port is taken: release what was built before reporting it.
+                await app.DisposeAsync().ConfigureAwait(false);
+                throw;
+            }
+            var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!
+                .Addresses.Select(a => new Uri(a.Replace("[::]", "localhost", StringComparison.Ordinal).Replace("0.0.0.0", "127.0.0.1", StringComparison.Ordinal))).ToList();
+            return new RunningRankServer(app, store, addresses);
+        }
+        catch
+        {
+            store.Dispose();
+            throw;
+        }
+    }
+
+    private static WebApplication Build(RankServerOptions options, Leaderboard board)
+    {
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
+        {
+            Args = [],
+            ContentRootPath = AppContext.BaseDirectory,
+        });
+        builder.Logging.ClearProviders();
+        if (options.ConsoleLogging)
+        {
+            // Start-up and errors only: a line per request would cost more than serving it.
+            builder.Logging.AddSimpleConsole().SetMinimumLevel(LogLevel.Information);
+            builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+        }
+        builder.WebHost.UseUrls(options.Urls.ToArray());
+        builder.WebHost.ConfigureKestrel(k =>
+        {
+            // Every legitimate request is a short GET; anything bigger is refused early.
+            k.Limits.MaxRequestLineSize = 1024;
+            k.Limits.MaxRequestHeadersTotalSize = 8 * 1024;
+            k.Limits.MaxRequestBodySize = 0;
+            k.AddServerHeader = false;
+        });
+        builder.Services.Configure<JsonOptions>(o => o.SerializerOptions.PropertyNamingPolicy = null);
+        builder.Services.AddRateLimiter(o =>
+        {
+            o.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
+            o.OnRejected = async (ctx, ct) =>
+            {
+                ctx.HttpContext.Response.ContentType = JsonContentType;
+                await ctx.HttpContext.Response.WriteAsJsonAsync(
+                    new ErrorReply(ResponseCode.TooManyRequests, "too many requests"), ct).ConfigureAwait(false);
+            };
+            o.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, string>(ctx =>
+            {
+                string address = ctx.Connection.RemoteIpAddress?.ToString() ?? "unknown";
+                // Partitions are cached by key, so unlimited requests need keys of their own.
+                if (options.RequestsPerSecond == 0 || ctx.Request.Path == "/health")
+                    return RateLimitPartition.GetNoLimiter("unlimited");
+                return RateLimitPartition.GetTokenBucketLimiter(address, _ => new TokenBucketRateLimiterOptions
+                {
+                    TokenLimit = options.Burst,
+                    TokensPerPeriod = options.RequestsPerSecond,
+                    ReplenishmentPeriod = TimeSpan.FromSeconds(1),
+                    QueueLimit = 0,
+                    AutoReplenishment = true,
+                });
+            });
+        });
+
+        WebApplication app = builder.Build();
+        app.UseRateLimiter();
+        Map(app, board, options.GameIds[0]);
+        return app;
+    }
+
+    private static IResult Refuse(QueryCheck check)
+    {
+        int status = check.ErrorCode == ResponseCode.UnknownGame ? StatusCodes.Status404NotFound : StatusCodes.Status400BadRequest;
+        return Results.Json(new ErrorReply(check.ErrorCode, check.Error!), statusCode: status);
+    }
+
+    private static IResult StorageFailure() =>
+        Results.Json(new ErrorReply(ResponseCode.StorageFailure, "storage failure"), statusCode: StatusCodes.Status503ServiceUnavailable);
+
+    private static void Map(WebApplication app, Leaderboard board, int pageGameId)
+    {
+        app.MapGet("/update", (HttpRequest request, ILoggerFactory logs) =>
+        {
+            var check = new QueryCheck(request.Query);
+            string key = check.Key();
+            int score = check.Integer("score", 0, int.MaxValue);
+            string name = check.NameHex();
+            int game = check.GameId(board);
+            if (!check.Ok)
+                return Refuse(check);
+            UploadOutcome outcome;
+            try
+            {
+                outcome = board.Upload(game, key, name, score);
+            }
+            catch (Microsoft.Data.Sqlite.SqliteException e)
+            {
+                logs.CreateLogger("RankServer").LogError(e, "saving an upload failed");
+                return StorageFailure();
+            }
+            return Results.Json(outcome.Stored
+                ? new SendScoreReply(ResponseCode.Stored, outcome.Place, outcome.PreviousPlace, outcome.PreviousScore)
+                : new SendScoreReply(ResponseCode.NotBetter, -1, outcome.Place, outcome.Score));
+        });
+
+        app.MapGet("/rank", (HttpRequest request) =>
+        {
+            var check = new QueryCheck(request.Query);
+            int start = check.Integer("rank", 0, int.MaxValue);
+            int count = check.Integer("count", 1, QueryCheck.MaxRankCount);
+            int game = check.GameId(board);
+            if (!check.Ok)
+                return Refuse(check);
+            var rows = board.Slice(game, start, count)
+                .Select((e, i) => new RankRow(e.PublicId, e.NameHex, i, e.Score))
+                .ToList();
+            return Results.Json(new RankListReply(ResponseCode.Stored, rows));
+        });
+
+        app.MapGet("/name", (HttpRequest request, ILoggerFactory logs) =>
+        {
+            var check = new QueryCheck(request.Query);
+            string key = check.Key();
+            string name = check.PlainNameAsHex();
+            int game = check.GameId(board);
+            if (!check.Ok)
+                return Refuse(check);
+            try
+            {
+                if (!board.Rename(game, key, name))
+                    return Results.Json(new ErrorReply(ResponseCode.UnknownKey, "no score stored under this key"), statusCode: StatusCodes.Status404NotFound);
+            }
+            catch (Microsoft.Data.Sqlite.SqliteException e)
+            {
+                logs.CreateLogger("RankServer").LogError(e, "saving a rename failed");
+                return StorageFailure();
+            }
+            return Results.Json(new NameReply(ResponseCode.Stored, name));
+        });
+
+        app.MapGet("/health", () => Results.Json(new { status = "ok", players = board.Count(pageGameId) }));
+
+        app.MapGet("/", () => Results.Content(RenderPage(board.Slice(pageGameId, 0, 50)), "text/html; charset=utf-8"));
+    }
+
+    internal static string RenderPage(IReadOnlyList<StoredEntry> top)
+    {
+        var html = new StringBuilder();
+        html.Append("<!DOCTYPE html>\n<html lang=\"en\"><head><meta charset=\"utf-8\"><title>Featherfire world ranking</title>")
+            .Append("<style>body{font-family:sans-serif;margin:2em}td,th{padding:.2em .8em;text-align:left}td.s{text-align:right}</style>")
+            .Append("</head><body><h1>Featherfire world ranking</h1>\n");
+        if (top.Count == 0)
+        {
+            html.Append("<p>No scores yet.</p>\n");
+        }
+        else
+        {
+            html.Append("<table><thead><tr><th>#</th><th>Name</th><th>Score</th></tr></thead><tbody>\n");
+            for (int i = 0; i < top.Count; i++)
+            {
+                // Names are other players' input: decoded, then escaped so markup shows as text.
+                string name = HexText.TryDecode(top[i].NameHex, out string decoded) ? decoded : "?";
+                html.Append("<tr><td>").Append(i + 1).Append("</td><td class=\"n\">")
+                    .Append(WebUtility.HtmlEncode(name)).Append("</td><td class=\"s\">")
+                    .Append(top[i].Score).Append("</td></tr>\n");
+            }
+            html.Append("</tbody></table>\n");
+        }
+        html.Append("</body></html>\n");
+        return html.ToString();
+    }
+}
