@@ -156,6 +156,7 @@ public static class MenuScene
         game.levelWinPanel = Shell("levelWinPanel");
         game.skillPanel = Shell("skillPanel");
         game.rankPanel = Shell("rankPanel");
+        RankScene.Build(game, canvas);
         game.AttackLevelPanel = Shell("AttackLevelPanel");
         AttackLevelPanel attack = game.AttackLevelPanel.AddComponent<AttackLevelPanel>();
         attack.fireBallIocn = UiKit.Picture(UiKit.Node("fireBallIocn", game.AttackLevelPanel.transform, new Vector2(60f, 60f), new Vector2(-300f, -560f)), null, Color.clear);

@@ -19,6 +19,7 @@ public static class SceneBuilder
     {
         GameAssets.Define();
         CheerWords.Register(world.templates);
+        RankScene.RegisterTemplates(world.templates);
 
         Camera camera = WorldScene.Camera(world);
         (GameObject map01, GameObject map02, GameObject map03) = WorldScene.Maps(world);
@@ -48,7 +49,7 @@ public static class SceneBuilder
         managers.AddComponent<BossManage>();
         managers.AddComponent<ItemMainCoinManage>();
         managers.AddComponent<ZBWords>();
-        managers.AddComponent<NetHttp>();
+        RankScene.Hook(managers.AddComponent<NetHttp>());
         world.AddRoot(gameObject);
 
         var levels = new GameObject("LevelManage");

@@ -1,0 +1,324 @@
+using System.Globalization;
+using Featherfire.Core;
+using Featherfire.Engine;
+using Featherfire.Scene;
+
+namespace Featherfire.Game.Tests.Rank;
+
+/// <summary>The ranking button, the rank panel and the nickname prompt, through the whole scene and a scripted server.</summary>
+public class RankScreensTests
+{
+    // Canvas units to screen pixels on the 540x960 headless screen.
+    private static Vector2 Screen(float x, float y) => new(270f + 0.75f * x, 480f + 0.75f * y);
+
+    private static readonly Vector2 RankButton = Screen(256f * MenuScene.MenuScale, -1855f * MenuScene.MenuScale);
+    private static readonly Vector2 NameField = Screen(0f, 40f);
+    private static readonly Vector2 Confirm = Screen(140f, -100f);
+    private static readonly Vector2 Cancel = Screen(-140f, -100f);
+    private static readonly Vector2 Close = Screen(0f, -560f);
+
+    /// <summary>Taps plus typed text at given ticks.</summary>
+    private sealed class Script : IInputDriver
+    {
+        public readonly TapScript taps = new();
+        public readonly Dictionary<int, string> typed = new();
+
+        public void Fill(int tick, TickInput input)
+        {
+            taps.Fill(tick, input);
+            if (typed.TryGetValue(tick, out string? t))
+            {
+                input.typed = t;
+            }
+        }
+    }
+
+    private sealed class Rig
+    {
+        public readonly HeadlessHost host;
+        public readonly ScriptedWebTransport server;
+        public readonly MemorySettingsStore store = new();
+        public readonly Script input = new();
+        public int ticks;
+
+        public Rig(Func<string, WebResponse?> answer, int latencyTicks = 2, string? name = null)
+        {
+            if (name != null)
+            {
+                store.SetString("myName", name);
+            }
+            // A request left hanging by an earlier run would refuse this run's requests.
+            NetHttp._webProc = null;
+            server = new ScriptedWebTransport(answer, latencyTicks);
+            host = new HeadlessHost
+            {
+                seed = 4,
+                startDate = new DateTime(2026, 12, 22, 12, 0, 0),
+                store = store,
+                driver = input,
+                language = "English",
+                buildScene = SceneBuilder.Build,
+                web = server,
+            };
+        }
+
+        public Featherfire.Core.Game game => Featherfire.Core.Game.instance!;
+
+        public Rig Tap(int tick, Vector2 at)
+        {
+            input.taps.Tap(tick, at);
+            return this;
+        }
+
+        public void Until(int tick)
+        {
+            if (host.world == null)
+            {
+                host.Boot();
+            }
+            while (ticks < tick)
+            {
+                host.Step();
+                ticks++;
+            }
+        }
+
+        public RenamePanel prompt => RenamePanel._instance!;
+        public RankPanel panel => RankPanel._instance!;
+
+        public List<RankItem> Rows(GameObject? content) => Enumerable.Range(0, content!.transform.childCount)
+            .Select(i => content.transform.GetChild(i).gameObject).Where(g => g.activeSelf)
+            .Select(g => g.GetComponent<RankItem>()!).ToList();
+    }
+
+    private static string Hex(string s) => NetHttp.StringToBinary(s);
+
+    private static string Rows(int count, Func<int, string> name, Func<int, int> score) => "{\"Response\":0,\"Rank\":["
+        + string.Join(",", Enumerable.Range(0, count).Select(i =>
+            $"{{\"key\":\"k{i}\",\"name\":\"{Hex(name(i))}\",\"rank\":{i},\"score\":{score(i)}}}")) + "]}";
+
+    /// <summary>A server that puts the player at a 1-based place and answers slices with this many rows.</summary>
+    private static Func<string, WebResponse?> Server(int place, int secondRows = 6, string topName = "Ace") => url =>
+    {
+        if (url.Contains("/update?", StringComparison.Ordinal))
+        {
+            return WebResponse.Ok($"{{\"Response\":0,\"Rank\":{place - 1}}}");
+        }
+        if (url.Contains("/rank?rank=0&", StringComparison.Ordinal))
+        {
+            return WebResponse.Ok(Rows(2, i => i == 0 ? topName : "Bea", i => 900 - i));
+        }
+        return WebResponse.Ok(Rows(secondRows, i => "P" + i, i => 500 - i));
+    };
+
+    private const int Menu = 40;
+
+    [Fact]
+    public void An_empty_nickname_shows_the_prompt_uploads_nothing_and_leaves_the_panel_shut()
+    {
+        var rig = new Rig(Server(3)).Tap(Menu, RankButton);
+        rig.Until(Menu + 15);
+        Assert.True(rig.prompt.contentGroup!.activeSelf);
+        Assert.False(rig.game.rankPanel!.activeSelf);
+        Assert.Empty(rig.server.requests);
+        Assert.Contains("nickname", rig.prompt.tip!.text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_typed_nickname_in_any_script_is_stored_then_uploaded_and_the_panel_opens_with_both_lists()
+    {
+        // Chinese and Japanese, a backspace that takes the x off, then confirm.
+        var rig = new Rig(Server(3)).Tap(Menu, RankButton).Tap(Menu + 20, NameField).Tap(Menu + 30, Confirm);
+        rig.input.typed[Menu + 22] = "鸟ねx";
+        rig.input.typed[Menu + 24] = "\b";
+        rig.Until(Menu + 32);
+        Assert.Equal("鸟ね", rig.store.GetString("myName"));
+        Assert.Empty(rig.server.requests);
+        Assert.True(rig.prompt.contentGroup!.activeSelf);
+
+        rig.Until(Menu + 44);
+        Assert.False(rig.prompt.contentGroup.activeSelf, "hidden 0.3 s after the confirm");
+        string upload = Assert.Single(rig.server.requests);
+        Assert.Contains("name=" + Hex("鸟ね") + "&", upload, StringComparison.Ordinal);
+        Assert.False(rig.game.rankPanel!.activeSelf);
+
+        rig.Until(Menu + 60);
+        Assert.True(rig.game.rankPanel.activeSelf);
+        Assert.Equal(3, rig.server.requests.Count);
+        Assert.True(rig.panel.contentGroup!.activeSelf);
+        Assert.False(rig.panel.loadAni!.activeSelf);
+        Assert.Equal(2, rig.Rows(rig.panel.topContent).Count);
+        Assert.Equal(6, rig.Rows(rig.panel.rankContent).Count);
+    }
+
+    [Fact]
+    public void The_nickname_field_stops_at_its_length_limit()
+    {
+        var rig = new Rig(Server(3)).Tap(Menu, RankButton).Tap(Menu + 20, NameField);
+        rig.input.typed[Menu + 22] = new string('w', RankScene.NameLimit + 5);
+        rig.Until(Menu + 25);
+        Assert.Equal(new string('w', RankScene.NameLimit), rig.prompt.contentGroup!.GetComponentInChildren<InputField>()!.text);
+    }
+
+    [Fact]
+    public void An_empty_confirm_warns_and_keeps_the_prompt_and_cancel_restores_the_old_name()
+    {
+        var rig = new Rig(Server(3)).Tap(Menu, RankButton).Tap(Menu + 20, Confirm);
+        rig.Until(Menu + 35);
+        Assert.Equal(RenamePanel.Empties[0], rig.prompt.tip!.text);
+        Assert.True(rig.prompt.contentGroup!.activeSelf);
+        Assert.False(rig.store.HasKey("myName"));
+
+        rig.Tap(Menu + 40, NameField).Tap(Menu + 50, Cancel);
+        rig.input.typed[Menu + 42] = "Zed";
+        rig.Until(Menu + 65);
+        Assert.False(rig.prompt.contentGroup.activeSelf);
+        Assert.Equal("", rig.game.myName);
+        Assert.Empty(rig.server.requests);
+
+        // With the name back to empty, the next opening asks again.
+        rig.Tap(Menu + 70, RankButton);
+        rig.Until(Menu + 85);
+        Assert.True(rig.prompt.contentGroup.activeSelf);
+        Assert.Empty(rig.server.requests);
+    }
+
+    [Fact]
+    public void A_server_that_never_answers_shows_the_failure_after_ten_seconds_and_closes_the_panel()
+    {
+        var rig = new Rig(_ => null, name: "abc").Tap(Menu, RankButton);
+        rig.Until(Menu + 12);
+        Assert.True(rig.game.rankPanel!.activeSelf);
+        Assert.True(rig.panel.loadAni!.activeSelf);
+        Assert.Single(rig.server.requests, u => u.Contains("/update?", StringComparison.Ordinal));
+
+        // The panel opened at about tick Menu + 10; ten seconds is 300 ticks.
+        rig.Until(Menu + 10 + 295);
+        Assert.True(rig.game.rankPanel.activeSelf);
+        rig.Until(Menu + 10 + 305);
+        Assert.False(rig.game.rankPanel.activeSelf);
+        Assert.Equal(RankPanel.FailureTexts[0], rig.game.dvelepingText!.text);
+        Assert.True(rig.game.dvelepingText.transform.parent!.gameObject.activeSelf);
+        Assert.False(rig.panel.contentGroup!.activeSelf);
+    }
+
+    [Theory]
+    // place, start of the second slice, rows the server returns, second-list numbers, highlighted (list, index)
+    [InlineData(2, 3, 6, "4,5,6,7,8,9", "top", 1)]
+    [InlineData(25, 18, 7, "19,20,21,22,23,24,25", "second", 6)]
+    [InlineData(1, 3, 6, "4,5,6,7,8,9", "top", 0)]
+    public void Rows_carry_their_place_medals_and_the_players_own_highlight(int place, int start, int rows, string numbers, string list, int mine)
+    {
+        var rig = new Rig(Server(place, rows), name: "abc").Tap(Menu, RankButton);
+        rig.Until(Menu + 40);
+        Assert.True(rig.server.requests.Any(u => u.Contains($"/rank?rank={start}&count=6&", StringComparison.Ordinal)), string.Join(" ", rig.server.requests));
+        Assert.Equal(place, rig.game.myRank);
+
+        List<RankItem> top = rig.Rows(rig.panel.topContent);
+        List<RankItem> second = rig.Rows(rig.panel.rankContent);
+        Assert.Equal(["1", "2"], top.Select(r => r.numText!.text));
+        Assert.Equal(numbers.Split(',').Select(n => "<size=40>" + n + "</size>"), second.Select(r => r.numText!.text));
+        Assert.Equal([RankItem.Medals[0], RankItem.Medals[1]], top.Select(r => r.numPad!.color));
+        Assert.All(top, r => Assert.True(r.numPad!.gameObject.activeSelf));
+        Assert.All(second, r => Assert.False(r.numPad!.gameObject.activeSelf));
+
+        var highlighted = top.Select((r, i) => ("top", i, r)).Concat(second.Select((r, i) => ("second", i, r)))
+            .Where(x => x.r.mePad!.gameObject.activeSelf).Select(x => (x.Item1, x.i));
+        Assert.Equal([(list, mine)], highlighted);
+        Assert.Equal("900", top[0].scoreText!.text);
+    }
+
+    [Fact]
+    public void An_upload_slower_than_the_panels_opening_still_brings_the_lists_around_the_new_place()
+    {
+        // The upload takes 0.7 s; the panel opens 0.3 s after the tap.
+        var rig = new Rig(Server(25, 7), latencyTicks: 20, name: "abc").Tap(Menu, RankButton);
+        rig.Until(Menu + 15);
+        Assert.True(rig.game.rankPanel!.activeSelf);
+        Assert.Single(rig.server.requests);
+        rig.Until(Menu + 60);
+        Assert.Contains(rig.server.requests, u => u.Contains("/rank?rank=18&count=6&", StringComparison.Ordinal));
+        Assert.Equal(7, rig.Rows(rig.panel.rankContent).Count);
+        Assert.True(rig.panel.contentGroup!.activeSelf);
+    }
+
+    [Fact]
+    public void Place_three_gets_the_third_medal_colour()
+    {
+        // The top list holds two rows; a server may answer the second slice from place 3 too.
+        var rig = new Rig(url => url.Contains("/rank?rank=3&", StringComparison.Ordinal)
+            ? WebResponse.Ok("{\"Response\":0,\"Rank\":[{\"key\":\"k\",\"name\":\"\",\"rank\":-1,\"score\":1}]}")
+            : Server(3)(url), name: "abc").Tap(Menu, RankButton);
+        rig.Until(Menu + 40);
+        RankItem row = Assert.Single(rig.Rows(rig.panel.rankContent));
+        Assert.Equal(3, row.num);
+        Assert.Equal(RankItem.Medals[2], row.numPad!.color);
+        Assert.True(row.mePad!.gameObject.activeSelf);
+    }
+
+    [Theory]
+    [InlineData("<size=200>Big")]
+    [InlineData("<color=#FF0000>red</color>")]
+    [InlineData("<b>鸟</b>")]
+    public void Names_from_the_server_are_shown_literally(string name)
+    {
+        var rig = new Rig(Server(5, topName: name), name: "abc").Tap(Menu, RankButton);
+        rig.Until(Menu + 40);
+        RankItem first = rig.Rows(rig.panel.topContent)[0];
+        Assert.Equal(name, first.nameText!.text);
+        Assert.False(first.nameText.supportRichText);
+    }
+
+    [Fact]
+    public void The_close_button_waits_out_its_slide_and_reopening_drops_the_old_rows()
+    {
+        int calls = 0;
+        // Lists answer the first opening only; the second opening's lists never come.
+        var rig = new Rig(url => url.Contains("/rank?", StringComparison.Ordinal) && ++calls > 2 ? null : Server(4)(url), name: "abc");
+        rig.Tap(Menu, RankButton).Tap(Menu + 13, Close).Tap(Menu + 40, Close).Tap(Menu + 70, RankButton);
+        rig.Until(Menu + 30);
+        Assert.True(rig.game.rankPanel!.activeSelf, "a tap during the close button's slide is ignored");
+        Assert.Equal(2, rig.Rows(rig.panel.topContent).Count);
+
+        rig.Until(Menu + 55);
+        Assert.False(rig.game.rankPanel.activeSelf);
+        Assert.Equal(0, rig.game.rankOkCount);
+
+        rig.Until(Menu + 85);
+        Assert.True(rig.game.rankPanel.activeSelf);
+        Assert.Empty(rig.Rows(rig.panel.topContent));
+        Assert.Empty(rig.Rows(rig.panel.rankContent));
+        Assert.True(rig.panel.loadAni!.activeSelf);
+        Assert.False(rig.panel.contentGroup!.activeSelf);
+        rig.Until(Menu + 90);
+        Assert.Equal(0, rig.panel.topContent!.transform.childCount);
+    }
+
+    [Fact]
+    public void The_spinner_turns_an_eighth_clockwise_every_tenth_of_a_second()
+    {
+        var rig = new Rig(_ => null, name: "abc").Tap(Menu, RankButton);
+        rig.Until(Menu + 12);
+        float z0 = rig.panel.loadAni!.transform.localEulerAngles.z;
+        rig.Until(Menu + 12 + 30);
+        float turned = ((rig.panel.loadAni.transform.localEulerAngles.z - z0) % 360f + 540f) % 360f - 180f;
+        // Ten steps of −45° in a second: a turn and a quarter, which reads as −90° modulo 360.
+        Assert.Equal(-90f, turned, 1f);
+    }
+
+    [Theory]
+    [InlineData("English", 0)]
+    [InlineData("ChineseSimplified", 1)]
+    [InlineData("Japanese", 3)]
+    public void The_screens_speak_the_players_language(string language, int lan)
+    {
+        var rig = new Rig(Server(3), name: "abc").Tap(Menu, RankButton);
+        rig.host.language = language;
+        rig.Until(Menu + 40);
+        Assert.Equal(lan, rig.game.lan);
+        Assert.Equal(RankPanel.Titles[lan], rig.panel.titleText!.text);
+        Assert.Equal(RankPanel.CloseLabels[lan], rig.panel.confirmText!.text);
+        Assert.Equal(RenamePanel.Reminds[lan], rig.prompt.tip!.text);
+        Assert.Equal(RenamePanel.Confirms[lan], rig.prompt.confirm!.text);
+    }
+}
