@@ -7,37 +7,20 @@ namespace Featherfire.Core;
 /// The endless button: a press prepares the hero and, 0.3 s later, starts the run; the menu
 /// buttons slide out and are hidden 0.8 s after that.
 /// </summary>
-public sealed class ButtonEndless : Behaviour
+public sealed class ButtonEndless : ModeButton
 {
     public static ButtonEndless? _instance;
 
-    public Tween? _tweenScale;
-    public Tween? _PosUp;
-    public Tween? _PosDown;
-    public Text? buttonText;
-    public bool isClicked;
-    public bool canClick = true;
-    public float resetTime = 0.3f;
-    public float useResetTime;
     public float closeTime = 0.8f;
     public float useCloseTime;
 
     public static readonly string[] Labels = ["Endless Mode", "无尽模式", "無盡模式", "<size=45>無限<b>モード</b></size>"];
 
-    protected override void Awake() => _instance = this;
+    protected override float ShownY => -1700f;
 
-    protected override void OnEnable()
-    {
-        _instance = this;
-        transform.localPosition = new Vector3(0f, -1700f, transform.localPosition.z);
-        _PosUp?.replay();
-        useResetTime = resetTime;
-        canClick = true;
-        if (buttonText != null && Game.instance != null)
-        {
-            buttonText.text = Labels[Game.instance.lan];
-        }
-    }
+    protected override string[] LabelTexts => Labels;
+
+    protected override void Register() => _instance = this;
 
     public void onclicked()
     {

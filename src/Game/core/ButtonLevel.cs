@@ -5,36 +5,19 @@ using Featherfire.Engine;
 namespace Featherfire.Core;
 
 /// <summary>The arcade button: a press opens the level grid on the page the player most likely wants.</summary>
-public sealed class ButtonLevel : Behaviour
+public sealed class ButtonLevel : ModeButton
 {
     public static ButtonLevel? _instance;
 
-    public Tween? _tweenScale;
-    public Tween? _PosUp;
-    public Tween? _PosDown;
-    public Text? buttonText;
-    public bool isClicked;
-    public bool canClick = true;
-    public float resetTime = 0.3f;
-    public float useResetTime;
     public GameObject? levelItemParent;
 
     public static readonly string[] Labels = ["Arcade Mode", "过关模式", "過關模式", "<size=45><b>アーケード</b></size>"];
 
-    protected override void Awake() => _instance = this;
+    protected override float ShownY => -1550f;
 
-    protected override void OnEnable()
-    {
-        _instance = this;
-        transform.localPosition = new Vector3(0f, -1550f, transform.localPosition.z);
-        _PosUp?.replay();
-        useResetTime = resetTime;
-        canClick = true;
-        if (buttonText != null && Game.instance != null)
-        {
-            buttonText.text = Labels[Game.instance.lan];
-        }
-    }
+    protected override string[] LabelTexts => Labels;
+
+    protected override void Register() => _instance = this;
 
     public void onclicked()
     {

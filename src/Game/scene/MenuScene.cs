@@ -33,10 +33,8 @@ public static class MenuScene
         game.CoinsPanel = Coins(top.transform, game);
 
         game.gameTitle = Title(menu.transform);
-        game.buttonLevel = ModeButton<ButtonLevel>(menu.transform, "buttonLevel", "button-level", ButtonLevel.Labels[0], static b => b.onclicked(),
-            (b, scale, up, down, label) => (b._tweenScale, b._PosUp, b._PosDown, b.buttonText) = (scale, up, down, label));
-        game.buttonEndless = ModeButton<ButtonEndless>(menu.transform, "buttonEndless", "button-endless", ButtonEndless.Labels[0], static b => b.onclicked(),
-            (b, scale, up, down, label) => (b._tweenScale, b._PosUp, b._PosDown, b.buttonText) = (scale, up, down, label));
+        game.buttonLevel = Mode<ButtonLevel>(menu.transform, "buttonLevel", "button-level", ButtonLevel.Labels[0], static b => b.onclicked());
+        game.buttonEndless = Mode<ButtonEndless>(menu.transform, "buttonEndless", "button-endless", ButtonEndless.Labels[0], static b => b.onclicked());
         game.buttonSkins = SmallButton<ButtonSkins>(menu.transform, "buttonSkins", "button-skins", (b, down) => b._PosDown = down, out game.skinRedPoint);
         game.buttonSkills = SmallButton<ButtonSkills>(menu.transform, "buttonSkills", "button-skills", (b, down) => b._PosDown = down, out game.skillRedPoint);
         game.buttonRank = SmallButton<ButtonRank>(menu.transform, "buttonRank", "button-rank", (b, down) => b._PosDown = down, out _);
@@ -87,16 +85,18 @@ public static class MenuScene
         return go;
     }
 
-    private static GameObject ModeButton<T>(Transform menu, string name, string face, string label, Action<T> onclicked,
-        Action<T, Tween, Tween, Tween, Text> wire) where T : Behaviour, new()
+    private static GameObject Mode<T>(Transform menu, string name, string face, string label, Action<T> onclicked)
+        where T : ModeButton, new()
     {
         GameObject b = UiKit.Node(name, menu, new Vector2(1000f, 136f), Vector2.zero, active: false);
         UiKit.Picture(b, face);
         Text text = UiKit.Label(UiKit.Node("label", b.transform, new Vector2(900f, 136f), new Vector2(60f, 4f)), label, 70);
         T button = b.AddComponent<T>();
         UiKit.Press(b, button, onclicked);
-        wire(button, UiKit.Squash(b), UiKit.Slide(b, new Vector3(0f, -900f, 0f), Vector3.zero, 0.45f),
-            UiKit.Slide(b, Vector3.zero, new Vector3(0f, -900f, 0f), 0.4f), text);
+        button._tweenScale = UiKit.Squash(b);
+        button._PosUp = UiKit.Slide(b, new Vector3(0f, -900f, 0f), Vector3.zero, 0.45f);
+        button._PosDown = UiKit.Slide(b, Vector3.zero, new Vector3(0f, -900f, 0f), 0.4f);
+        button.buttonText = text;
         return b;
     }
 
