@@ -100,12 +100,15 @@ public sealed class RenameTip : Behaviour
     }
 }
 
-/// <summary>Confirms the typed nickname, stores it and goes on to the ranking.</summary>
-public sealed class ButtonRenameConfirm : Behaviour
+/// <summary>
+/// What the prompt's two buttons share: a tap is taken only while <see cref="canClick"/> is set,
+/// and its action runs when the <see cref="resetTime"/> countdown drops below 0, after which the
+/// button takes taps again.
+/// </summary>
+public abstract class PromptButton : Behaviour
 {
     public Tween? _tweenScale;
     public bool isClicked;
-    public Text? iputText;
     public bool canClick = true;
     public float resetTime = 0.3f;
     public float useResetTime;
@@ -118,14 +121,50 @@ public sealed class ButtonRenameConfirm : Behaviour
         canClick = true;
     }
 
-    public void onclicked()
+    /// <summary>Takes a tap if the button accepts one now.</summary>
+    protected bool TakeTap()
     {
         if (!canClick)
         {
-            return;
+            return false;
         }
         canClick = false;
         isClicked = true;
+        return true;
+    }
+
+    /// <summary>The action, once the press delay has run out.</summary>
+    protected abstract void Act();
+
+    protected override void Update()
+    {
+        if (!isClicked)
+        {
+            return;
+        }
+        useResetTime -= Time.deltaTime;
+        if (useResetTime >= 0f)
+        {
+            return;
+        }
+        useResetTime = resetTime;
+        isClicked = false;
+        canClick = true;
+        Act();
+    }
+}
+
+/// <summary>Confirms the typed nickname, stores it and goes on to the ranking.</summary>
+public sealed class ButtonRenameConfirm : PromptButton
+{
+    public Text? iputText;
+
+    public void onclicked()
+    {
+        if (!TakeTap())
+        {
+            return;
+        }
         Game? g = Game.instance;
         string name = iputText?.text ?? "";
         if (g != null)
@@ -150,20 +189,8 @@ public sealed class ButtonRenameConfirm : Behaviour
         _tweenScale?.replay();
     }
 
-    protected override void Update()
+    protected override void Act()
     {
-        if (!isClicked)
-        {
-            return;
-        }
-        useResetTime -= Time.deltaTime;
-        if (useResetTime >= 0f)
-        {
-            return;
-        }
-        useResetTime = resetTime;
-        isClicked = false;
-        canClick = true;
         RenamePanel? p = RenamePanel._instance;
         if (string.IsNullOrEmpty(Game.instance?.myName))
         {
@@ -176,49 +203,21 @@ public sealed class ButtonRenameConfirm : Behaviour
 }
 
 /// <summary>Leaves the prompt and restores the nickname held before it.</summary>
-public sealed class ButtonRenameCancel : Behaviour
+public sealed class ButtonRenameCancel : PromptButton
 {
-    public Tween? _tweenScale;
-    public bool isClicked;
-    public bool canClick = true;
-    public float resetTime = 0.3f;
-    public float useResetTime;
-    public float closeTime = 0.8f;
-    public float useCloseTime;
-
-    protected override void OnEnable()
-    {
-        useResetTime = resetTime;
-        canClick = true;
-    }
-
     public void onclicked()
     {
-        if (!canClick)
+        if (!TakeTap())
         {
             return;
         }
-        isClicked = true;
-        canClick = false;
         _tweenScale?.replay();
         SoundManage? s = SoundManage.instance;
         s?.Play(s.buttonClsoe);
     }
 
-    protected override void Update()
+    protected override void Act()
     {
-        if (!isClicked)
-        {
-            return;
-        }
-        useResetTime -= Time.deltaTime;
-        if (useResetTime >= 0f)
-        {
-            return;
-        }
-        useResetTime = resetTime;
-        isClicked = false;
-        canClick = true;
         RenamePanel._instance?.contentGroup?.SetActive(false);
         if (Game.instance != null)
         {
