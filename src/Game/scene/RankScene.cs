@@ -44,6 +44,7 @@ public static class RankScene
     private static void Panel(GameObject root)
     {
         Transform t = root.transform;
+        root.AddComponent<FitToCanvas>().designWidth = 680f;
         UiKit.Picture(UiKit.Node("backdrop", t, new Vector2(4000f, 4000f), Vector2.zero), null, Backdrop);
         UiKit.Picture(UiKit.Node("frame", t, new Vector2(660f, 1040f), new Vector2(0f, 10f)), null, Frame);
         RankPanel panel = root.AddComponent<RankPanel>();
@@ -73,7 +74,7 @@ public static class RankScene
 
         GameObject closeHolder = UiKit.Node("closeHolder", t, new Vector2(300f, 90f), new Vector2(0f, -560f));
         panel.btnClose = UiKit.Node("btnClose", closeHolder.transform, new Vector2(300f, 90f), Vector2.zero);
-        UiKit.Picture(panel.btnClose, null, Face);
+        UiKit.Picture(panel.btnClose, "button");
         panel.confirmText = UiKit.Label(UiKit.Node("confirmText", panel.btnClose.transform, new Vector2(300f, 90f), Vector2.zero), RankPanel.CloseLabels[0], 40);
         ButtonRankClose close = panel.btnClose.AddComponent<ButtonRankClose>();
         close._tweenPos = UiKit.Slide(panel.btnClose, new Vector3(0f, -300f, 0f), Vector3.zero, 0.3f);
@@ -111,6 +112,7 @@ public static class RankScene
         RenamePanel panel = root.AddComponent<RenamePanel>();
         panel.contentGroup = UiKit.Node("contentGroup", root.transform, new Vector2(720f, 1280f), Vector2.zero, active: false);
         Transform t = panel.contentGroup.transform;
+        panel.contentGroup.AddComponent<FitToCanvas>().designWidth = 640f;
         UiKit.Picture(UiKit.Node("backdrop", t, new Vector2(4000f, 4000f), Vector2.zero), null, Backdrop);
         UiKit.Picture(UiKit.Node("frame", t, new Vector2(620f, 460f), new Vector2(0f, 40f)), null, Frame);
         panel.title = UiKit.Label(UiKit.Node("title", t, new Vector2(600f, 70f), new Vector2(0f, 210f)), RenamePanel.Titles[0], 44);
@@ -147,7 +149,7 @@ public static class RankScene
     private static GameObject Face2(Transform parent, string name, Vector2 at, string label, out Text? text)
     {
         GameObject b = UiKit.Node(name, parent, new Vector2(220f, 84f), at);
-        UiKit.Picture(b, null, Face);
+        UiKit.Picture(b, "button");
         text = UiKit.Label(UiKit.Node("label", b.transform, new Vector2(220f, 84f), Vector2.zero), label, 36);
         return b;
     }
