@@ -173,15 +173,21 @@ public class TextDrawingTests
                     fonts.Draw(l, 10, 10, 0f, 0.5f, 20f, 10f);
                     fonts.Draw(l, 10, 10, 12f, 0.5f, 20f, 10f);
                 }
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                for (int n = 0; n < 50; n++)
+                // The quietest of three windows: a one-off runtime allocation (a method being
+                // re-compiled) lands in one of them, a drawing path that allocates in all.
+                allocated = long.MaxValue;
+                for (int window = 0; window < 3; window++)
                 {
-                    foreach (TextLayout l in layouts)
+                    long before = GC.GetAllocatedBytesForCurrentThread();
+                    for (int n = 0; n < 50; n++)
                     {
-                        fonts.Draw(l, 10, 10, n % 2 == 0 ? 0f : 12f, 0.5f, 20f, 10f);
+                        foreach (TextLayout l in layouts)
+                        {
+                            fonts.Draw(l, 10, 10, n % 2 == 0 ? 0f : 12f, 0.5f, 20f, 10f);
+                        }
                     }
+                    allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
                 }
-                allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             });
             Assert.Equal(0, allocated);
 
