@@ -31,6 +31,9 @@ public static class Headless
             startDate = o.date ?? DateTime.Today.AddHours(12),
             buildScene = SceneBuilder.Build,
         };
+        var watch = new RunWatch();
+        host.afterTick = watch.AfterTick;
+        host.stats = watch.Stats;
         string lang = o.lang ?? "";
         string botName = o.bot ?? "idle";
         if (playback != null)

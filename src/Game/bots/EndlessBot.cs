@@ -5,12 +5,23 @@ using Featherfire.Scene;
 namespace Featherfire.Bots;
 
 /// <summary>
-/// Plays endless mode: presses the endless button once the menu is up, then taps to keep the bird
-/// in the middle of its band, with a little of its own randomness so runs differ by seed.
+/// Plays endless mode: presses the endless button once the menu is up, then flies. Each tick it
+/// tries a few tap timings over the next second against where the fireballs will be, and keeps
+/// the one that stays clearest of them; when every timing is safe it keeps the bird in the middle
+/// of its band, with a little of its own randomness so runs differ by seed.
 /// </summary>
 public sealed class EndlessBot : Bot
 {
     private int pressedAt = -1;
+
+    /// <summary>Tap now, in a few ticks, or not at all (-1) within the look-ahead.</summary>
+    private static readonly int[] TapDelays = [0, 2, 4, 6, 9, 12, 16, -1];
+
+    private const int LookAhead = 30;
+    private const float HeroReach = 0.22f;
+
+    /// <summary>A clearance past this counts as safe, so the middle-of-the-band rule decides.</summary>
+    private const float SafeClearance = 0.6f;
 
     public EndlessBot(int seed) : base(seed) { }
 
@@ -33,10 +44,83 @@ public sealed class EndlessBot : Bot
             }
             return;
         }
+        if (hero.isDie)
+        {
+            return;
+        }
         float middle = (g.HeroYMin + g.HeroYMax) * 0.5f + (float)(dice.NextDouble() - 0.5);
-        if (!hero.isDie && hero.transform.position.y < middle && hero.useFoceY <= 0f)
+        float y = hero.transform.position.y;
+        bool middleWantsTap = y < middle && hero.useFoceY <= 0f;
+
+        // Tapping now against the best of the timings that wait; the middle rule decides between two safe ones.
+        float now = MathF.Min(Clearance(g, hero, 0), SafeClearance);
+        float later = float.MinValue;
+        foreach (int delay in TapDelays)
+        {
+            if (delay != 0)
+            {
+                later = MathF.Max(later, MathF.Min(Clearance(g, hero, delay), SafeClearance));
+            }
+        }
+        bool tap = now >= SafeClearance && later >= SafeClearance ? middleWantsTap : now > later;
+        if (tap)
         {
             Tap(input, new Vector2(Screen.width * 0.5f, Screen.height * 0.5f));
         }
+    }
+
+    /// <summary>The closest the bird comes to any fireball in the next second, tapping after <paramref name="delay"/> ticks.</summary>
+    private static float Clearance(Game g, Hero hero, int delay)
+    {
+        Transform? fireballs = g.parentBullets;
+        if (fireballs == null)
+        {
+            return float.MaxValue;
+        }
+        float dt = Time.deltaTime > 0f ? Time.deltaTime : 1f / 30f;
+        float x = hero.transform.position.x;
+        float y = hero.transform.position.y;
+        float v = hero.useFoceY;
+        float closest = float.MaxValue;
+        for (int step = 1; step <= LookAhead; step++)
+        {
+            if (step - 1 == delay)
+            {
+                v = hero.fixedFoceY;
+            }
+            y += v * dt;
+            if (y < g.HeroYMin)
+            {
+                y = g.HeroYMin;
+                v = 1.2f * hero.fixedFoceY;
+            }
+            else if (y > g.HeroYMax)
+            {
+                y = g.HeroYMax;
+                v = -1.3f * v;
+            }
+            else
+            {
+                v -= dt * hero.m_dropValue;
+            }
+            for (int i = 0; i < fireballs.childCount; i++)
+            {
+                Transform t = fireballs.GetChild(i);
+                BossBullet? b = t.gameObject.GetComponent<BossBullet>();
+                if (b == null || !t.gameObject.activeInHierarchy)
+                {
+                    continue;
+                }
+                Vector3 p = t.position;
+                float speed = b.usStopTime > 0f ? 0f : b.fixedSpeed;
+                float fx = p.x - speed * dt * step;
+                float d = MathF.Sqrt((fx - x) * (fx - x) + (p.y - y) * (p.y - y)) - HeroReach - 0.18f;
+                if (d < closest)
+                {
+                    closest = d;
+                }
+            }
+        }
+        return closest;
     }
 }

@@ -3,26 +3,241 @@ using Featherfire.Engine;
 namespace Featherfire.Core;
 
 /// <summary>
-/// The endless-mode spawner. The menu resets its counters when a run starts; the spawning itself
-/// arrives with the fight.
+/// The endless-mode spawner: draws a roster of monster kinds for the run and keeps the field
+/// stocked from it at a pace and up to a cap that both rise with the fight time. Every twentieth
+/// spawn is a special; at most two turrets stand at their fixed spots; fire rows and coin rows
+/// come on their own timers. It rests in level mode, where the level feeds the waves.
 /// </summary>
 public sealed class BossManage : Behaviour
 {
     public static BossManage? instance;
 
-    /// <summary>Monsters of the endless run now on the field.</summary>
-    public int nowMonsterCount;
-
-    /// <summary>Spawns made in this run.</summary>
     public int turnTotal;
-
-    /// <summary>Countdown to the next fire row; 0 or less = no rows.</summary>
+    public List<int> bossWeight = new();
+    public string bossPath = MonsterPath;
+    public float _randomX;
+    public float _randomY;
+    public int monsterIndex;
+    public bool boss22Pos1;
+    public bool boss22Pos2;
+    public int rangeMax;
+    public string firePath = "Prefabs/BossBullet/FireRow";
+    public string useFirePath = "";
     public float fireRowTime;
-
-    /// <summary>Countdown to the next coin row.</summary>
+    public string coinPath = "Prefabs/Item/CoinRow";
+    public string useCoinPath = "";
     public float coinRowTime;
+    public List<GameObject?> monsters = new();
+    public int monsterCountMax = 5;
+    public int nowMonsterCount;
+    public int timeLv;
+    public int timeLvMax = 8;
+    public int timeExp = 20;
+    public float bronTime = 0.5f;
 
-    protected override void Awake() => instance = this;
+    public const string MonsterPath = "Prefabs/Boss/Boss";
+
+    /// <summary>Where the two turrets stand: the upper and the lower spot.</summary>
+    public static readonly Vector3 UpperTurretSpot = new(2.2f, 2.5f, 0f);
+    public static readonly Vector3 LowerTurretSpot = new(2.2f, 0f, 0f);
+
+    private const float SpawnPace = 0.5f;
+
+    // A roster whose drawable slots were all turrets would redraw for ever; after this many
+    // draws the spawn is given up for the frame instead.
+    private const int MaxTurretRedraws = 64;
+
+    protected override void Awake()
+    {
+        instance = this;
+        MakeBossList();
+    }
+
+    /// <summary>Draws a new roster: two kinds of the small group and two of the middle one.</summary>
+    public void MakeBossList()
+    {
+        var small = new List<int> { 11, 12, 13 };
+        var middle = new List<int> { 21, 22, 23 };
+        Fill(0, Take(small, Random.Range(0, 3)));
+        Fill(1, Take(small, Random.Range(0, 2)));
+        Fill(2, Take(middle, Random.Range(0, 3)));
+        Fill(3, Take(middle, Random.Range(0, 2)));
+        bossPath = MonsterPath;
+    }
+
+    private static int Take(List<int> group, int index)
+    {
+        int n = group[index];
+        group.RemoveAt(index);
+        return n;
+    }
+
+    private void Fill(int weight, int kind)
+    {
+        bossPath = MonsterPath + kind.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        GameObject? template = Templates.Load(bossPath);
+        while (monsters.Count < bossWeight.Count)
+        {
+            monsters.Add(null);
+        }
+        for (int k = 0; k < bossWeight.Count; k++)
+        {
+            if (bossWeight[k] == weight)
+            {
+                monsters[k] = template;
+            }
+        }
+    }
+
+    protected override void Update()
+    {
+        Game? g = Game.instance;
+        if (g == null || !g.isFight || g.isLevelMode)
+        {
+            return;
+        }
+        Hero? hero = Hero.instance;
+        bool heroAlive = hero == null || !hero.isDie;
+        float dt = Time.deltaTime;
+        if (heroAlive)
+        {
+            Pace(g, dt);
+        }
+        if (fireRowTime > 0f && heroAlive)
+        {
+            fireRowTime -= dt;
+            if (fireRowTime <= 0f)
+            {
+                useFirePath = firePath + Random.Range(1, 8).ToString(System.Globalization.CultureInfo.InvariantCulture);
+                Create(useFirePath);
+                fireRowTime = timeLv < 2 ? Random.Range(5f, 6f)
+                    : timeLv < 4 ? Random.Range(4f, 5f)
+                    : timeLv < 6 ? Random.Range(3f, 4f)
+                    : Random.Range(2f, 3f);
+            }
+        }
+        if (coinRowTime > 0f && heroAlive)
+        {
+            coinRowTime -= dt;
+            if (coinRowTime <= 0f)
+            {
+                useCoinPath = coinPath + Random.Range(1, 10).ToString(System.Globalization.CultureInfo.InvariantCulture);
+                Create(useCoinPath);
+                coinRowTime = Random.Range(10f, 15f);
+            }
+        }
+    }
+
+    private static void Create(string path)
+    {
+        GameObject? template = Templates.Load(path);
+        if (template != null)
+        {
+            Instantiate(template);
+        }
+    }
+
+    private void Pace(Game g, float dt)
+    {
+        g.fightTime += dt;
+        if (timeLv < timeLvMax)
+        {
+            timeLv = (int)MathF.Floor(g.fightTime) / Math.Max(timeExp, 1);
+        }
+        if (nowMonsterCount >= timeLv + monsterCountMax)
+        {
+            // Full: the pace stands still, so the next spawn comes as soon as there is room.
+            return;
+        }
+        if (bronTime == SpawnPace)
+        {
+            Spawn(g);
+        }
+        bronTime -= dt;
+        if (bronTime <= 0f)
+        {
+            bronTime = SpawnPace;
+        }
+    }
+
+    private void Spawn(Game g)
+    {
+        rangeMax = timeLv switch
+        {
+            0 => 10,
+            1 => 13,
+            2 or 3 => 16,
+            >= 4 and <= 6 => 18,
+            7 => 19,
+            _ => rangeMax,
+        };
+        _randomX = Random.Range(g.MonsterPosXMin, g.MonsterPosXMax);
+        _randomY = Random.Range(-2f, 4f);
+        var at = new Vector3(_randomX, _randomY, 0f);
+        if (turnTotal > 0 && turnTotal % 20 == 0)
+        {
+            GameObject? special = Templates.Load(MonsterPath + (30 + Random.Range(1, 4)).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            if (special != null)
+            {
+                Instantiate(special, at, Vector3.zero);
+            }
+        }
+        else
+        {
+            int slots = Math.Min(rangeMax, monsters.Count);
+            monsterIndex = Random.Range(0, slots);
+            GameObject? template = monsterIndex < monsters.Count ? monsters[monsterIndex] : null;
+            if (!PlaceTurret(ref template, slots) && template != null)
+            {
+                Instantiate(template, at, Vector3.zero);
+            }
+        }
+        nowMonsterCount += 1;
+        turnTotal += 1;
+    }
+
+    /// <summary>
+    /// A drawn turret goes to a free spot; with both taken another slot is drawn instead. True when
+    /// the spawn is done here (a turret placed, or no other slot found).
+    /// </summary>
+    private bool PlaceTurret(ref GameObject? template, int slots)
+    {
+        for (int draws = 0; draws < MaxTurretRedraws; draws++)
+        {
+            Boss? boss = template != null ? template.GetComponent<Boss>() : null;
+            if (boss == null || boss.bossId != Boss.Turret)
+            {
+                return false;
+            }
+            int spot = 0;
+            if (!boss22Pos1)
+            {
+                spot = boss22Pos2 ? 1 : Random.Range(1, 3);
+            }
+            else if (!boss22Pos2)
+            {
+                spot = 2;
+            }
+            if (spot != 0)
+            {
+                if (spot == 1)
+                {
+                    boss22Pos1 = true;
+                }
+                else
+                {
+                    boss22Pos2 = true;
+                }
+                boss.isPos = spot;
+                Instantiate(template!, spot == 1 ? UpperTurretSpot : LowerTurretSpot, Vector3.zero);
+                return true;
+            }
+            monsterIndex = Random.Range(0, slots);
+            template = monsters[monsterIndex];
+        }
+        Log.Debug("spawner: only turret slots to draw from and both spots taken; no spawn this time");
+        return true;
+    }
 
     protected override void OnDestroy()
     {

@@ -4,12 +4,18 @@ namespace Featherfire.Core;
 
 /// <summary>
 /// A shot of the hero: flies right with a short lift that gravity takes away, spins, and is
-/// removed when it leaves the field or the run ends.
+/// removed when it leaves the field or the run ends. It damages the first live monster it meets
+/// (a pass-through kind keeps flying), and meets fireballs by its element: the water ball puts
+/// them out for a coin each, the freezing shot pauses brittle ones, an ordinary shot breaks them.
 /// </summary>
 public sealed class HeroBullet : Behaviour
 {
     public const int WaterBall = 6;
     public const int FreezingShot = 9;
+
+    /// <summary>Kinds by <see cref="bulletId"/>: one that flies through monsters, one that fizzles on them.</summary>
+    public const int PassThrough = 20030;
+    public const int Fizzle = 20071;
 
     public int bulletId;
     public int hurt;
@@ -91,9 +97,199 @@ public sealed class HeroBullet : Behaviour
         }
     }
 
+    protected override void OnTriggerEnter(Collider other)
+    {
+        GameObject o = other.gameObject;
+        if (o.CompareTag("BossBullet") && o.GetComponent<BossBullet>() is { } fireball)
+        {
+            MeetFireball(fireball);
+        }
+        else if (o.CompareTag("Boss"))
+        {
+            HitTarget(o);
+        }
+    }
+
+    private void MeetFireball(BossBullet fireball)
+    {
+        if (yinYang == WaterBall)
+        {
+            if (fireball.yinYang == BossBullet.Absorbing)
+            {
+                fireball.usStopTime = stopTime;
+                Destroy(gameObject);
+                Play(SoundManage.instance?.hitBossBullet);
+            }
+            else
+            {
+                PutOut(fireball);
+            }
+        }
+        else if (fireball.yinYang == BossBullet.Brittle)
+        {
+            if (yinYang == FreezingShot)
+            {
+                fireball.usStopTime = stopTime;
+                Destroy(gameObject);
+            }
+            else
+            {
+                usStopTime = stopTime;
+                Destroy(fireball.gameObject);
+            }
+        }
+    }
+
+    /// <summary>The water ball puts a fireball out: a short pause, a coin, a rising splash.</summary>
+    private void PutOut(BossBullet fireball)
+    {
+        Game? g = Game.instance;
+        Hero? h = Hero.instance;
+        usStopTime = stopTime;
+        BossBulletClose? zone = fireball.closeObj != null ? fireball.closeObj.GetComponent<BossBulletClose>() : null;
+        if (zone != null && zone.isIn && h != null)
+        {
+            h.inCount = Math.Max(h.inCount - 1, 0);
+            if (h.inCount == 0)
+            {
+                h.isIn = false;
+            }
+        }
+        Destroy(fireball.gameObject);
+        if (g == null)
+        {
+            return;
+        }
+        if (Playing(g, 17) && g.stars[16] < 1 && StarMedal10017.instance is { } m17)
+        {
+            m17.fireBallCount -= 1;
+        }
+        if (Playing(g, 22) && g.stars[21] < 1 && fireball.bossBulletID == 10023 && StarMedal10022.instance is { } m22)
+        {
+            m22.useFBCount += 1;
+        }
+        RewardCoin(g, fireball.bossBulletID);
+        waterHit += 1;
+        SoundManage? s = SoundManage.instance;
+        if (s != null)
+        {
+            Play(waterHit switch
+            {
+                1 => s.waterHit1,
+                2 => s.waterHit2,
+                3 => s.waterHit3,
+                4 => s.waterHit4,
+                5 => s.waterHit5,
+                6 => s.waterHit6,
+                _ => s.waterHit7,
+            });
+        }
+        if (waterHit == 1 && Playing(g, 28) && g.stars[27] == 0 && StarMedal10028.instance is { } m28)
+        {
+            m28.hitCount += 1;
+        }
+        if (Playing(g, 20) && g.stars[19] == 0 && StarMedal10020.instance is { } m20 && m20.useFBCount < waterHit)
+        {
+            m20.useFBCount += 1;
+        }
+        if (Playing(g, 14) && StarMedal10014.instance is { } m14 && m14.useFBCount <= 9)
+        {
+            m14.useFBCount += 1;
+        }
+    }
+
+    private void RewardCoin(Game g, int fireballKind)
+    {
+        GameObject? template = Templates.Load("Prefabs/UI/CoinItem");
+        if (template == null || g.CoinsPanel == null)
+        {
+            return;
+        }
+        Camera? cam = g.mainCamera ?? Camera.main;
+        Vector3 at = cam != null ? cam.WorldToScreenPoint(transform.position) : transform.position;
+        GameObject go = Instantiate(template, at, Vector3.zero, g.CoinsPanel.transform);
+        go.transform.localScale = Vector3.one;
+        Coin? coin = go.GetComponent<Coin>();
+        if (coin == null)
+        {
+            return;
+        }
+        switch (fireballKind)
+        {
+            case 10021 or 10031: coin.coinCount = 2; break;
+            case 10023: coin.coinCount = 3; break;
+            case 10033: break; // the coin template's own value
+            default: coin.coinCount = 1; break;
+        }
+    }
+
+    private void HitTarget(GameObject target)
+    {
+        Boss? monster = target.GetComponent<Boss>();
+        BossEx? special = monster == null ? target.GetComponent<BossEx>() : null;
+        Hero? h = Hero.instance;
+        bool heroAlive = h == null || !h.isDie;
+        if (bulletId == Fizzle)
+        {
+            Destroy(gameObject);
+            return;
+        }
+        if (bulletId != PassThrough)
+        {
+            if (monster != null && !monster.isDie)
+            {
+                Destroy(gameObject);
+            }
+            else if (special != null && !special.isDie && heroAlive)
+            {
+                Destroy(gameObject);
+                if (special.bossId == BossEx.HiddenStar)
+                {
+                    Sparkle();
+                }
+            }
+        }
+        // Removal waits for the end of the frame, so the damage below still lands.
+        if (isHit)
+        {
+            return;
+        }
+        if (monster != null && !monster.isDie)
+        {
+            Game? g = Game.instance;
+            if (g != null && Playing(g, 28) && g.stars[27] == 0 && StarMedal10028.instance is { } m28)
+            {
+                m28.hitCount += 1;
+            }
+            isHit = true;
+            monster.hp -= hurt;
+            Play(SoundManage.instance?.bossHurt);
+        }
+        else if (special != null && !special.isDie && heroAlive)
+        {
+            isHit = true;
+            special.hp -= hurt;
+            Play(SoundManage.instance?.bossHurt);
+        }
+    }
+
+    private void Sparkle()
+    {
+        Game? g = Game.instance;
+        GameObject? effect = Templates.Load("Prefabs/Effect/HitHideStar");
+        if (effect != null && g?.parentBoss != null)
+        {
+            Instantiate(effect, transform.position, Vector3.zero, g.parentBoss);
+        }
+    }
+
+    private static bool Playing(Game g, int level) => g.isLevelMode && LevelManage.instance?.toLevel == level;
+
+    private static void Play(AudioClip? clip) => SoundManage.instance?.Play(clip);
+
     private bool MissedInLevel28(Game g)
     {
-        bool playing = g.isLevelMode && LevelManage.instance?.toLevel == 28 && g.stars[27] == 0;
+        bool playing = Playing(g, 28) && g.stars[27] == 0;
         return playing && (yinYang == FreezingShot || (yinYang == WaterBall && waterHit == 0));
     }
 }

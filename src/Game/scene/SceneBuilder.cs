@@ -20,6 +20,9 @@ public static class SceneBuilder
         GameAssets.Define();
         CheerWords.Register(world.templates);
         RankScene.RegisterTemplates(world.templates);
+        MonsterTemplates.Register(world.templates);
+        RowTemplates.Register(world.templates);
+        CoinTemplates.Register(world.templates);
 
         Camera camera = WorldScene.Camera(world);
         (GameObject map01, GameObject map02, GameObject map03) = WorldScene.Maps(world);
@@ -46,7 +49,7 @@ public static class SceneBuilder
 
         world.AddRoot(Sounds());
         var managers = new GameObject("managers");
-        managers.AddComponent<BossManage>();
+        managers.AddComponent<BossManage>().bossWeight = new List<int>(MonsterTemplates.RosterWeights);
         managers.AddComponent<ItemMainCoinManage>();
         managers.AddComponent<ZBWords>();
         RankScene.Hook(managers.AddComponent<NetHttp>());

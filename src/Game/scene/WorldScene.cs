@@ -100,7 +100,7 @@ internal static class WorldScene
     public static Hero Hero(World world, Game game)
     {
         var heroObject = new GameObject("Hero") { tag = "Player" };
-        heroObject.transform.localPosition = new Vector3(0f, 0.7f, 10f);
+        heroObject.transform.localPosition = new Vector3(0f, 0.7f, 0f);
         SpriteRenderer renderer = heroObject.AddComponent<SpriteRenderer>();
         heroObject.AddComponent<SphereCollider>().radius = HeroRadius;
         Hero hero = heroObject.AddComponent<Hero>();

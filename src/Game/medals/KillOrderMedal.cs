@@ -1,0 +1,30 @@
+namespace Featherfire.Core;
+
+/// <summary>
+/// A challenge of kills in a fixed order of kinds. <see cref="killCount"/> is how far along the
+/// order the player is; each hook looks up what its kind does at that point.
+/// </summary>
+public abstract class KillOrderMedal<T> : StarMedalHooks<T> where T : KillOrderMedal<T>
+{
+    public int killCount;
+
+    /// <param name="steps">
+    /// What a kill of this kind does at counts 0, 1, 2, …: 'u' one step up (with the right cue),
+    /// 'r' back to the start (with the wrong cue), 's' nothing. Counts past the end reset.
+    /// </param>
+    protected void Step(string steps)
+    {
+        char step = killCount >= 0 && killCount < steps.Length ? steps[killCount] : 'r';
+        SoundManage? s = SoundManage.instance;
+        if (step == 'u')
+        {
+            killCount += 1;
+            s?.Play(s.getRight);
+        }
+        else if (step == 'r')
+        {
+            killCount = 0;
+            s?.Play(s.getWrong);
+        }
+    }
+}
