@@ -31,10 +31,14 @@ public class MonsterTests : FieldTest
         Assert.True(m.isBorned);
 
         Assert.NotEqual(2f, m.transform.localPosition.x); // on its way from the entry's last frame
-        Tick(29);
         Assert.Equal(fireballs0, Live<BossBullet>().Length);
-        Tick(2); // 1.0 s after the entry ended
-        Assert.Equal(fireballs0 + 1, Live<BossBullet>().Length);
+        int wait = 1; // the entry's last frame already counted down
+        while (Live<BossBullet>().Length == fireballs0 && wait < 60)
+        {
+            Tick();
+            wait += 1;
+        }
+        Assert.InRange(wait, 30, 31); // one second of countdown, begun when the entry ended
     }
 
     [Theory]
