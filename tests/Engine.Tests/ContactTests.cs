@@ -143,6 +143,11 @@ public class ContactTests : EngineTest
             go.transform.position = new Vector3(Random.Range(-5f, 5f), Random.Range(-5f, 5f), 10);
             var s = go.AddComponent<SphereCollider>();
             s.radius = Random.Range(0.1f, 0.6f);
+            if (i % 2 == 0)
+            {
+                // Only pairs that a side hears about are tracked.
+                go.AddComponent<Listener>();
+            }
             world.AddRoot(go);
             bodies.Add(s);
         }
@@ -161,7 +166,8 @@ public class ContactTests : EngineTest
                 for (int j = i + 1; j < bodies.Count; j++)
                 {
                     float r = bodies[i].radius + bodies[j].radius;
-                    if ((bodies[i].transform.position - bodies[j].transform.position).sqrMagnitude < r * r)
+                    bool heard = i % 2 == 0 || j % 2 == 0;
+                    if (heard && (bodies[i].transform.position - bodies[j].transform.position).sqrMagnitude < r * r)
                     {
                         expected++;
                     }
@@ -169,5 +175,10 @@ public class ContactTests : EngineTest
             }
             Assert.Equal(expected, world.contacts.PairCount);
         }
+    }
+
+    private sealed class Listener : Behaviour
+    {
+        protected override void OnTriggerEnter(Collider other) { }
     }
 }

@@ -21,6 +21,9 @@ public abstract class Collider : Component
 
     internal int sweepIndex;
 
+    // Whether any behaviour on this collider's object handles contacts; refreshed every step.
+    internal bool listens;
+
     // World-space shape, refreshed each contact step.
     internal Vector3 worldCenter;
     internal Vector3 aabbMin;
@@ -82,10 +85,13 @@ public sealed class SphereCollider : Collider
 
     internal override void RefreshWorldShape()
     {
-        Transform t = transform;
-        worldCenter = t.TransformPoint(center);
-        Vector3 s = t.lossyScale;
-        worldRadius = radius * MathF.Max(MathF.Abs(s.x), MathF.Max(MathF.Abs(s.y), MathF.Abs(s.z)));
+        // One matrix for both: the centre, and the largest axis stretch for the radius.
+        System.Numerics.Matrix4x4 m = transform.World4x4;
+        worldCenter = Vector3.From(System.Numerics.Vector3.Transform(center.ToNumerics(), m));
+        float sx = m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13;
+        float sy = m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23;
+        float sz = m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33;
+        worldRadius = radius * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
         var r = new Vector3(worldRadius, worldRadius, worldRadius);
         aabbMin = worldCenter - r;
         aabbMax = worldCenter + r;

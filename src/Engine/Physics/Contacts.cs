@@ -72,7 +72,9 @@ internal sealed class Contacts
         int n = colliders.Count;
         for (int i = 0; i < n; i++)
         {
-            colliders[i].RefreshWorldShape();
+            Collider c = colliders[i];
+            c.RefreshWorldShape();
+            c.listens = Listens(c.owner);
         }
         SortByMinX();
 
@@ -94,7 +96,8 @@ internal sealed class Contacts
                 {
                     continue;
                 }
-                if (SameBody(a.owner, b.owner) || !Overlap(a, b))
+                // A pair that neither side would hear about is never tracked: nothing could tell.
+                if (!a.listens && !b.listens || SameBody(a.owner, b.owner) || !Overlap(a, b))
                 {
                     continue;
                 }
@@ -179,6 +182,19 @@ internal sealed class Contacts
             colliders[j + 1] = c;
             c.sweepIndex = j + 1;
         }
+    }
+
+    private static bool Listens(GameObject go)
+    {
+        List<Component> comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Behaviour b && b.traits.hasTrigger)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private static bool SameBody(GameObject a, GameObject b)

@@ -288,10 +288,34 @@ public class Transform : Component
         }
     }
 
-    internal Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(localScaleField.ToNumerics())
-        * Matrix4x4.CreateFromQuaternion(QuaternionFromEuler(localEulerField))
-        * Matrix4x4.CreateTranslation(localPositionField.ToNumerics());
+    /// <summary>Scale, then rotation, then translation, written out: this runs for every moving collider every tick.</summary>
+    internal Matrix4x4 LocalMatrix
+    {
+        get
+        {
+            Vector3 s = localScaleField;
+            Vector3 p = localPositionField;
+            Vector3 e = localEulerField;
+            if (e.x == 0f && e.y == 0f && e.z == 0f)
+            {
+                return new Matrix4x4(s.x, 0f, 0f, 0f, 0f, s.y, 0f, 0f, 0f, 0f, s.z, 0f, p.x, p.y, p.z, 1f);
+            }
+            Matrix4x4 m = Matrix4x4.CreateFromQuaternion(QuaternionFromEuler(e));
+            m.M11 *= s.x;
+            m.M12 *= s.x;
+            m.M13 *= s.x;
+            m.M21 *= s.y;
+            m.M22 *= s.y;
+            m.M23 *= s.y;
+            m.M31 *= s.z;
+            m.M32 *= s.z;
+            m.M33 *= s.z;
+            m.M41 = p.x;
+            m.M42 = p.y;
+            m.M43 = p.z;
+            return m;
+        }
+    }
 
     internal Quaternion WorldRotation
     {

@@ -52,6 +52,7 @@ public sealed class EndlessBot : Bot
         float y = hero.transform.position.y;
         bool middleWantsTap = y < middle && hero.useFoceY <= 0f;
 
+        Gather(g);
         // Tapping now against the best of the timings that wait; the middle rule decides between two safe ones.
         float now = MathF.Min(Clearance(g, hero, 0), SafeClearance);
         float later = float.MinValue;
@@ -69,19 +70,47 @@ public sealed class EndlessBot : Bot
         }
     }
 
-    /// <summary>The closest the bird comes to any fireball in the next second, tapping after <paramref name="delay"/> ticks.</summary>
-    private static float Clearance(Game g, Hero hero, int delay)
+    // The fireballs of this tick, gathered once for all the timings tried.
+    private Vector2[] threats = new Vector2[64];
+    private float[] speeds = new float[64];
+    private int threatCount;
+
+    private void Gather(Game g)
     {
+        threatCount = 0;
         Transform? fireballs = g.parentBullets;
         if (fireballs == null)
         {
-            return float.MaxValue;
+            return;
         }
+        for (int i = 0; i < fireballs.childCount; i++)
+        {
+            Transform t = fireballs.GetChild(i);
+            BossBullet? b = t.gameObject.GetComponent<BossBullet>();
+            if (b == null || !t.gameObject.activeInHierarchy)
+            {
+                continue;
+            }
+            if (threatCount == threats.Length)
+            {
+                Array.Resize(ref threats, threatCount * 2);
+                Array.Resize(ref speeds, threatCount * 2);
+            }
+            Vector3 p = t.position;
+            threats[threatCount] = new Vector2(p.x, p.y);
+            speeds[threatCount] = b.usStopTime > 0f ? 0f : b.fixedSpeed;
+            threatCount += 1;
+        }
+    }
+
+    /// <summary>The closest the bird comes to any fireball in the next second, tapping after <paramref name="delay"/> ticks.</summary>
+    private float Clearance(Game g, Hero hero, int delay)
+    {
         float dt = Time.deltaTime > 0f ? Time.deltaTime : 1f / 30f;
         float x = hero.transform.position.x;
         float y = hero.transform.position.y;
         float v = hero.useFoceY;
-        float closest = float.MaxValue;
+        float closest = float.MaxValue; // squared, until the end
         for (int step = 1; step <= LookAhead; step++)
         {
             if (step - 1 == delay)
@@ -103,24 +132,18 @@ public sealed class EndlessBot : Bot
             {
                 v -= dt * hero.m_dropValue;
             }
-            for (int i = 0; i < fireballs.childCount; i++)
+            for (int i = 0; i < threatCount; i++)
             {
-                Transform t = fireballs.GetChild(i);
-                BossBullet? b = t.gameObject.GetComponent<BossBullet>();
-                if (b == null || !t.gameObject.activeInHierarchy)
-                {
-                    continue;
-                }
-                Vector3 p = t.position;
-                float speed = b.usStopTime > 0f ? 0f : b.fixedSpeed;
-                float fx = p.x - speed * dt * step;
-                float d = MathF.Sqrt((fx - x) * (fx - x) + (p.y - y) * (p.y - y)) - HeroReach - 0.18f;
+                float fx = threats[i].x - speeds[i] * dt * step;
+                float dx = fx - x;
+                float dy = threats[i].y - y;
+                float d = dx * dx + dy * dy;
                 if (d < closest)
                 {
                     closest = d;
                 }
             }
         }
-        return closest;
+        return closest == float.MaxValue ? float.MaxValue : MathF.Sqrt(closest) - HeroReach - 0.18f;
     }
 }
