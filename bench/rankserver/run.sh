@@ -25,5 +25,5 @@ redis-benchmark -h 127.0.0.1 -p "$rport" -t zadd -n "$((players * 3))" -r 100000
 echo "== redis ZADD"; redis-benchmark -h 127.0.0.1 -p "$rport" -t zadd -n 300000 -r 100000000 -c 64 | grep -A3 "throughput summary"
 for place in 0 899999; do
   echo "== redis ZREVRANGE at place $place"
-  redis-benchmark -h 127.0.0.1 -p "$rport" -n 300000 -c 64 ZREVRANGE myzset "$place" "$((place + 5))" WITHSCORES | grep -A3 "throughput summary"
+  redis-benchmark -h 127.0.0.1 -p "$rport" -n 300000 -c 64 ZREVRANGE myzset "$place" "$((place + 6))" WITHSCORES | grep -A3 "throughput summary"
 done

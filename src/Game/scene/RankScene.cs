@@ -10,7 +10,7 @@ namespace Featherfire.Scene;
 /// </summary>
 public static class RankScene
 {
-    public const float RowHeight = 86f;
+    public const float RowHeight = 80f;
     public const int NameLimit = 12;
 
     private static readonly Color Backdrop = new(0.06f, 0.03f, 0.09f, 0.88f);
@@ -68,9 +68,10 @@ public static class RankScene
         fade._duration = 0.3f;
         fade.enabled = false;
         panel.contentGroup.AddComponent<RankListAni>()._tweenAlpha = fade;
-        panel.topContent = Rows(panel.contentGroup.transform, "topContent", 300f);
-        UiKit.Label(UiKit.Node("gap", panel.contentGroup.transform, new Vector2(600f, 40f), new Vector2(0f, 150f)), "· · ·", 32);
-        panel.rankContent = Rows(panel.contentGroup.transform, "rankContent", 90f);
+        // Three medal rows, a gap, then the seven rows around the player, all above the close button.
+        panel.topContent = Rows(panel.contentGroup.transform, "topContent", 335f);
+        UiKit.Label(UiKit.Node("gap", panel.contentGroup.transform, new Vector2(600f, 40f), new Vector2(0f, 112f)), "· · ·", 32);
+        panel.rankContent = Rows(panel.contentGroup.transform, "rankContent", 55f);
 
         GameObject closeHolder = UiKit.Node("closeHolder", t, new Vector2(300f, 90f), new Vector2(0f, -560f));
         panel.btnClose = UiKit.Node("btnClose", closeHolder.transform, new Vector2(300f, 90f), Vector2.zero);
