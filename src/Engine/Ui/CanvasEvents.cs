@@ -70,6 +70,10 @@ internal sealed class CanvasEvents
                 {
                     focused.Type(typed);
                 }
+                if (input.pasted != null && input.keysDown.Contains(KeyCode.Paste))
+                {
+                    focused.Paste(input.pasted);
+                }
                 if (input.keysDown.Contains(KeyCode.Return))
                 {
                     InputField f = focused;
