@@ -13,6 +13,8 @@ start=$(date +%s.%N)
 "$root/rankserver" --urls "http://127.0.0.1:$port" --db "$work/bench.db" --rate 0 >"$work/server.log" 2>&1 & spid=$!
 for _ in $(seq 1 600); do curl -sf -m 1 "http://127.0.0.1:$port/health" >/dev/null && break; sleep 0.1; done
 echo "start-up with $players players (includes build check): $(echo "$(date +%s.%N) - $start" | bc) s"
+# A short unmeasured run first, so the first measured one is not paying for the JIT.
+wrk -t4 -c64 -d2s "http://127.0.0.1:$port/rank?rank=500000&count=6&id=102" >/dev/null
 for place in 0 899999; do
   echo "== /rank at place $place"
   wrk -t4 -c64 -d"${secs}s" --latency "http://127.0.0.1:$port/rank?rank=$place&count=6&id=102" | grep -E "Requests/sec|99%"
