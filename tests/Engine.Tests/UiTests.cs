@@ -227,6 +227,40 @@ public class UiTests : EngineTest
         }
     }
 
+    [Fact]
+    public void A_field_given_the_keyboard_by_code_takes_typing_and_shows_its_mark_until_another_takes_over()
+    {
+        Canvas();
+        InputField Field(string name)
+        {
+            var go = new GameObject(name, canvas.transform, ui: true);
+            InputField f = go.AddComponent<InputField>();
+            f.focusMark = new GameObject(name + "Mark", canvas.transform, ui: true);
+            f.focusMark.SetActive(false);
+            return f;
+        }
+        InputField a = Field("a");
+        InputField b = Field("b");
+        int aEnded = 0;
+        a.onEndEdit.AddListener(() => aEnded++);
+
+        a.ActivateInputField();
+        TickWith(i => i.typed = "hi");
+        Assert.Equal("hi", a.text);
+        Assert.True(a.focusMark!.activeSelf);
+
+        b.ActivateInputField();
+        TickWith(i => i.typed = "yo");
+        Assert.Equal(("hi", "yo"), (a.text, b.text));
+        Assert.Equal(1, aEnded);
+        Assert.Equal((false, true), (a.focusMark.activeSelf, b.focusMark!.activeSelf));
+
+        b.DeactivateInputField();
+        TickWith(i => i.typed = "!");
+        Assert.Equal("yo", b.text);
+        Assert.False(b.focusMark.activeSelf);
+    }
+
     private static string Hex(Color c)
     {
         Color32 b = c;

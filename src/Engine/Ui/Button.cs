@@ -24,6 +24,9 @@ public sealed class InputField : Component
     public Text? textComponent;
     public Graphic? placeholder;
 
+    /// <summary>Shown while the field has the keyboard, so the player sees where typing goes.</summary>
+    public GameObject? focusMark;
+
     /// <summary>0 means no limit.</summary>
     public int characterLimit;
     public EngineEvent onValueChanged = new();
@@ -55,9 +58,11 @@ public sealed class InputField : Component
         }
     }
 
+    /// <summary>Gives the field the keyboard (a click does this too); another focused field ends its edit.</summary>
     public void ActivateInputField()
     {
         isFocused = true;
+        World.Current.canvasEvents.Focus(this);
         Refresh();
     }
 
@@ -128,6 +133,10 @@ public sealed class InputField : Component
         if (placeholder != null)
         {
             placeholder.enabled = textField.Length == 0;
+        }
+        if (focusMark != null && focusMark.activeSelf != isFocused)
+        {
+            focusMark.SetActive(isFocused);
         }
     }
 

@@ -124,6 +124,9 @@ public static class RankScene
         shake._tweenPos = UiKit.Slide(tip, Vector3.zero, new Vector3(14f, 0f, 0f), 0.3f);
         shake._tweenPos._curve = new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.25f, 1f), new Keyframe(0.5f, -1f), new Keyframe(0.75f, 1f), new Keyframe(1f, 0f));
 
+        // A bright rim around the field while it takes typing.
+        GameObject rim = UiKit.Node("nameFocus", t, new Vector2(532f, 92f), new Vector2(0f, 40f), active: false);
+        UiKit.Picture(rim, null, new Color(1f, 0.8f, 0.25f, 1f));
         GameObject field = UiKit.Node("nameInput", t, new Vector2(520f, 80f), new Vector2(0f, 40f));
         UiKit.Picture(field, null, Color.white);
         Text typed = UiKit.Label(UiKit.Node("text", field.transform, new Vector2(500f, 80f), Vector2.zero), "", 38, new Color(0.17f, 0.09f, 0.2f, 1f));
@@ -132,6 +135,7 @@ public static class RankScene
         InputField input = field.AddComponent<InputField>();
         input.textComponent = typed;
         input.characterLimit = NameLimit;
+        input.focusMark = rim;
         RenameInput rename = field.AddComponent<RenameInput>();
         input.onEndEdit.AddPersistent(rename, static r => r.EndEdit());
 

@@ -125,6 +125,10 @@ public class RankScreensTests
         Assert.False(rig.game.rankPanel!.activeSelf);
         Assert.Empty(rig.server.requests);
         Assert.Contains("nickname", rig.prompt.tip!.text, StringComparison.Ordinal);
+        // Ready for typing at once, without a tap on the field.
+        InputField field = rig.prompt.contentGroup.GetComponentInChildren<InputField>()!;
+        Assert.True(field.isFocused);
+        Assert.True(field.focusMark!.activeSelf);
     }
 
     [Fact]
