@@ -57,6 +57,14 @@ public sealed class RunningRankServer : IAsyncDisposable
     public ValueTask DisposeAsync() => new(StopAsync());
 }
 
+/// <summary>A host lifetime that leaves the process's signals to whoever owns the process.</summary>
+internal sealed class SignalFreeLifetime : IHostLifetime
+{
+    public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+
+    public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+}
+
 /// <summary>Starts the ranking server, standalone or inside the game process.</summary>
 public static class RankServerHost
 {
@@ -118,6 +126,8 @@ public static class RankServerHost
             builder.Logging.AddSimpleConsole().SetMinimumLevel(LogLevel.Information);
             builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         }
+        if (!options.StopOnSignals)
+            builder.Services.AddSingleton<IHostLifetime, SignalFreeLifetime>();
         builder.WebHost.UseUrls(options.Urls.ToArray());
         builder.WebHost.ConfigureKestrel(k =>
         {
