@@ -13,6 +13,8 @@ start=$(date +%s.%N)
 "$root/rankserver" --urls "http://127.0.0.1:$port" --db "$work/bench.db" --rate 0 >"$work/server.log" 2>&1 & spid=$!
 for _ in $(seq 1 600); do curl -sf -m 1 "http://127.0.0.1:$port/health" >/dev/null && break; sleep 0.1; done
 echo "start-up with $players players (includes build check): $(echo "$(date +%s.%N) - $start" | bc) s"
+# A short unmeasured run first, so the first measured one is not paying for the JIT.
+wrk -t4 -c64 -d2s "http://127.0.0.1:$port/rank?rank=500000&count=6&id=102" >/dev/null
 for place in 0 899999; do
   echo "== /rank at place $place"
   wrk -t4 -c64 -d"${secs}s" --latency "http://127.0.0.1:$port/rank?rank=$place&count=6&id=102" | grep -E "Requests/sec|99%"
@@ -25,5 +27,5 @@ redis-benchmark -h 127.0.0.1 -p "$rport" -t zadd -n "$((players * 3))" -r 100000
 echo "== redis ZADD"; redis-benchmark -h 127.0.0.1 -p "$rport" -t zadd -n 300000 -r 100000000 -c 64 | grep -A3 "throughput summary"
 for place in 0 899999; do
   echo "== redis ZREVRANGE at place $place"
-  redis-benchmark -h 127.0.0.1 -p "$rport" -n 300000 -c 64 ZREVRANGE myzset "$place" "$((place + 5))" WITHSCORES | grep -A3 "throughput summary"
+  redis-benchmark -h 127.0.0.1 -p "$rport" -n 300000 -c 64 ZREVRANGE myzset "$place" "$((place + 6))" WITHSCORES | grep -A3 "throughput summary"
 done

@@ -49,7 +49,7 @@ internal sealed class RaylibInput
                     break;
                 default:
                     pending.anyKeyDown = true;
-                    KeyCode code = Map(key);
+                    KeyCode code = IsPasteChord(key) ? KeyCode.Paste : Map(key);
                     if (code != KeyCode.None && !pending.keysDown.Contains(code))
                     {
                         pending.keysDown.Add(code);
@@ -103,6 +103,14 @@ internal sealed class RaylibInput
         pending.primaryHeld = held;
         pending.pointer = pointer;
     }
+
+    /// <summary>Ctrl+V or Shift+Insert; with Ctrl held the window sends no character for the V.</summary>
+    private static bool IsPasteChord(KeyboardKey key) => key switch
+    {
+        KeyboardKey.V => Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl),
+        KeyboardKey.Insert => Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift),
+        _ => false,
+    };
 
     private static KeyCode Map(KeyboardKey key) => key switch
     {

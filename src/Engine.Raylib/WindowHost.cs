@@ -108,6 +108,7 @@ public sealed class WindowHost
         Random.InitState(seed);
         Device.OverrideLanguage(language);
         Input.Reset();
+        Clipboard.Current = new RaylibClipboard();
         var audio = new RaylibAudio();
         Audio.Backend = audio;
 

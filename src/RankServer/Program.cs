@@ -32,6 +32,7 @@ public static class Program
             return 0;
         }
         options.ConsoleLogging = true;
+        options.StopOnSignals = true;
         await using RunningRankServer server = await RankServerHost.StartAsync(options).ConfigureAwait(false);
         Console.WriteLine($"rankserver: listening on {string.Join(", ", server.Addresses)}, database {Path.GetFullPath(options.DatabasePath)}");
         await server.WaitForShutdownAsync().ConfigureAwait(false);

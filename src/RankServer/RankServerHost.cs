@@ -57,6 +57,14 @@ public sealed class RunningRankServer : IAsyncDisposable
     public ValueTask DisposeAsync() => new(StopAsync());
 }
 
+/// <summary>A host lifetime that leaves the process's signals to whoever owns the process.</summary>
+internal sealed class SignalFreeLifetime : IHostLifetime
+{
+    public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+
+    public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+}
+
 /// <summary>Starts the ranking server, standalone or inside the game process.</summary>
 public static class RankServerHost
 {
@@ -118,6 +126,8 @@ public static class RankServerHost
             builder.Logging.AddSimpleConsole().SetMinimumLevel(LogLevel.Information);
             builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         }
+        if (!options.StopOnSignals)
+            builder.Services.AddSingleton<IHostLifetime, SignalFreeLifetime>();
         builder.WebHost.UseUrls(options.Urls.ToArray());
         builder.WebHost.ConfigureKestrel(k =>
         {
@@ -199,11 +209,14 @@ public static class RankServerHost
         {
             var check = new QueryCheck(request.Query);
             int start = check.Integer("rank", 0, int.MaxValue);
-            int count = check.Integer("count", 1, QueryCheck.MaxRankCount);
+            // The slice runs from place `rank` to place `rank + count`, both included: the game
+            // asks with count 2 for its three medal places and with count 6 for the six places
+            // above the player and the player's own.
+            int last = check.Integer("count", 0, QueryCheck.MaxRankRows - 1);
             int game = check.GameId(board);
             if (!check.Ok)
                 return Refuse(check);
-            var rows = board.Slice(game, start, count)
+            var rows = board.Slice(game, start, last + 1)
                 .Select((e, i) => new RankRow(e.PublicId, e.NameHex, i, e.Score))
                 .ToList();
             return Results.Json(new RankListReply(ResponseCode.Stored, rows));

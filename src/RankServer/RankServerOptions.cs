@@ -30,6 +30,12 @@ public sealed class RankServerOptions
     /// <summary>Log to the console (standalone server) or stay quiet (embedded in the game).</summary>
     public bool ConsoleLogging { get; set; }
 
+    /// <summary>
+    /// Stop on Ctrl+C and SIGTERM (standalone server). Embedded, the process's signals belong to
+    /// the game: were the server to take them, a terminated game would stop only its server.
+    /// </summary>
+    public bool StopOnSignals { get; set; }
+
     internal void Validate()
     {
         if (string.IsNullOrWhiteSpace(DatabasePath))

@@ -22,6 +22,7 @@ public abstract class EngineTest : IDisposable
         Random.InitState(7);
         Screen.SetSize(540, 960);
         Input.Reset();
+        Clipboard.Current = new MemoryClipboard();
         Audio.Backend = new RecordingAudioBackend();
         world = new World().MakeCurrent();
         loop = new FrameLoop(world);

@@ -167,6 +167,100 @@ public class UiTests : EngineTest
         Assert.Equal(1, ended);
     }
 
+    private InputField FocusedField(int limit, string already)
+    {
+        Canvas();
+        var go = new GameObject("name", canvas.transform, ui: true);
+        go.rectTransform!.sizeDelta = new Vector2(400, 80);
+        go.AddComponent<Image>();
+        InputField field = go.AddComponent<InputField>();
+        field.characterLimit = limit;
+        Tap(new Vector2(270, 480));
+        TickWith(i => i.typed = already);
+        return field;
+    }
+
+    [Theory]
+    // Escaped so every case survives the test runner's own handling of strings.
+    [InlineData(@"ab\r\ncd\n", "飞abcd")]
+    [InlineData(@"x\ty\bz\u0001", "飞xyz")]
+    [InlineData("123456789", "飞1234567")]
+    [InlineData("123456😀", "飞123456")]
+    [InlineData("12345😀", "飞12345😀")]
+    [InlineData(@"\ud800a\udc00b", "飞ab")]
+    [InlineData("", "飞")]
+    public void A_paste_adds_the_clipboard_like_typed_text(string escaped, string expected)
+    {
+        InputField field = FocusedField(8, "飞");
+        Clipboard.Current = new MemoryClipboard { text = System.Text.RegularExpressions.Regex.Unescape(escaped) };
+        TickWith(i => i.keysDown.Add(KeyCode.Paste));
+        Assert.Equal(expected, field.text);
+        Assert.True(field.isFocused);
+    }
+
+    [Fact]
+    public void A_paste_is_read_once_recorded_with_its_text_and_goes_nowhere_without_a_focused_field()
+    {
+        InputField field = FocusedField(0, "");
+        var clip = new MemoryClipboard { text = "鸟 bird" };
+        Clipboard.Current = clip;
+        var rec = new Recording();
+        loop.onTickInput = rec.Add;
+        TickWith(i => i.keysDown.Add(KeyCode.Paste));
+        clip.text = "changed";
+        TickWith(i => i.keysDown.Add(KeyCode.Return));
+        Assert.False(field.isFocused);
+        TickWith(i => i.keysDown.Add(KeyCode.Paste));
+        Assert.Equal("鸟 bird", field.text);
+
+        string path = Path.Combine(Path.GetTempPath(), "paste-" + Guid.NewGuid().ToString("N") + ".rec");
+        try
+        {
+            rec.Save(path);
+            var replayed = new TickInput();
+            Recording.Load(path).Fill(loop.ticks - 3, replayed);
+            Assert.Equal("鸟 bird", replayed.pasted);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Fact]
+    public void A_field_given_the_keyboard_by_code_takes_typing_and_shows_its_mark_until_another_takes_over()
+    {
+        Canvas();
+        InputField Field(string name)
+        {
+            var go = new GameObject(name, canvas.transform, ui: true);
+            InputField f = go.AddComponent<InputField>();
+            f.focusMark = new GameObject(name + "Mark", canvas.transform, ui: true);
+            f.focusMark.SetActive(false);
+            return f;
+        }
+        InputField a = Field("a");
+        InputField b = Field("b");
+        int aEnded = 0;
+        a.onEndEdit.AddListener(() => aEnded++);
+
+        a.ActivateInputField();
+        TickWith(i => i.typed = "hi");
+        Assert.Equal("hi", a.text);
+        Assert.True(a.focusMark!.activeSelf);
+
+        b.ActivateInputField();
+        TickWith(i => i.typed = "yo");
+        Assert.Equal(("hi", "yo"), (a.text, b.text));
+        Assert.Equal(1, aEnded);
+        Assert.Equal((false, true), (a.focusMark.activeSelf, b.focusMark!.activeSelf));
+
+        b.DeactivateInputField();
+        TickWith(i => i.typed = "!");
+        Assert.Equal("yo", b.text);
+        Assert.False(b.focusMark.activeSelf);
+    }
+
     private static string Hex(Color c)
     {
         Color32 b = c;

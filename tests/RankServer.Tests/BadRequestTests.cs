@@ -64,8 +64,8 @@ public class BadRequestTests(ServerFixture fixture) : IClassFixture<ServerFixtur
         { "/update?key=ok&score=1&name=616263&id=abc", 1 },
         // rank lists
         { "/rank?rank=-1&count=6&id=102", 1 },
-        { "/rank?rank=0&count=0&id=102", 1 },
-        { "/rank?rank=0&count=51&id=102", 1 },
+        { "/rank?rank=0&count=-1&id=102", 1 },
+        { "/rank?rank=0&count=50&id=102", 1 },
         { "/rank?rank=0&count=1000000&id=102", 1 },
         { "/rank?rank=0&id=102", 1 },
         { "/rank?count=6&id=102", 1 },
@@ -90,7 +90,7 @@ public class BadRequestTests(ServerFixture fixture) : IClassFixture<ServerFixtur
         Assert.Equal(expectedCode, json.GetProperty("Response").GetInt32());
         Assert.False(string.IsNullOrEmpty(json.GetProperty("Error").GetString()));
         Assert.Equal(0, await t.PlayerCountAsync());
-        Assert.Empty(await t.ListAsync(0, 50));
+        Assert.Empty(await t.ListAsync(0, 49));
     }
 
     [Fact]

@@ -81,15 +81,17 @@ public class RoundTripTests
         Assert.Equal(["63", "61", "62"], (await t.ListAsync(0, 10)).Select(r => r.Name));
     }
 
+    // A slice holds places start to start + count, both included.
     [Theory]
-    [InlineData(0, 2, 2)]
-    [InlineData(3, 6, 6)]   // the second list for places 1 to 10
-    [InlineData(4, 6, 6)]   // for place 11
-    [InlineData(18, 6, 6)]  // for place 25
+    [InlineData(0, 2, 3)]   // the top list: the three medal places
+    [InlineData(3, 6, 7)]   // the second list for places 1 to 10: places 4 to 10
+    [InlineData(4, 6, 7)]   // for place 11: places 5 to 11
+    [InlineData(18, 6, 7)]  // for place 25: places 19 to 25
     [InlineData(27, 6, 3)]  // runs off the end
     [InlineData(30, 6, 0)]
-    [InlineData(2000000000, 50, 0)]
-    [InlineData(0, 50, 30)]
+    [InlineData(5, 0, 1)]
+    [InlineData(2000000000, 49, 0)]
+    [InlineData(0, 49, 30)]
     public async Task Slices_are_numbered_from_zero_within_the_reply(int start, int count, int expectedRows)
     {
         await using var t = await TestServer.StartAsync();

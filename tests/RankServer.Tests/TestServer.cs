@@ -67,13 +67,13 @@ internal sealed class TestServer : IAsyncDisposable
             .ToList();
     }
 
-    /// <summary>The whole table, fetched in pages of the largest allowed size.</summary>
+    /// <summary>The whole table, fetched in pages of the largest allowed size (count 49: fifty rows).</summary>
     public async Task<List<(string Key, string Name, int Rank, int Score)>> ListAllAsync()
     {
         var all = new List<(string, string, int, int)>();
         while (true)
         {
-            var page = await ListAsync(all.Count, 50);
+            var page = await ListAsync(all.Count, 49);
             all.AddRange(page);
             if (page.Count < 50)
                 return all;

@@ -44,6 +44,10 @@ public sealed class FrameLoop
             manual.Advance(tickSeconds);
         }
         Time.Advance(tickSeconds);
+        if (input.pasted == null && input.keysDown.Contains(KeyCode.Paste))
+        {
+            input.pasted = Clipboard.Read();
+        }
         Input.Set(input);
         world.Tick();
         onTickInput?.Invoke(ticks, input);

@@ -29,6 +29,9 @@ public sealed class HeadlessHost
     /// </summary>
     public IWebTransport? web;
 
+    /// <summary>What a paste (<see cref="KeyCode.Paste"/> in the input) takes; tests put text here.</summary>
+    public IClipboard clipboard = new MemoryClipboard();
+
     /// <summary>When set, each tick's input is added to it (for --record).</summary>
     public Recording? record;
 
@@ -60,6 +63,7 @@ public sealed class HeadlessHost
         SettingsStore.Current = store;
         WebRequests.Reset();
         WebRequests.Transport = web ?? new ScriptedWebTransport(static _ => null);
+        Clipboard.Current = clipboard;
         Log.Written -= OnLog;
         Log.Written += OnLog;
         var w = new World().MakeCurrent();

@@ -81,6 +81,10 @@ public sealed class Recording
             {
                 sb.Append(" t=").Append(Convert.ToBase64String(Encoding.UTF8.GetBytes(t.typed)));
             }
+            if (t.pasted != null)
+            {
+                sb.Append(" c=").Append(Convert.ToBase64String(Encoding.UTF8.GetBytes(t.pasted)));
+            }
             if (t.touches.Count > 0)
             {
                 sb.Append(" f=").Append(string.Join(';', t.touches.Select(f =>
@@ -186,6 +190,10 @@ public sealed class Recording
             else if (p[i].StartsWith("t=", StringComparison.Ordinal))
             {
                 t.typed = Encoding.UTF8.GetString(Convert.FromBase64String(p[i][2..]));
+            }
+            else if (p[i].StartsWith("c=", StringComparison.Ordinal))
+            {
+                t.pasted = Encoding.UTF8.GetString(Convert.FromBase64String(p[i][2..]));
             }
             else if (p[i].StartsWith("f=", StringComparison.Ordinal))
             {

@@ -33,6 +33,9 @@ public enum KeyCode
     Home = 278,
     End = 279,
     Other = 999,
+
+    /// <summary>The paste chord (Ctrl+V or Shift+Insert), not a key of its own.</summary>
+    Paste = 1000,
 }
 
 /// <summary>
@@ -48,6 +51,12 @@ public sealed class TickInput
     public bool anyKeyDown;
     public List<KeyCode> keysDown = new();
     public string typed = "";
+
+    /// <summary>
+    /// The clipboard's text for a paste this tick, read once when the tick runs so a recording
+    /// keeps what was pasted; null when nothing was pasted.
+    /// </summary>
+    public string? pasted;
     public List<Touch> touches = new();
 
     public bool IsEmptyExceptPointer =>
@@ -60,6 +69,7 @@ public sealed class TickInput
         anyKeyDown = false;
         keysDown.Clear();
         typed = "";
+        pasted = null;
         touches.Clear();
     }
 
@@ -73,6 +83,7 @@ public sealed class TickInput
         keysDown.Clear();
         keysDown.AddRange(other.keysDown);
         typed = other.typed;
+        pasted = other.pasted;
         touches.Clear();
         touches.AddRange(other.touches);
     }

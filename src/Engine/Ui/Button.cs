@@ -15,13 +15,17 @@ public sealed class Button : Component
 
 /// <summary>
 /// A one-line text entry. A click focuses it; typed characters go into <see cref="text"/> up to
-/// <see cref="characterLimit"/>; Backspace deletes; Return or a click elsewhere ends the edit.
+/// <see cref="characterLimit"/>; a paste adds the clipboard's text the same way; Backspace
+/// deletes; Return or a click elsewhere ends the edit.
 /// </summary>
 public sealed class InputField : Component
 {
     public bool interactable = true;
     public Text? textComponent;
     public Graphic? placeholder;
+
+    /// <summary>Shown while the field has the keyboard, so the player sees where typing goes.</summary>
+    public GameObject? focusMark;
 
     /// <summary>0 means no limit.</summary>
     public int characterLimit;
@@ -40,7 +44,9 @@ public sealed class InputField : Component
             string v = value ?? "";
             if (characterLimit > 0 && v.Length > characterLimit)
             {
-                v = v[..characterLimit];
+                // Never half a character: a pair cut in two would show as a broken glyph.
+                int keep = char.IsHighSurrogate(v[characterLimit - 1]) ? characterLimit - 1 : characterLimit;
+                v = v[..keep];
             }
             if (v == textField)
             {
@@ -52,9 +58,11 @@ public sealed class InputField : Component
         }
     }
 
+    /// <summary>Gives the field the keyboard (a click does this too); another focused field ends its edit.</summary>
     public void ActivateInputField()
     {
         isFocused = true;
+        World.Current.canvasEvents.Focus(this);
         Refresh();
     }
 
@@ -90,6 +98,32 @@ public sealed class InputField : Component
         text = sb.ToString();
     }
 
+    /// <summary>
+    /// Adds pasted text like typed text: control characters (newlines, tabs, a backspace) and
+    /// broken surrogate halves are dropped, and the limit holds.
+    /// </summary>
+    public void Paste(string pasted)
+    {
+        if (string.IsNullOrEmpty(pasted))
+        {
+            return;
+        }
+        var sb = new System.Text.StringBuilder(textField);
+        for (int i = 0; i < pasted.Length; i++)
+        {
+            char c = pasted[i];
+            if (char.IsHighSurrogate(c) && i + 1 < pasted.Length && char.IsLowSurrogate(pasted[i + 1]))
+            {
+                sb.Append(c).Append(pasted[++i]);
+            }
+            else if (!char.IsControl(c) && !char.IsSurrogate(c))
+            {
+                sb.Append(c);
+            }
+        }
+        text = sb.ToString();
+    }
+
     internal void Refresh()
     {
         if (textComponent != null)
@@ -99,6 +133,10 @@ public sealed class InputField : Component
         if (placeholder != null)
         {
             placeholder.enabled = textField.Length == 0;
+        }
+        if (focusMark != null && focusMark.activeSelf != isFocused)
+        {
+            focusMark.SetActive(isFocused);
         }
     }
 

@@ -55,7 +55,8 @@ internal sealed class CanvasEvents
         }
         if (focused != null)
         {
-            if (!focused.alive || !focused.gameObject.activeInHierarchy)
+            // A field that ended its edit by itself no longer takes typing.
+            if (!focused.alive || !focused.gameObject.activeInHierarchy || !focused.isFocused)
             {
                 focused = null;
             }
@@ -70,6 +71,10 @@ internal sealed class CanvasEvents
                 {
                     focused.Type(typed);
                 }
+                if (input.pasted != null && input.keysDown.Contains(KeyCode.Paste))
+                {
+                    focused.Paste(input.pasted);
+                }
                 if (input.keysDown.Contains(KeyCode.Return))
                 {
                     InputField f = focused;
@@ -78,6 +83,18 @@ internal sealed class CanvasEvents
                 }
             }
         }
+    }
+
+    /// <summary>Makes <paramref name="field"/> the one that takes typing; the one before ends its edit.</summary>
+    public void Focus(InputField field)
+    {
+        if (focused == field)
+        {
+            return;
+        }
+        InputField? before = focused;
+        focused = field;
+        before?.DeactivateInputField();
     }
 
     /// <summary>The button or input field that a press at this screen point would reach.</summary>

@@ -72,6 +72,9 @@ public sealed class RenamePanel : Behaviour
 /// <summary>On the nickname field: the typed text becomes the nickname when editing ends.</summary>
 public sealed class RenameInput : Behaviour
 {
+    /// <summary>The prompt opens ready for typing: no extra click on the field is needed.</summary>
+    protected override void OnEnable() => GetComponent<InputField>()?.ActivateInputField();
+
     public void FiledClick(string text)
     {
         if (Game.instance != null)

@@ -10,7 +10,7 @@ namespace Featherfire.Scene;
 /// </summary>
 public static class RankScene
 {
-    public const float RowHeight = 86f;
+    public const float RowHeight = 80f;
     public const int NameLimit = 12;
 
     private static readonly Color Backdrop = new(0.06f, 0.03f, 0.09f, 0.88f);
@@ -68,9 +68,10 @@ public static class RankScene
         fade._duration = 0.3f;
         fade.enabled = false;
         panel.contentGroup.AddComponent<RankListAni>()._tweenAlpha = fade;
-        panel.topContent = Rows(panel.contentGroup.transform, "topContent", 300f);
-        UiKit.Label(UiKit.Node("gap", panel.contentGroup.transform, new Vector2(600f, 40f), new Vector2(0f, 150f)), "· · ·", 32);
-        panel.rankContent = Rows(panel.contentGroup.transform, "rankContent", 90f);
+        // Three medal rows, a gap, then the seven rows around the player, all above the close button.
+        panel.topContent = Rows(panel.contentGroup.transform, "topContent", 335f);
+        UiKit.Label(UiKit.Node("gap", panel.contentGroup.transform, new Vector2(600f, 40f), new Vector2(0f, 112f)), "· · ·", 32);
+        panel.rankContent = Rows(panel.contentGroup.transform, "rankContent", 55f);
 
         GameObject closeHolder = UiKit.Node("closeHolder", t, new Vector2(300f, 90f), new Vector2(0f, -560f));
         panel.btnClose = UiKit.Node("btnClose", closeHolder.transform, new Vector2(300f, 90f), Vector2.zero);
@@ -123,6 +124,9 @@ public static class RankScene
         shake._tweenPos = UiKit.Slide(tip, Vector3.zero, new Vector3(14f, 0f, 0f), 0.3f);
         shake._tweenPos._curve = new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.25f, 1f), new Keyframe(0.5f, -1f), new Keyframe(0.75f, 1f), new Keyframe(1f, 0f));
 
+        // A bright rim around the field while it takes typing.
+        GameObject rim = UiKit.Node("nameFocus", t, new Vector2(532f, 92f), new Vector2(0f, 40f), active: false);
+        UiKit.Picture(rim, null, new Color(1f, 0.8f, 0.25f, 1f));
         GameObject field = UiKit.Node("nameInput", t, new Vector2(520f, 80f), new Vector2(0f, 40f));
         UiKit.Picture(field, null, Color.white);
         Text typed = UiKit.Label(UiKit.Node("text", field.transform, new Vector2(500f, 80f), Vector2.zero), "", 38, new Color(0.17f, 0.09f, 0.2f, 1f));
@@ -131,6 +135,7 @@ public static class RankScene
         InputField input = field.AddComponent<InputField>();
         input.textComponent = typed;
         input.characterLimit = NameLimit;
+        input.focusMark = rim;
         RenameInput rename = field.AddComponent<RenameInput>();
         input.onEndEdit.AddPersistent(rename, static r => r.EndEdit());
 

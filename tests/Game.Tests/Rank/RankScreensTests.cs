@@ -97,8 +97,11 @@ public class RankScreensTests
         + string.Join(",", Enumerable.Range(0, count).Select(i =>
             $"{{\"key\":\"k{i}\",\"name\":\"{Hex(name(i))}\",\"rank\":{i},\"score\":{score(i)}}}")) + "]}";
 
-    /// <summary>A server that puts the player at a 1-based place and answers slices with this many rows.</summary>
-    private static Func<string, WebResponse?> Server(int place, int secondRows = 6, string topName = "Ace") => url =>
+    /// <summary>
+    /// A server that puts the player at a 1-based place and, like ours, answers a slice with
+    /// count + 1 rows: three for the top list, seven (unless told) for the second.
+    /// </summary>
+    private static Func<string, WebResponse?> Server(int place, int secondRows = 7, string topName = "Ace") => url =>
     {
         if (url.Contains("/update?", StringComparison.Ordinal))
         {
@@ -106,7 +109,7 @@ public class RankScreensTests
         }
         if (url.Contains("/rank?rank=0&", StringComparison.Ordinal))
         {
-            return WebResponse.Ok(Rows(2, i => i == 0 ? topName : "Bea", i => 900 - i));
+            return WebResponse.Ok(Rows(3, i => i == 0 ? topName : "Bea" + i, i => 900 - i));
         }
         return WebResponse.Ok(Rows(secondRows, i => "P" + i, i => 500 - i));
     };
@@ -122,6 +125,10 @@ public class RankScreensTests
         Assert.False(rig.game.rankPanel!.activeSelf);
         Assert.Empty(rig.server.requests);
         Assert.Contains("nickname", rig.prompt.tip!.text, StringComparison.Ordinal);
+        // Ready for typing at once, without a tap on the field.
+        InputField field = rig.prompt.contentGroup.GetComponentInChildren<InputField>()!;
+        Assert.True(field.isFocused);
+        Assert.True(field.focusMark!.activeSelf);
     }
 
     [Fact]
@@ -147,8 +154,8 @@ public class RankScreensTests
         Assert.Equal(3, rig.server.requests.Count);
         Assert.True(rig.panel.contentGroup!.activeSelf);
         Assert.False(rig.panel.loadAni!.activeSelf);
-        Assert.Equal(2, rig.Rows(rig.panel.topContent).Count);
-        Assert.Equal(6, rig.Rows(rig.panel.rankContent).Count);
+        Assert.Equal(3, rig.Rows(rig.panel.topContent).Count);
+        Assert.Equal(7, rig.Rows(rig.panel.rankContent).Count);
     }
 
     [Fact]
@@ -204,9 +211,11 @@ public class RankScreensTests
 
     [Theory]
     // place, start of the second slice, rows the server returns, second-list numbers, highlighted (list, index)
-    [InlineData(2, 3, 6, "4,5,6,7,8,9", "top", 1)]
+    [InlineData(2, 3, 7, "4,5,6,7,8,9,10", "top", 1)]
+    [InlineData(3, 3, 7, "4,5,6,7,8,9,10", "top", 2)]
+    [InlineData(10, 3, 7, "4,5,6,7,8,9,10", "second", 6)]
     [InlineData(25, 18, 7, "19,20,21,22,23,24,25", "second", 6)]
-    [InlineData(1, 3, 6, "4,5,6,7,8,9", "top", 0)]
+    [InlineData(1, 3, 7, "4,5,6,7,8,9,10", "top", 0)]
     public void Rows_carry_their_place_medals_and_the_players_own_highlight(int place, int start, int rows, string numbers, string list, int mine)
     {
         var rig = new Rig(Server(place, rows), name: "abc").Tap(Menu, RankButton);
@@ -216,9 +225,9 @@ public class RankScreensTests
 
         List<RankItem> top = rig.Rows(rig.panel.topContent);
         List<RankItem> second = rig.Rows(rig.panel.rankContent);
-        Assert.Equal(["1", "2"], top.Select(r => r.numText!.text));
+        Assert.Equal(["1", "2", "3"], top.Select(r => r.numText!.text));
         Assert.Equal(numbers.Split(',').Select(n => "<size=40>" + n + "</size>"), second.Select(r => r.numText!.text));
-        Assert.Equal([RankItem.Medals[0], RankItem.Medals[1]], top.Select(r => r.numPad!.color));
+        Assert.Equal(RankItem.Medals, top.Select(r => r.numPad!.color));
         Assert.All(top, r => Assert.True(r.numPad!.gameObject.activeSelf));
         Assert.All(second, r => Assert.False(r.numPad!.gameObject.activeSelf));
 
@@ -243,9 +252,9 @@ public class RankScreensTests
     }
 
     [Fact]
-    public void Place_three_gets_the_third_medal_colour()
+    public void A_medal_follows_the_rows_place_not_its_list()
     {
-        // The top list holds two rows; a server may answer the second slice from place 3 too.
+        // A server that numbers the second slice from place 3 still gets the third medal colour there.
         var rig = new Rig(url => url.Contains("/rank?rank=3&", StringComparison.Ordinal)
             ? WebResponse.Ok("{\"Response\":0,\"Rank\":[{\"key\":\"k\",\"name\":\"\",\"rank\":-1,\"score\":1}]}")
             : Server(3)(url), name: "abc").Tap(Menu, RankButton);
@@ -278,7 +287,7 @@ public class RankScreensTests
         rig.Tap(Menu, RankButton).Tap(Menu + 13, Close).Tap(Menu + 40, Close).Tap(Menu + 70, RankButton);
         rig.Until(Menu + 30);
         Assert.True(rig.game.rankPanel!.activeSelf, "a tap during the close button's slide is ignored");
-        Assert.Equal(2, rig.Rows(rig.panel.topContent).Count);
+        Assert.Equal(3, rig.Rows(rig.panel.topContent).Count);
 
         rig.Until(Menu + 55);
         Assert.False(rig.game.rankPanel.activeSelf);
