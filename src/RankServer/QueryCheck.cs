@@ -8,8 +8,8 @@ internal sealed class QueryCheck(IQueryCollection query)
 {
     public const int MaxKeyLength = 200;
     public const int MaxNameHexDigits = 96;
-    /// <summary>The most rows one rank reply holds.</summary>
-    public const int MaxRankRows = 50;
+    /// <summary>The largest count a rank list may ask for; the reply holds one row more (both ends are included).</summary>
+    public const int MaxRankCount = 50;
 
     public string? Error { get; private set; }
     public int ErrorCode { get; private set; } = ResponseCode.InvalidParameter;

@@ -212,11 +212,11 @@ public static class RankServerHost
             // The slice runs from place `rank` to place `rank + count`, both included: the game
             // asks with count 2 for its three medal places and with count 6 for the six places
             // above the player and the player's own.
-            int last = check.Integer("count", 0, QueryCheck.MaxRankRows - 1);
+            int count = check.Integer("count", 1, QueryCheck.MaxRankCount);
             int game = check.GameId(board);
             if (!check.Ok)
                 return Refuse(check);
-            var rows = board.Slice(game, start, last + 1)
+            var rows = board.Slice(game, start, count + 1)
                 .Select((e, i) => new RankRow(e.PublicId, e.NameHex, i, e.Score))
                 .ToList();
             return Results.Json(new RankListReply(ResponseCode.Stored, rows));

@@ -65,7 +65,8 @@ public class BadRequestTests(ServerFixture fixture) : IClassFixture<ServerFixtur
         // rank lists
         { "/rank?rank=-1&count=6&id=102", 1 },
         { "/rank?rank=0&count=-1&id=102", 1 },
-        { "/rank?rank=0&count=50&id=102", 1 },
+        { "/rank?rank=0&count=0&id=102", 1 },
+        { "/rank?rank=0&count=51&id=102", 1 },
         { "/rank?rank=0&count=1000000&id=102", 1 },
         { "/rank?rank=0&id=102", 1 },
         { "/rank?count=6&id=102", 1 },

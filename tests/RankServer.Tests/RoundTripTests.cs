@@ -89,9 +89,9 @@ public class RoundTripTests
     [InlineData(18, 6, 7)]  // for place 25: places 19 to 25
     [InlineData(27, 6, 3)]  // runs off the end
     [InlineData(30, 6, 0)]
-    [InlineData(5, 0, 1)]
-    [InlineData(2000000000, 49, 0)]
-    [InlineData(0, 49, 30)]
+    [InlineData(5, 1, 2)]
+    [InlineData(2000000000, 50, 0)]
+    [InlineData(0, 50, 30)]
     public async Task Slices_are_numbered_from_zero_within_the_reply(int start, int count, int expectedRows)
     {
         await using var t = await TestServer.StartAsync();
