@@ -130,13 +130,44 @@ public static partial class GameArt
 
         public void Fill(Shape s, Paint paint, float opacity = 1f, Shape? clip = null, Blend blend = Blend.Over) =>
             raster.Fill(B(s), paint, opacity, blend, clip);
+
+        /// <summary>
+        /// Outlined ovals, (cx, cy, rx, ry) each: the outline is the same ovals grown by the ink,
+        /// which draws the same as stroking them at a fraction of the work.
+        /// </summary>
+        public Shape Oval(Paint fill, float inkScale, params (float cx, float cy, float rx, float ry)[] ovals)
+        {
+            float grow = ink * inkScale / k;
+            var outline = new Shape();
+            var shape = new Shape();
+            foreach ((float cx, float cy, float rx, float ry) in ovals)
+            {
+                outline.Ellipse(cx, cy, rx + grow, ry + grow);
+                shape.Ellipse(cx, cy, rx, ry);
+            }
+            raster.Fill(B(outline), Ink);
+            Shape b = B(shape);
+            raster.Fill(b, fill);
+            return b;
+        }
+
+        public Shape Oval(float cx, float cy, float rx, float ry, Paint fill, float inkScale = 1f) => Oval(fill, inkScale, (cx, cy, rx, ry));
+
+        /// <summary>A thick outlined line through the points; its outline is the line drawn wider.</summary>
+        public Shape Lines(IReadOnlyList<Vector2> points, float width, Paint fill, float inkScale = 1f)
+        {
+            raster.Fill(B(new Shape().Polyline(points, width + 2 * ink * inkScale / k)), Ink);
+            Shape b = B(new Shape().Polyline(points, width));
+            raster.Fill(b, fill);
+            return b;
+        }
     }
 
     // A cartoon eye looking left: white, pupil, glint. A lid of the body colour closes it from the top.
     private static void Eye(CreaturePen p, float cx, float cy, float rx, float ry, Paint lidColour, float lid = 0f,
         float pupil = 0.56f, string iris = "#1d0f24", float look = -0.35f)
     {
-        Shape white = p.Inked(new Shape().Ellipse(cx, cy, rx, ry), "#ffffff", 0.8f);
+        Shape white = p.Oval(cx, cy, rx, ry, "#ffffff", 0.8f);
         float px = cx + rx * look, py = cy + ry * 0.1f;
         p.Fill(new Shape().Ellipse(px, py, rx * pupil, ry * pupil * 1.08f), iris, 1f, white);
         p.Fill(new Shape().Circle(px - rx * pupil * 0.35f, py - ry * pupil * 0.45f, MathF.Max(rx * 0.24f, 1.2f)), "#ffffff", 1f, white);
@@ -164,15 +195,14 @@ public static partial class GameArt
         for (int i = 0; i <= 10; i++)
         {
             float t = i / 10f;
-            tail.Add(new Vector2(72 + 18 * t, 72 - 16 * t * t - 3 * s * t));
+            tail.Add(new Vector2(70 + 24 * t, 78 - 16 * t * t - 3 * s * t));
         }
-        var tailShape = new Shape().Polyline(tail, 4.2f);
         Vector2 end = tail[^1];
-        tailShape.Add(Outward(new Shape().Polygon(end.X - 5, end.Y + 2, end.X + 1, end.Y - 9, end.X + 6, end.Y + 3)));
-        p.Inked(tailShape, Dark);
+        p.Inked(Outward(new Shape().Polygon(end.X - 5, end.Y + 2, end.X + 1, end.Y - 9, end.X + 6, end.Y + 3)), Dark);
+        p.Lines(tail, 4.2f, Dark);
         // Feet and arms peek out under and beside the body.
-        p.Inked(new Shape().Ellipse(40, 89, 8, 5).Ellipse(60, 89, 8, 5), Dark);
-        p.Inked(new Shape().Ellipse(21, 67 - 3 * s, 6, 7.5f).Ellipse(79, 69 + 2 * s, 6, 7.5f), "#e8442a");
+        p.Oval(Dark, 1f, (39, 92, 8, 5), (61, 92, 8, 5));
+        p.Oval("#e8442a", 1f, (21, 67 - 3 * s, 6, 7.5f), (79, 69 + 2 * s, 6, 7.5f));
         // Flame hair flickers.
         // Flame hair streams back, away from where it flies, and flickers.
         var hair = new Shape()
@@ -183,7 +213,7 @@ public static partial class GameArt
         p.Fill(new Shape().Add(Flame(52, 40, 58 + 2 * s, 16 + 3 * q, 9, -0.4f)), "#ffe27a", 0.85f, hairOnRaster);
         p.Inked(new Shape().Add(Spike(33, 41, 5, 22, 28, -1.5f)).Add(Spike(67, 40, 5, 78, 27, 1.5f)), p.Linear(0, 42, 0, 26, (0f, Dark), (1f, "#5a1012")));
         // The body squashes a little as it bobs.
-        Shape body = p.Inked(new Shape().Ellipse(50, 63, 30 * (1 + 0.03f * s), 28 * (1 - 0.03f * s)),
+        Shape body = p.Oval(50, 63, 30 * (1 + 0.03f * s), 28 * (1 - 0.03f * s),
             p.Radial(40, 50, 42, 42, (0f, "#ffc07a"), (0.5f, "#ff6a2e"), (1f, "#d8321f")));
         p.Fill(new Shape().Ellipse(52, 88, 34, 12), "#a8201a", 0.5f, body);
         p.Fill(new Shape().Ellipse(42, 74, 15, 10), "#ffd9a0", 0.55f, body);
@@ -234,7 +264,7 @@ public static partial class GameArt
             .Add(Flame(Cx - 8, Cy - 12, Cx - 18, Cy - 30 - 3 * q, 9, 0.5f))
             .Add(Flame(Cx + 8, Cy - 12, Cx + 17, Cy - 32 + 2 * s, 9, -0.5f));
         p.Inked(crown, p.Linear(0, Cy - 12, 0, Cy - 42, (0f, "#ff4fc8"), (0.6f, "#ff9ae6"), (1f, "#fff0fb")));
-        Shape core = p.Inked(new Shape().Circle(Cx, Cy, 20), p.Radial(Cx - 6, Cy - 6, 26, 26, (0f, "#ffe6fa"), (0.45f, "#ff6ad8"), (1f, "#b21f9e")));
+        Shape core = p.Oval(Cx, Cy, 20, 20, p.Radial(Cx - 6, Cy - 6, 26, 26, (0f, "#ffe6fa"), (0.45f, "#ff6ad8"), (1f, "#b21f9e")));
         p.Fill(new Shape().Ellipse(Cx + 4, Cy + 16, 22, 9), "#7a1070", 0.45f, core);
         Shine(p, Cx - 9, Cy - 11, 5.5f, 3.2f, core, 0.7f);
         // A small fierce face on the left of the ember.
@@ -340,7 +370,7 @@ public static partial class GameArt
         float glow = 0.75f + 0.25f * q;
         foreach ((float x, float y, float rx, float ry) in new[] { (34f, 45f, 9f, 9.5f), (55f, 44f, 8.5f, 9f) })
         {
-            p.Inked(new Shape().Ellipse(x, y, rx, ry), "#16203a", 0.6f);
+            p.Oval(x, y, rx, ry, "#16203a", 0.6f);
             p.Fill(new Shape().Circle(x - 1.5f, y + 0.5f, rx * 0.75f), p.Radial(x - 1.5f, y + 0.5f, rx * 0.75f, rx * 0.75f,
                 (0f, "#ffffff"), (0.35f, "#8ff6ff"), (1f, "#1f8fd000")), glow);
             p.Fill(new Shape().Circle(x - 2.5f, y, rx * 0.28f), "#ffffff");
@@ -364,7 +394,7 @@ public static partial class GameArt
         p.Fill(hubs, "#3a4250", 1f, tread);
         // The antenna's light blinks.
         p.Inked(new Shape().Line(76, 22, 82, 6, 2.4f), "#7a8696", 0.6f);
-        p.Inked(new Shape().Circle(82, 6, 3.4f), s != 0 ? "#ff5a3a" : "#8a2a2a", 0.7f);
+        p.Oval(82, 6, 3.4f, 3.4f, s != 0 ? "#ff5a3a" : "#8a2a2a", 0.7f);
         // Armoured dome.
         var dome = Outward(new Shape().MoveTo(30, 70).CubicTo(26, 30, 44, 16, 62, 16).CubicTo(82, 16, 96, 36, 90, 70).Close());
         Shape body = p.Inked(dome, p.Radial(48, 30, 56, 56, (0f, "#f4f8fb"), (0.45f, "#aab6c4"), (1f, "#5c6878")));
@@ -386,14 +416,14 @@ public static partial class GameArt
         // The cannon sits in a collar on the front and recoils a little as the glow builds.
         float recoil = 1.5f * q;
         Paint steel = p.Linear(0, 42, 0, 64, (0f, "#eef3f8"), (0.45f, "#a4b0be"), (1f, "#5c6878"));
-        p.Inked(new Shape().Circle(36, 54, 11), steel);
+        p.Oval(36, 54, 11, 11, steel);
         p.Fill(new Shape().Circle(36, 54, 4), "#4a5464");
         p.Inked(new Shape().RoundRect(12 + recoil, 47, 24, 14, 3), steel);
         p.Inked(new Shape().RoundRect(20 + recoil, 45, 4.5f, 18, 2), "#7a8696");
         p.Inked(new Shape().RoundRect(8 + recoil, 41, 9, 26, 4), steel);
         // The bore, seen at a slant, glows hotter each frame and cools at the loop's end.
         float heat = 0.6f + 0.4f * q, mx = 8 + recoil;
-        p.Inked(new Shape().Ellipse(mx, 54, 3.4f, 10.5f), "#3a1a10", 0.6f);
+        p.Oval(mx, 54, 3.4f, 10.5f, "#3a1a10", 0.6f);
         p.Fill(new Shape().Ellipse(mx - 0.3f, 54, 2.5f, 8.5f), p.Radial(mx, 54, 2.5f, 8.5f, (0f, "#fffbe0"), (0.5f, "#ffd040"), (1f, "#ff5a1a")));
         p.Fill(new Shape().Ellipse(mx, 54, 6, 15), p.Radial(mx, 54, 6, 15, (0f, "#fff6c0"), (0.4f, "#ffb03ac0"), (1f, "#ff5a1f00")), heat);
     }
@@ -458,7 +488,6 @@ public static partial class GameArt
         }
         outline.Close();
         // Dangling tendrils under the skirt.
-        var tendrils = new Shape();
         foreach ((float x, float len) in new[] { (34f, 8f), (50f, 11f), (66f, 8f) })
         {
             var pts = new List<Vector2>();
@@ -467,9 +496,8 @@ public static partial class GameArt
                 float t = i / 6f;
                 pts.Add(new Vector2(x + 3 * MathF.Sin(t * 3 + phase + x), Cy + 30 + len * t));
             }
-            tendrils.Polyline(pts, 4.5f);
+            p.Lines(pts, 4.5f, "#ff8ac4", 0.8f);
         }
-        p.Inked(tendrils, "#ff8ac4", 0.8f);
         Shape body = p.Inked(outline, p.Radial(40, 36, 58, 58, (0f, "#ffe6f4e8"), (0.5f, "#ff9ccfe0"), (1f, "#e8569ee8")));
         p.Fill(new Shape().Ellipse(58, 92, 50, 22), "#c03a80", 0.35f, body);
         // The cores drift a little as the jelly wobbles.
@@ -481,7 +509,7 @@ public static partial class GameArt
             (float x, float y, float rad) = spots[i];
             x += 1.5f * MathF.Sin(phase + i * 2.1f);
             y += 1.5f * MathF.Cos(phase + i * 2.1f);
-            Shape core = p.Inked(new Shape().Circle(x, y, rad), p.Radial(x - rad * 0.3f, y - rad * 0.3f, rad * 1.3f, rad * 1.3f,
+            Shape core = p.Oval(x, y, rad, rad, p.Radial(x - rad * 0.3f, y - rad * 0.3f, rad * 1.3f, rad * 1.3f,
                 (0f, "#ffb0d8"), (0.5f, "#e0307e"), (1f, "#8a1450")), 0.6f);
             p.Fill(new Shape().Circle(x - rad * 0.35f, y - rad * 0.35f, rad * 0.3f), "#ffffff", 0.85f, core);
         }
@@ -510,7 +538,7 @@ public static partial class GameArt
         }
         p.Inked(spines, p.Linear(70, 0, 100, 0, (0f, "#ff8a3a"), (1f, "#ffd070")));
         // The body joining the three necks.
-        Shape body = p.Inked(new Shape().Ellipse(66, 50, 26, 38), hide);
+        Shape body = p.Oval(66, 50, 26, 38, hide);
         p.Fill(new Shape().Ellipse(82, 64, 22, 34), "#4a0a14", 0.4f, body);
         var scales = new Shape();
         foreach ((float x, float y) in new[] { (74f, 30f), (80f, 44f), (76f, 58f), (82f, 72f), (70f, 78f) })
@@ -537,7 +565,7 @@ public static partial class GameArt
         // With y pointing down a positive turn lifts whatever reaches left of the hinge.
         Matrix3x2 up = Matrix3x2.CreateRotation(0.24f * open, hinge), down = Matrix3x2.CreateRotation(-0.4f * open, hinge);
         // The neck into the body.
-        h.Inked(new Shape().Ellipse(18, 0, 18, 12), hide);
+        h.Oval(18, 0, 18, 12, hide);
         // The glowing throat shows between the jaws.
         Vector2 upperTip = Vector2.Transform(new Vector2(-32, 2), up), lowerTip = Vector2.Transform(new Vector2(-26, 2), down);
         var maw = Outward(new Shape().Polygon(new Vector2(12, 1), upperTip, lowerTip));
@@ -572,11 +600,11 @@ public static partial class GameArt
         CreaturePen p = pen.Moved(0, -2f * s);
         Paint skin = p.Radial(38, 42, 62, 62, (0f, "#9aa8ff"), (0.5f, "#4a5ae0"), (1f, "#242a8a"));
         // Stubby feet and waving arms.
-        p.Inked(new Shape().Ellipse(36, 96, 10, 6).Ellipse(64, 96, 10, 6), "#2a307a");
-        p.Inked(new Shape().Ellipse(12, 68 - 5 * s, 7, 10).Ellipse(88, 70 + 4 * s, 7, 10), skin);
+        p.Oval("#2a307a", 1f, (36, 96, 10, 6), (64, 96, 10, 6));
+        p.Oval(skin, 1f, (12, 68 - 5 * s, 7, 10), (88, 70 + 4 * s, 7, 10));
         // A short red cape behind the body.
         p.Inked(Outward(new Shape().MoveTo(70, 40).QuadTo(98, 60, 92, 94).QuadTo(80, 88, 72, 94).Close()), p.Linear(0, 40, 0, 94, (0f, "#ff4a5a"), (1f, "#a81f3a")));
-        Shape body = p.Inked(new Shape().Ellipse(50, 64, 38, 34 * (1 - 0.02f * s)), skin);
+        Shape body = p.Oval(50, 64, 38, 34 * (1 - 0.02f * s), skin);
         p.Fill(new Shape().Ellipse(56, 96, 44, 16), "#181c5a", 0.5f, body);
         p.Fill(new Shape().Ellipse(46, 82, 18, 10), "#b8c2ff", 0.45f, body);
         Shine(p, 28, 46, 9, 4.5f, body, 0.6f);
@@ -585,12 +613,14 @@ public static partial class GameArt
         var crown = Outward(new Shape().Polygon(30, 34, 28, 12, 38, 22, 46, 6, 54, 20, 64, 8, 68, 24, 76, 14, 74, 34)).Transformed(tilt);
         Shape crownOnRaster = p.Inked(crown, p.Linear(0, 6, 0, 34, (0f, "#fff6b0"), (0.5f, "#ffcf3a"), (1f, "#e08a12")));
         p.Fill(new Shape().Rect(26, 28, 52, 4).Transformed(tilt), "#c47010", 0.8f, crownOnRaster);
-        p.Inked(new Shape().Circle(38, 27, 3.2f).Transformed(tilt), "#ff3a5a", 0.5f);
-        p.Inked(new Shape().Circle(52, 26, 3.6f).Transformed(tilt), "#3ae07a", 0.5f);
-        p.Inked(new Shape().Circle(66, 27, 3.2f).Transformed(tilt), "#3ab0ff", 0.5f);
+        foreach ((float x, float y, float rad, string gem) in new[] { (38f, 27f, 3.2f, "#ff3a5a"), (52f, 26f, 3.6f, "#3ae07a"), (66f, 27f, 3.2f, "#3ab0ff") })
+        {
+            Vector2 at = Vector2.Transform(new Vector2(x, y), tilt);
+            p.Oval(at.X, at.Y, rad, rad, gem, 0.5f);
+        }
         p.Fill(Sparkle(47, 9, 4.5f + 2 * q).Transformed(tilt), "#ffffff", 0.95f);
         // One great eye: a gold iris, and a lid that droops mid-loop.
-        Shape eye = p.Inked(new Shape().Ellipse(40, 54, 17, 15), "#ffffff", 0.9f);
+        Shape eye = p.Oval(40, 54, 17, 15, "#ffffff", 0.9f);
         float lx = 40 - 6;
         p.Fill(new Shape().Circle(lx, 55, 9.5f), p.Radial(lx, 55, 9.5f, 9.5f, (0f, "#fff07a"), (0.6f, "#ffb02e"), (1f, "#c46010")), 1f, eye);
         p.Fill(new Shape().Circle(lx - 1, 55, 5), "#1d0f24", 1f, eye);
