@@ -117,6 +117,7 @@ public static class Program
         Png.Write(Path.Combine(output, "preview-menu-cave-tall.png"), Menu(book, "cave", 540, 1170, 6.4f));
 
         Png.Write(Path.Combine(output, "sheet-ui.png"), Sheet(book));
+        CombatSheets.Write(book, output, Backdrop);
         Console.WriteLine($"wrote PNGs to {Path.GetFullPath(output)}");
         return 0;
     }

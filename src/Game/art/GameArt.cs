@@ -20,6 +20,9 @@ public static partial class GameArt
         DefineTitle(book);
         DefineUi(book);
         DefineEffects(book);
+        DefineMonsters(book);
+        DefineFireballs(book);
+        DefinePickups(book);
     }
 
     private const string Ink = SampleArt.Ink;

@@ -65,7 +65,7 @@ public sealed class GameArtTests
     {
         SpriteBook book = Drawn.Value;
         Dictionary<string, (int w, int h)> expected = ExpectedSizes();
-        Assert.Equal(expected.Keys.Order(), book.Names.Order());
+        Assert.Equal(expected.Keys.Concat(CombatArtTests.Names).Order(), book.Names.Order());
         foreach ((string name, (int w, int h)) in expected)
         {
             Sprite s = book.Get(name);
