@@ -18,8 +18,8 @@ namespace Featherfire.Bench;
 ///   DISPLAY=:99 dotnet bench/CombatBench/bin/Release/net10.0/featherfire-combat-bench.dll window [frames]
 /// The bot plays; the bench keeps the bird from dying so the field stays full for the whole run
 /// (its hits still land and blink it). "window" starts the fight at the top time level and
-/// measures update plus draw per frame beside a bare Raylib-cs loop drawing as many sprites and
-/// texts as the fight had on screen.
+/// measures update plus draw per frame beside a bare Raylib-cs loop drawing what one frame of the
+/// fight drew: every sprite and canvas picture at its size and place, and as many texts.
 /// </summary>
 public static class Program
 {
@@ -37,7 +37,7 @@ public static class Program
             case "window":
                 return Window(n > 0 ? n : 900);
             case "bare":
-                return Bare(n, int.Parse(args[2], CultureInfo.InvariantCulture), int.Parse(args[3], CultureInfo.InvariantCulture));
+                return Bare(n, args[2], int.Parse(args[3], CultureInfo.InvariantCulture));
             default:
                 Console.Error.WriteLine("modes: headless [ticks] | window [frames]");
                 return 2;
@@ -98,6 +98,7 @@ public static class Program
     {
         var harness = new Harness(new EndlessBot(7), topLevel: true);
         int sprites = 0, texts = 0, samples = 0;
+        var snapshot = new List<(int w, int h, float x, float y)>();
         var host = new WindowHost
         {
             seed = 7,
@@ -112,6 +113,10 @@ public static class Program
                 sprites += w.Renderers.Count;
                 texts += w.Roots.Sum(r => r.GetComponentsInChildren<Text>().Length);
                 samples += 1;
+                if (samples == 10)
+                {
+                    Snapshot(w, snapshot);
+                }
             }),
         };
         host.Run();
@@ -119,10 +124,12 @@ public static class Program
         int avgSprites = sprites / Math.Max(samples, 1);
         int avgTexts = texts / Math.Max(samples, 1);
         string self = typeof(Program).Assembly.Location;
-        string bare = RunBare(self, frames, avgSprites, avgTexts);
+        string drawList = Path.Combine(Path.GetTempPath(), "ff-combat-draws.txt");
+        File.WriteAllLines(drawList, snapshot.Select(d => string.Create(CultureInfo.InvariantCulture, $"{d.w} {d.h} {d.x:0} {d.y:0}")));
+        string bare = RunBare(self, frames, drawList, avgTexts);
         Console.WriteLine($"update plus draw at time level {BossManage.instance?.timeLv}, {frames} frames after {Warmup} of warm-up:");
         Console.WriteLine($"  featherfire  {Stats(ours)}  (peak {harness.peakMonsters} monsters, {harness.peakFireballs} fireballs; {avgSprites} sprites, {avgTexts} texts on average)");
-        Console.WriteLine($"  bare raylib  {bare}  (the same numbers of sprites and texts)");
+        Console.WriteLine($"  bare raylib  {bare}  (the {snapshot.Count} sprites and images of one frame of the fight, at their sizes, and as many texts)");
         return 0;
     }
 
@@ -155,10 +162,37 @@ public static class Program
         }
     }
 
-    private static string RunBare(string self, int frames, int sprites, int texts)
+    /// <summary>The on-screen size and place of every world sprite and canvas picture drawn now.</summary>
+    private static void Snapshot(World w, List<(int w, int h, float x, float y)> into)
+    {
+        Camera? cam = Camera.main;
+        float pixelsPerUnit = cam != null ? Screen.height / (2f * cam.orthographicSize) : 96f;
+        foreach (Renderer r in w.Renderers)
+        {
+            if (r is SpriteRenderer { sprite: { } s, enabled: true } sr && sr.color.a > 0f)
+            {
+                Vector3 scale = sr.transform.lossyScale;
+                Vector3 at = cam != null ? cam.WorldToScreenPoint(sr.transform.position) : Vector3.zero;
+                into.Add(((int)MathF.Abs(s.worldSize.x * scale.x * pixelsPerUnit), (int)MathF.Abs(s.worldSize.y * scale.y * pixelsPerUnit), at.x, Screen.height - at.y));
+            }
+        }
+        foreach (Canvas c in w.Canvases)
+        {
+            foreach (Featherfire.Engine.Image img in c.gameObject.GetComponentsInChildren<Featherfire.Engine.Image>())
+            {
+                if (img.sprite != null && img.color.a > 0f && img.rectTransform is { } rt)
+                {
+                    Vector3 at = rt.position;
+                    into.Add(((int)(rt.sizeDelta.x * c.scaleFactor), (int)(rt.sizeDelta.y * c.scaleFactor), at.x, Screen.height - at.y));
+                }
+            }
+        }
+    }
+
+    private static string RunBare(string self, int frames, string drawList, int texts)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (string a in new[] { self, "bare", frames.ToString(CultureInfo.InvariantCulture), sprites.ToString(CultureInfo.InvariantCulture), texts.ToString(CultureInfo.InvariantCulture) })
+        foreach (string a in new[] { self, "bare", frames.ToString(CultureInfo.InvariantCulture), drawList, texts.ToString(CultureInfo.InvariantCulture) })
         {
             psi.ArgumentList.Add(a);
         }
@@ -170,36 +204,40 @@ public static class Program
         return last.Length > 0 ? last : $"failed (exit {p.ExitCode})";
     }
 
-    private static int Bare(int frames, int sprites, int texts)
+    private static int Bare(int frames, string drawList, int texts)
     {
+        var draws = File.ReadAllLines(drawList).Select(l => l.Split(' ').Select(v => float.Parse(v, CultureInfo.InvariantCulture)).ToArray()).ToArray();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(540, 960, "bare combat");
-        Raylib_cs.Image img = Raylib.GenImageColor(96, 96, RlColor.Blank);
-        Raylib.ImageDrawCircle(ref img, 48, 48, 44, RlColor.Orange);
-        Texture2D tex = Raylib.LoadTextureFromImage(img);
-        Raylib.UnloadImage(img);
-        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        // One texture per distinct size, as the game has one per picture.
+        var textures = new Dictionary<(int, int), Texture2D>();
+        foreach (float[] d in draws)
+        {
+            (int w, int h) key = (Math.Max(1, (int)d[0]), Math.Max(1, (int)d[1]));
+            if (!textures.ContainsKey(key))
+            {
+                Raylib_cs.Image img = Raylib.GenImageColor(key.w, key.h, new RlColor(200, 120, 60, 200));
+                Texture2D t = Raylib.LoadTextureFromImage(img);
+                Raylib.UnloadImage(img);
+                Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
+                textures[key] = t;
+            }
+        }
         using ITextDrawer text = GameText.CreateDrawer(null);
         Font font = text is IFontSource f ? f.Font : Raylib.GetFontDefault();
-        var rng = new System.Random(3);
-        var pos = new NVector2[sprites];
-        for (int i = 0; i < sprites; i++)
-        {
-            pos[i] = new NVector2(rng.Next(540), rng.Next(960));
-        }
         var times = new List<double>(frames);
         for (int frame = 0; frame < frames + Warmup; frame++)
         {
             long t0 = Stopwatch.GetTimestamp();
-            for (int i = 0; i < sprites; i++)
-            {
-                pos[i].X = (pos[i].X + 3f) % 540f;
-            }
             Raylib.BeginDrawing();
             Raylib.ClearBackground(RlColor.SkyBlue);
-            for (int i = 0; i < sprites; i++)
+            for (int i = 0; i < draws.Length; i++)
             {
-                Raylib.DrawTexturePro(tex, new Rectangle(0, 0, 96, 96), new Rectangle(pos[i].X, pos[i].Y, 72, 72), new NVector2(36, 36), frame + i, RlColor.White);
+                float[] d = draws[i];
+                (int w, int h) key = (Math.Max(1, (int)d[0]), Math.Max(1, (int)d[1]));
+                // Things move: each draw shifts a little every frame.
+                float x = d[2] + (frame + i) % 7;
+                Raylib.DrawTexturePro(textures[key], new Rectangle(0, 0, key.w, key.h), new Rectangle(x, d[3], key.w, key.h), new NVector2(key.w / 2f, key.h / 2f), 0f, RlColor.White);
             }
             for (int i = 0; i < texts; i++)
             {
@@ -211,7 +249,10 @@ public static class Program
                 times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
             }
         }
-        Raylib.UnloadTexture(tex);
+        foreach (Texture2D t in textures.Values)
+        {
+            Raylib.UnloadTexture(t);
+        }
         Raylib.CloseWindow();
         Console.WriteLine(Stats(times));
         return 0;
