@@ -34,6 +34,9 @@ public static class Program
             case "headless":
                 Headless(n > 0 ? n : 30 * 600, args.Length > 2 ? args[2] : "bot");
                 return 0;
+            case "survival":
+                Survival(n > 0 ? n : 10);
+                return 0;
             case "window":
                 return Window(n > 0 ? n : 900);
             case "bare":
@@ -92,6 +95,25 @@ public static class Program
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  {r.bytesAllocated / (double)ticks:0} bytes allocated per tick, {gcs} garbage collections, peak {r.peakLiveObjects} live objects"));
         Console.WriteLine($"  peak {harness.peakMonsters} monsters and {harness.peakFireballs} fireballs on the field, time level {BossManage.instance?.timeLv}, score {Game.instance?.score}");
+    }
+
+    /// <summary>How long the bot lasts, and what it scores, in its first run for a few seeds: a feel for the difficulty.</summary>
+    private static void Survival(int seeds)
+    {
+        var lasted = new List<double>();
+        for (int seed = 1; seed <= seeds; seed++)
+        {
+            var host = new HeadlessHost { seed = seed, language = "English", buildScene = SceneBuilder.Build, driver = new EndlessBot(seed) };
+            host.audio.countsOnly = true;
+            host.stopWhen = () => Hero.instance is { isDie: true };
+            RunReport r = host.Run(30 * 600);
+            double seconds = Game.instance!.fightTime;
+            lasted.Add(seconds);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  seed {seed}: {seconds:0.0} s of fight, score {Game.instance.score}, time level {BossManage.instance!.timeLv}, coins {Game.instance.playerCoins}"));
+        }
+        lasted.Sort();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"median {lasted[lasted.Count / 2]:0.0} s"));
     }
 
     private static int Window(int frames)
