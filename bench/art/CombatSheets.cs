@@ -9,8 +9,6 @@ namespace Featherfire.Bench.Art;
 /// </summary>
 internal static class CombatSheets
 {
-    private static readonly string[] FireballKinds = [.. GameArt.MonsterIds.Select(id => id.ToString()), "10032x"];
-
     public static void Write(SpriteBook book, string output, Func<SpriteBook, string, int, int, float, Preview> backdrop)
     {
         Png.Write(Path.Combine(output, "combat-volcano.png"), Field(backdrop(book, "volcano", 540, 960, 5f), book, 0));
@@ -25,16 +23,16 @@ internal static class CombatSheets
             var frames = Enumerable.Range(0, GameArt.MonsterFrameCount).Select(f => Picture.FromSprite(book.Get($"monster-{id}-{f}")).Scaled(4)).ToList();
             Png.Write(Path.Combine(output, $"zoom-monster-{id}.png"), Lay([frames.Take(2).ToList(), frames.Skip(2).ToList()], 8, "#3a2e52"));
         }
-        var shots = FireballKinds.Select(k => Enumerable.Range(0, GameArt.FireballFrameCount).Select(f => Picture.FromSprite(book.Get($"fireball-{k}-{f}")).Scaled(6)).ToList()).ToList();
+        var shots = GameArt.FireballKinds.Select(k => Enumerable.Range(0, GameArt.FireballFrameCount).Select(f => Picture.FromSprite(book.Get($"fireball-{k}-{f}")).Scaled(6)).ToList()).ToList();
         Png.Write(Path.Combine(output, "zoom-fireballs-a.png"), Lay(shots.Take(6).ToList(), 8, "#3a2e52"));
         Png.Write(Path.Combine(output, "zoom-fireballs-b.png"), Lay(shots.Skip(6).ToList(), 8, "#3a2e52"));
     }
 
-    // Frame 0 of every monster where monsters fly, each with a volley in front of it, a coin row
-    // between them and the hero on the left; frame picks which frames are shown.
+    // Every monster where monsters fly, each with two of its shots in front of it, the hero on
+    // the left and a row of spinning coins along the bottom; frame shifts which frames show.
     private static Picture Field(Preview p, SpriteBook book, int frame)
     {
-        p.World(book.Get($"bird-sunny-2"), -1.8f, 0.4f, 1.2f);
+        p.World(book.Get("bird-sunny-2"), -1.8f, 0.4f, 1.2f);
         (float x, float y)[] places =
         [
             (0.7f, 3.6f), (2.0f, 3.3f), (0.8f, 2.2f), (2.0f, 1.9f), (0.6f, 0.6f),
@@ -60,7 +58,7 @@ internal static class CombatSheets
     private static Picture Frames(SpriteBook book, int zoom)
     {
         var rows = new List<List<Picture>>();
-        foreach (string kind in FireballKinds)
+        foreach (string kind in GameArt.FireballKinds)
         {
             var row = new List<Picture>();
             if (kind != "10032x")

@@ -6,7 +6,8 @@ namespace Featherfire.Bench.Art;
 
 /// <summary>
 /// Draws the game's pictures, times them, and writes them as PNG files to look at, with strips,
-/// tiled copies and whole-screen previews on the three screen profiles:
+/// tiled copies and whole-screen previews on the three screen profiles (the combat pictures on
+/// the field in "combat-*.png", every frame enlarged in "sheet-monsters-x2.png" and "zoom-*.png"):
 /// featherfire-art OUT_FOLDER [--cache CACHE_FOLDER] [--time-only]
 /// </summary>
 public static class Program

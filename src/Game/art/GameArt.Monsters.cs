@@ -67,11 +67,12 @@ public static partial class GameArt
     /// <summary>One frame (0..3) of monster kind <paramref name="id"/>, pivot in the middle.</summary>
     public static Sprite MonsterFrame(int id, int frame)
     {
+        MonsterLook look = Look(id);
         (int w, int h, float k, float pad, float ink) = MonsterLayout(id);
         var r = new Raster(w, h);
         (float s, float q) = Phase(frame);
-        float top = (h - Look(id).designHeight * k) / 2;
-        Look(id).paint(new CreaturePen(r, Matrix3x2.CreateScale(k) * Matrix3x2.CreateTranslation(pad, top), k, ink), s, q);
+        float top = (h - look.designHeight * k) / 2;
+        look.paint(new CreaturePen(r, Matrix3x2.CreateScale(k) * Matrix3x2.CreateTranslation(pad, top), k, ink), s, q);
         return Finish(r, $"monster-{id}-{frame}", SampleArt.ScreenPixelsPerUnit);
     }
 
@@ -473,6 +474,7 @@ public static partial class GameArt
     private static void Jelly(CreaturePen p, float s, float q, int cores)
     {
         const float Cx = 50, Cy = 52;
+        // The loop as an angle, a quarter turn a frame, so the wobble rolls on round the body.
         float phase = MathF.Atan2(s, 1 - 2 * q);
         var outline = new Shape();
         const int N = 72;

@@ -56,7 +56,8 @@ public static partial class GameArt
             float k = rad / 36f;
             Matrix3x2 m = Matrix3x2.CreateRotation(-0.7f) * Matrix3x2.CreateScale(k, k * squash) * Matrix3x2.CreateTranslation(cx, cy);
             Shape quill = Feather(-15, 0, 17, 0, 14).Transformed(m);
-            r.Fill(quill.Transformed(Matrix3x2.CreateTranslation(1.5f * k, 2 * k * squash)), "#c47010", 0.8f);
+            // A deeper shadow than the purse icon's: these coins are seen small.
+            r.Fill(quill.Transformed(Matrix3x2.CreateTranslation(1.5f * k, 2 * k * squash)), "#a8560a");
             r.Fill(quill, "#fff6d0");
             r.Fill(new Shape().Line(-17, 0, 14, 0, 2.2f).Transformed(m), "#e8a420");
         }
@@ -281,9 +282,11 @@ public static partial class GameArt
         r.Fill(bar, Paint.Linear(0, 0, w, 0, (0f, "#c81f1a"), (0.45f, "#ff6a1f"), (0.8f, "#ffb02e"), (1f, "#ffe066")));
         // Tongues of flame licking along it, brighter at the top.
         var tongues = new Shape();
-        for (float x = 8; x < w; x += 22)
+        for (int i = 0; i * 20 < w; i++)
         {
-            tongues.Add(Flame(x, h * 0.72f, x + 20, h * 0.3f, 10, 0.4f));
+            // Uneven tongues, so the pattern reads as fire rather than a printed stripe.
+            float x = 6 + i * 20, len = 14 + 12 * Hash(41, i), top = h * (0.22f + 0.2f * Hash(43, i));
+            tongues.Add(Flame(x, h * 0.74f, x + len, top, 8 + 4 * Hash(47, i), 0.5f));
         }
         r.Fill(tongues, "#fff07a", 0.35f, clip: bar);
         r.Fill(new Shape().Rect(0, h * 0.62f, w, h), "#8a1010", 0.3f, clip: bar);
