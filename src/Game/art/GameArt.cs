@@ -20,6 +20,7 @@ public static partial class GameArt
         DefineTitle(book);
         DefineUi(book);
         DefineEffects(book);
+        DefineAdverts(book);
     }
 
     private const string Ink = SampleArt.Ink;
