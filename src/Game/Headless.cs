@@ -71,7 +71,7 @@ public static class Headless
         }
         // The adverts a replay meets are the ones recorded with it.
         HostOptions adOptions = playback != null
-            ? HostOptions.Parse(playback.adverts.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            ? AdSettings.Recorded(playback, o.inputFile!)
             : o;
         AdSettings ads = AdSettings.From(adOptions, "finished");
         ads.seed = host.seed;

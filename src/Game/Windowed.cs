@@ -20,7 +20,7 @@ public static class Windowed
         Recording? playback = o.inputFile != null ? Recording.Load(o.inputFile) : null;
         // The adverts a replay meets are the ones recorded with it.
         HostOptions adOptions = playback != null
-            ? HostOptions.Parse(playback.adverts.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            ? AdSettings.Recorded(playback, o.inputFile!)
             : o;
         if (adOptions.ads is { } network && network != "house")
         {

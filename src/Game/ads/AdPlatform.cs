@@ -17,16 +17,21 @@ public static class AdPlatform
 
     private static RewardedVideo? video;
     private static IAdNetwork? videoNetwork;
+    private static World? videoWorld;
 
-    /// <summary>The SDK network's one rewarded-video object.</summary>
+    /// <summary>
+    /// The SDK network's one rewarded-video object. A new scene gets a new one, so handlers left
+    /// on it by the components of an earlier scene are never called again.
+    /// </summary>
     public static RewardedVideo rewardedVideo
     {
         get
         {
-            if (video == null || videoNetwork != sdk)
+            if (video == null || videoNetwork != sdk || videoWorld != World.Current)
             {
                 video = new RewardedVideo(sdk);
                 videoNetwork = sdk;
+                videoWorld = World.Current;
             }
             return video;
         }

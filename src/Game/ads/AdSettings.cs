@@ -40,6 +40,19 @@ public sealed class AdSettings
 
     public bool scripted => network != "house";
 
+    /// <summary>The advert options a recording was made with; a damaged list names the recording.</summary>
+    public static HostOptions Recorded(Recording r, string path)
+    {
+        try
+        {
+            return HostOptions.Parse(r.adverts.Split(' ', StringSplitOptions.RemoveEmptyEntries));
+        }
+        catch (FormatException e)
+        {
+            throw new FormatException($"{path}: the recorded advert options are damaged: {e.Message}");
+        }
+    }
+
     /// <summary>Settings from parsed options; the host's default network when none was asked for.</summary>
     public static AdSettings From(HostOptions o, string defaultNetwork)
     {

@@ -62,6 +62,17 @@ public sealed class ScriptedAdNetwork : AdNetwork
         shows.Add($"{Engine.World.Current.tickCount} {slot.unitId}");
         bool video = slot.format == AdFormat.RewardedVideo;
         int end = Math.Max(1, showTicks);
+        if (slot.format == AdFormat.Banner)
+        {
+            // A banner just sits there; it has news only when the player taps it and leaves.
+            if (outcome == AdOutcome.LeftApplication)
+            {
+                Opened(slot);
+                LeftApplication(slot, end / 2);
+                Closed(slot, end);
+            }
+            return;
+        }
         switch (outcome)
         {
             case AdOutcome.Failed:

@@ -189,18 +189,25 @@ public class AdBrokerTests
         Assert.DoesNotContain(Bonus, rig.LinesSince(from));
     }
 
+    public static TheoryData<string, string[]> Banners => new()
+    {
+        { "house", ["HandleFailedToReceiveAd event received with message: No fill: the house network has no banner adverts"] },
+        { "finished", ["HandleAdLoaded event received"] },
+        { "left", ["HandleAdLoaded event received", "HandleAdOpened event received", "HandleAdLeftApplication event received", "HandleAdClosed event received"] },
+    };
+
     [Theory]
-    [InlineData("house", "HandleFailedToReceiveAd event received with message: No fill: the house network has no banner adverts")]
-    [InlineData("finished", "HandleAdLoaded event received")]
-    public void A_requested_banner_reports_through_the_banner_handlers(string network, string line)
+    [MemberData(nameof(Banners))]
+    public void A_requested_banner_reports_through_the_banner_handlers(string network, string[] news)
     {
         using var rig = new AdRig(AdRig.Quick(network));
         rig.Step(3);
         int from = rig.lines.Count;
         rig.broker.RequestBanner();
-        rig.broker.ShowBanner();
         rig.Step(2);
-        Assert.Equal([line], rig.LinesSince(from));
+        rig.broker.ShowBanner();
+        rig.Step(5);
+        Assert.Equal(news, rig.LinesSince(from));
     }
 
     [Fact]

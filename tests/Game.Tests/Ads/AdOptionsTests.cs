@@ -82,4 +82,15 @@ public class AdOptionsTests : IDisposable
             Assert.DoesNotContain("ad demo: the video was watched", log);
         }
     }
+
+    [Fact]
+    public void A_recording_with_damaged_advert_options_is_refused_naming_the_file()
+    {
+        string rec = Path.Combine(dir, "bad.rec");
+        File.WriteAllText(rec, Recording.Magic + "\nseed 1\nads --ad-fill 7\nframes 10\n");
+        (int code, string err) = Run("--headless", "--input", rec);
+        Assert.Equal(2, code);
+        Assert.Contains(rec, err);
+        Assert.Contains("--ad-fill", err);
+    }
 }
