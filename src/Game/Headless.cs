@@ -1,4 +1,5 @@
 using Featherfire.Bots;
+using Featherfire.Core;
 using Featherfire.Engine;
 using Featherfire.Scene;
 
@@ -71,19 +72,32 @@ public static class Headless
             Featherfire.Core.NetHttp.RankHost = o.rankHost;
             host.web = new HttpClientTransport();
         }
+        // The adverts a replay meets are the ones recorded with it.
+        HostOptions adOptions = playback != null
+            ? AdSettings.Recorded(playback, o.inputFile!)
+            : o;
+        AdSettings ads = AdSettings.From(adOptions, "finished");
+        ads.seed = host.seed;
         if (o.recordFile != null)
         {
-            host.record = new Recording { language = lang, bot = playback == null ? botName : playback.bot };
+            host.record = new Recording
+            {
+                language = lang,
+                bot = playback == null ? botName : playback.bot,
+                adverts = string.Join(' ', adOptions.AdWords()),
+            };
         }
 
         int frames = o.frames ?? playback?.frames ?? DefaultFrames;
         RunReport report;
+        AdPlatform.Use(ads);
         try
         {
             report = host.Run(frames);
         }
         finally
         {
+            AdPlatform.Reset();
             host.store.Dispose();
         }
         host.record?.Save(o.recordFile!);

@@ -18,6 +18,15 @@ public static class Windowed
             throw new FormatException("--bot drives the headless host; add --headless");
         }
         Recording? playback = o.inputFile != null ? Recording.Load(o.inputFile) : null;
+        // The adverts a replay meets are the ones recorded with it.
+        HostOptions adOptions = playback != null
+            ? AdSettings.Recorded(playback, o.inputFile!)
+            : o;
+        if (adOptions.ads is { } network && network != "house")
+        {
+            throw new FormatException($"--ads {network} is the scripted network of the headless host; add --headless, or use --ads house");
+        }
+        AdSettings ads = AdSettings.From(adOptions, "house");
         string data = DataFolders.Data(o.dataDir);
         Log.OpenFile(Path.Combine(DataFolders.Logs(o.dataDir), "featherfire.log"));
         Log.Info($"featherfire starting: {o.width}x{o.height}, data in {data}");
@@ -29,7 +38,9 @@ public static class Windowed
         SpriteBook.Shared.CacheFolder = SpriteBook.CacheFolderIn(data);
         SoundLibrary.Cache = new SoundCache(data);
 
-        Recording? record = o.recordFile != null ? new Recording { language = o.lang ?? "" } : null;
+        Recording? record = o.recordFile != null
+            ? new Recording { language = o.lang ?? "", adverts = string.Join(' ', adOptions.AdWords()) }
+            : null;
         var host = new WindowHost
         {
             // A replay runs at the size it was recorded at.
@@ -88,7 +99,17 @@ public static class Windowed
             });
         }
 
-        int code = host.Run();
+        ads.seed = host.seed;
+        AdPlatform.Use(ads);
+        int code;
+        try
+        {
+            code = host.Run();
+        }
+        finally
+        {
+            AdPlatform.Reset();
+        }
         if (embedded != null && !embedded.StopAsync().Wait(TimeSpan.FromSeconds(3)))
         {
             Log.Warning("the ranking server did not stop in time");

@@ -24,6 +24,26 @@ public sealed class HostOptions
     public DateTime? date;
     public bool help;
 
+    // Adverts: which network serves them, how often it fills, and the deployment's ids.
+    public string? ads;
+    public float adFill = 1f;
+    public bool adFail;
+    public string adApp = DefaultAdApp;
+    public string adInterstitial = DefaultAdInterstitial;
+    public string adVideo = DefaultAdVideo;
+    public string adBanner = DefaultAdBanner;
+    public string? adDemo;
+
+    public const string DefaultAdApp = "featherfire-house";
+    public const string DefaultAdInterstitial = "house-interstitial";
+    public const string DefaultAdVideo = "house-video";
+    public const string DefaultAdBanner = "house-banner";
+
+    /// <summary>The advert networks --ads can choose: our own house adverts, or a scripted network with a fixed outcome.</summary>
+    public static readonly string[] AdNetworks = ["house", "finished", "skipped", "failed", "early", "left", "unready"];
+
+    public static readonly string[] AdDemoKinds = ["interstitial", "video"];
+
     public static readonly string[] Languages = ["en", "zh-Hans", "zh-Hant", "ja"];
 
     public const string Usage = """
@@ -43,6 +63,17 @@ public sealed class HostOptions
           --rank-host HOST[:PORT] ranking server (default: one started on this machine)
           --tick SECONDS          headless frame time (default 1/30)
           --date YYYY-MM-DD       headless local date (default today)
+          --ads NETWORK           house (window default): the game's own promotion cards;
+                                  finished | skipped | failed | early | left | unready (headless
+                                  default finished): a scripted network whose every show ends so
+          --ad-fill F             share of advert requests that fill, 0 to 1 (default 1)
+          --ad-fail               every advert request fails to load
+          --ad-app ID             the advert application id (default featherfire-house)
+          --ad-interstitial ID    the interstitial unit id (default house-interstitial)
+          --ad-video ID           the rewarded-video unit id (default house-video)
+          --ad-banner ID          the banner unit id (default house-banner)
+          --ad-demo KIND[:PROMO]  show one advert card once the menu is up (KIND interstitial or
+                                  video; PROMO endless, arcade, skins, flock, waterball or hp2)
         """;
 
     public static HostOptions Parse(IReadOnlyList<string> args)
@@ -109,12 +140,79 @@ public sealed class HostOptions
                     }
                     o.date = date.AddHours(12);
                     break;
+                case "--ads":
+                    o.ads = Next();
+                    if (!AdNetworks.Contains(o.ads))
+                    {
+                        throw new FormatException($"--ads must be one of {string.Join(", ", AdNetworks)}, not \"{o.ads}\"");
+                    }
+                    break;
+                case "--ad-fill":
+                    string f = Next();
+                    if (!float.TryParse(f, NumberStyles.Float, CultureInfo.InvariantCulture, out o.adFill) || !(o.adFill >= 0f && o.adFill <= 1f))
+                    {
+                        throw new FormatException($"--ad-fill must be a share from 0 to 1, as in 0.5, not \"{f}\"");
+                    }
+                    break;
+                case "--ad-fail": o.adFail = true; break;
+                case "--ad-app": o.adApp = AdId(a, Next()); break;
+                case "--ad-interstitial": o.adInterstitial = AdId(a, Next()); break;
+                case "--ad-video": o.adVideo = AdId(a, Next()); break;
+                case "--ad-banner": o.adBanner = AdId(a, Next()); break;
+                case "--ad-demo":
+                    o.adDemo = Next();
+                    if (!AdDemoKinds.Contains(o.adDemo.Split(':')[0]))
+                    {
+                        throw new FormatException($"--ad-demo must start with interstitial or video, as in video:skins, not \"{o.adDemo}\"");
+                    }
+                    break;
                 case "-h":
                 case "--help": o.help = true; break;
                 default: throw new FormatException($"unknown option \"{a}\" (see --help)");
             }
         }
+        string[] units = [o.adInterstitial, o.adVideo, o.adBanner];
+        if (units.Distinct(StringComparer.Ordinal).Count() != units.Length)
+        {
+            throw new FormatException($"--ad-interstitial, --ad-video and --ad-banner need three different unit ids, not {string.Join(", ", units)}");
+        }
         return o;
+    }
+
+    /// <summary>The options that set the adverts up, as command-line words (a recording keeps them).</summary>
+    public IEnumerable<string> AdWords()
+    {
+        if (ads != null)
+        {
+            yield return "--ads";
+            yield return ads;
+        }
+        if (adFill != 1f)
+        {
+            yield return "--ad-fill";
+            yield return adFill.ToString("R", CultureInfo.InvariantCulture);
+        }
+        if (adFail)
+        {
+            yield return "--ad-fail";
+        }
+        foreach ((string option, string value, string def) in new[]
+        {
+            ("--ad-app", adApp, DefaultAdApp), ("--ad-interstitial", adInterstitial, DefaultAdInterstitial),
+            ("--ad-video", adVideo, DefaultAdVideo), ("--ad-banner", adBanner, DefaultAdBanner),
+        })
+        {
+            if (value != def)
+            {
+                yield return option;
+                yield return value;
+            }
+        }
+        if (adDemo != null)
+        {
+            yield return "--ad-demo";
+            yield return adDemo;
+        }
     }
 
     /// <summary>The platform's name for a --lang value.</summary>
@@ -135,6 +233,16 @@ public sealed class HostOptions
         int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n)
             ? n
             : throw new FormatException($"{option} needs a whole number, not \"{value}\"");
+
+    /// <summary>An advert id: 1 to 100 letters, digits and the marks . _ - : / ~ (no spaces, so it survives a recording).</summary>
+    private static string AdId(string option, string value)
+    {
+        if (value.Length is >= 1 and <= 100 && value.All(static c => char.IsAsciiLetterOrDigit(c) || ".-_:/~".Contains(c)))
+        {
+            return value;
+        }
+        throw new FormatException($"{option} needs an id of 1 to 100 letters, digits or . _ - : / ~, not \"{value}\"");
+    }
 
     private static (int, int) Size(string value)
     {

@@ -21,6 +21,9 @@ public sealed class Recording
     public string language = "";
     public DateTime startDate;
     public string bot = "";
+
+    /// <summary>The advert options the run started with, as command-line words ("" for the defaults).</summary>
+    public string adverts = "";
     public readonly SortedDictionary<int, TickInput> ticks = new();
     public int frames;
 
@@ -65,6 +68,10 @@ public sealed class Recording
         sb.Append("lang ").Append(language.Length == 0 ? "-" : language).Append('\n');
         sb.Append("date ").Append(startDate.ToString("yyyy-MM-ddTHH:mm:ss", CultureInfo.InvariantCulture)).Append('\n');
         sb.Append("bot ").Append(bot.Length == 0 ? "-" : bot.Replace(' ', '_')).Append('\n');
+        if (adverts.Length > 0)
+        {
+            sb.Append("ads ").Append(adverts).Append('\n');
+        }
         sb.Append("frames ").Append(frames).Append('\n');
         foreach ((int tick, TickInput t) in ticks)
         {
@@ -156,6 +163,9 @@ public sealed class Recording
                 return;
             case "bot":
                 r.bot = p[1] == "-" ? "" : p[1].Replace('_', ' ');
+                return;
+            case "ads":
+                r.adverts = string.Join(' ', p.Skip(1));
                 return;
             case "frames":
                 r.frames = int.Parse(p[1], inv);

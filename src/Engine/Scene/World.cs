@@ -5,7 +5,8 @@ namespace Featherfire.Engine;
 ///   1. Start for behaviours enabled before this tick began;
 ///   2. pointer events for the canvas (button clicks);
 ///   3. trigger contacts: overlaps compared with the previous tick's, enter and exit calls;
-///      then web requests finished since the last tick hand over their replies;
+///      then web requests finished since the last tick hand over their replies, and calls
+///      posted by platform services (<see cref="Post"/>) that are due run;
 ///   4. Update of every started, active and enabled behaviour, in creation order;
 ///   5. coroutines and value animations;
 ///   6. removals queued with Destroy.
@@ -104,11 +105,87 @@ public sealed class World
         canvasEvents.Process(this);
         contacts.Step();
         WebRequests.Deliver();
+        DeliverPosted();
         RunUpdates();
         coroutines.Step();
         motion.Step();
         AdvanceDelayedDestroys();
         FlushDestroys();
+    }
+
+    private readonly object postedGate = new();
+    private readonly List<(Action call, int due)> posted = new();
+    private readonly List<Action> dueNow = new();
+
+    /// <summary>
+    /// Queues a call for the main thread, the way platform services (advert networks) report back:
+    /// it runs at the tick boundary, after the web replies and before the updates, of the first
+    /// tick that begins once <paramref name="ticks"/> more ticks have started. Calls due at the same
+    /// boundary run in the order they were posted. Safe from any thread.
+    /// </summary>
+    public void Post(Action call, int ticks = 0)
+    {
+        ArgumentNullException.ThrowIfNull(call);
+        lock (postedGate)
+        {
+            posted.Add((call, tickCount + 1 + Math.Max(0, ticks)));
+        }
+    }
+
+    /// <summary>Posted calls not yet run.</summary>
+    public int postedCount
+    {
+        get
+        {
+            lock (postedGate)
+            {
+                return posted.Count;
+            }
+        }
+    }
+
+    private void DeliverPosted()
+    {
+        lock (postedGate)
+        {
+            if (posted.Count == 0)
+            {
+                return;
+            }
+            int kept = 0;
+            for (int i = 0; i < posted.Count; i++)
+            {
+                if (posted[i].due <= tickCount)
+                {
+                    dueNow.Add(posted[i].call);
+                }
+                else
+                {
+                    posted[kept++] = posted[i];
+                }
+            }
+            posted.RemoveRange(kept, posted.Count - kept);
+        }
+        // Calls posted while these run are due at a later boundary, never this one.
+        try
+        {
+            for (int i = 0; i < dueNow.Count; i++)
+            {
+                try
+                {
+                    dueNow[i]();
+                }
+                catch (Exception e) when (!RethrowCallbackErrors)
+                {
+                    errorCount++;
+                    Log.Error($"posted call {dueNow[i].Method.DeclaringType?.Name}.{dueNow[i].Method.Name}: {e}");
+                }
+            }
+        }
+        finally
+        {
+            dueNow.Clear();
+        }
     }
 
     private void RunStarts()

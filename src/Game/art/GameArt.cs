@@ -23,6 +23,7 @@ public static partial class GameArt
         DefineMonsters(book);
         DefineFireballs(book);
         DefinePickups(book);
+        DefineAdverts(book);
     }
 
     private const string Ink = SampleArt.Ink;

@@ -33,34 +33,3 @@ public sealed class AttackLevelPanel : Behaviour
     /// <summary>The experience of one shot, with the level-up it may bring.</summary>
     public void ShotExp() { }
 }
-
-/// <summary>The second advert network's rewarded video (placement "rewardedVideo").</summary>
-public static class Ads
-{
-    public static bool isAdReady() => false;
-
-    /// <summary>Shows the video; the outcome calls one of the two callbacks.</summary>
-    public static void showRewardedAd(Action okFunc, Action skipFunc) { }
-}
-
-/// <summary>The advert component on the main camera's object.</summary>
-public sealed class AdBroker : Behaviour
-{
-    public RewardBasedVideoAd? rewardBasedVideo;
-
-    /// <summary>Which caller the next rewarded video is for: 1 the hero, 2 the daily bonus coin.</summary>
-    public int videoType = 1;
-
-    public void ShowRewardBasedVideo()
-    {
-        videoType = 1;
-    }
-}
-
-/// <summary>The advert SDK's rewarded-video handle, as its callers see it.</summary>
-public sealed class RewardBasedVideoAd
-{
-    public bool loaded;
-
-    public bool IsLoaded() => loaded;
-}

@@ -66,6 +66,7 @@ public static class SceneBuilder
         lm.levelItemParent = UiKit.Node("levelItemParent", game.levelPanel.transform, new Vector2(640f, 800f), Vector2.zero);
         world.AddRoot(levels);
         world.AddRoot(managers);
+        AdScene.Build(world);
     }
 
     private static GameObject Sounds()

@@ -22,6 +22,7 @@ internal static class WorldScene
         cameraObject.transform.position = new Vector3(0f, 0f, -10f);
         // The screen shake of the fatal hit: a short relative jolt of the camera.
         cameraObject.AddComponent<GameScale>()._tweenPos = Shake(cameraObject);
+        cameraObject.AddComponent<AdBroker>();
         world.AddRoot(cameraObject);
         return camera;
     }

@@ -57,6 +57,9 @@ public sealed class GameArtTests
         sizes["cheer-burst"] = sizes["cheer-cloud"] = (240, 160);
         sizes["bullet-red"] = (34, 20);
         sizes["bullet-blue"] = (44, 44);
+        sizes["ad-star"] = (120, 120);
+        sizes["ad-heart"] = (120, 108);
+        sizes["ad-close"] = (96, 96);
         return sizes;
     }
 

@@ -6,7 +6,7 @@ namespace Featherfire.Game.Tests.Hero;
 /// <summary>The dead bird's hang, hop and fall, what follows the fall, and the revive.</summary>
 public class DeathTests : HeroTest
 {
-    private void AdvertLoaded(bool loaded) => broker.rewardBasedVideo = new RewardBasedVideoAd { loaded = loaded };
+    private void AdvertLoaded(bool loaded) => broker.rewardBasedVideo = new RewardedVideo { loaded = loaded };
 
     /// <summary>A dead bird a hair above the line, so the next frame ends its fall.</summary>
     private void AboutToLand()
@@ -128,11 +128,12 @@ public class DeathTests : HeroTest
     [Fact]
     public void In_level_mode_the_offer_comes_from_the_third_loss_in_a_row_on_one_level()
     {
-        AdvertLoaded(true);
         var offers = new List<bool>();
         foreach (int level in new[] { 4, 4, 4, 4, 5 })
         {
             StartRun(endless: false, level: level);
+            // After the first tick: the advert component has taken the platform's video by then.
+            AdvertLoaded(true);
             revivePanel.SetActive(false);
             AboutToLand();
             Tick();

@@ -1,0 +1,96 @@
+using Featherfire.Core;
+using Featherfire.Engine;
+
+namespace Featherfire.Game.Tests.Ads;
+
+/// <summary>The advert options on the command line: bad values are refused with a message, good ones reach the platform and the recording.</summary>
+public class AdOptionsTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "ff-ads-" + Guid.NewGuid().ToString("N"));
+
+    public AdOptionsTests() => Directory.CreateDirectory(dir);
+
+    public void Dispose()
+    {
+        Directory.Delete(dir, true);
+        GC.SuppressFinalize(this);
+    }
+
+    private static (int code, string err) Run(params string[] args)
+    {
+        var err = new StringWriter();
+        TextWriter old = Console.Error;
+        Console.SetError(err);
+        try
+        {
+            return (Featherfire.Program.Main(args), err.ToString());
+        }
+        finally
+        {
+            Console.SetError(old);
+        }
+    }
+
+    [Theory]
+    [InlineData("--ad-fill", "--headless --ad-fill 1.5")]
+    [InlineData("--ad-fill", "--headless --ad-fill -0.1")]
+    [InlineData("--ad-fill", "--headless --ad-fill half")]
+    [InlineData("--ad-video", "--headless --ad-video")]
+    [InlineData("--ad-app", "--headless --ad-app bad|id")]
+    [InlineData("--ad-banner", "--headless --ad-banner x --ad-video x")]
+    [InlineData("--ads", "--headless --ads nosuch")]
+    [InlineData("--ads finished", "--ads finished")]
+    [InlineData("--ad-demo", "--headless --ad-demo banner")]
+    [InlineData("--ad-demo", "--headless --ad-demo video:nosuch")]
+    public void A_bad_advert_option_is_refused_with_a_message_naming_it(string named, string args)
+    {
+        (int code, string err) = Run(args.Split(' '));
+        Assert.Equal(2, code);
+        Assert.StartsWith("featherfire: ", err);
+        Assert.Contains(named, err);
+        Assert.Equal(AdPlatform.NotSetUp, ((ScriptedAdNetwork)AdPlatform.sdk).unreadyMessage);
+    }
+
+    [Fact]
+    public void The_ids_and_the_network_reach_the_platform()
+    {
+        HostOptions o = HostOptions.Parse("--ads skipped --ad-fill 0.25 --ad-fail --ad-app my.app --ad-interstitial i-1 --ad-video v-1 --ad-banner b-1 --ad-demo video:hp2".Split(' '));
+        AdSettings s = AdSettings.From(o, "house");
+        Assert.Equal(("skipped", 0.25f, true), (s.network, s.fill, s.fail));
+        Assert.Equal(("my.app", "i-1", "v-1", "b-1"), (s.appId, s.interstitialUnitId, s.rewardedVideoUnitId, s.bannerUnitId));
+        Assert.Equal(HousePromo.IndexOf("hp2"), s.promo);
+        Assert.Equal("house", AdSettings.From(HostOptions.Parse([]), "house").network);
+        Assert.Equal((HostOptions.DefaultAdApp, HostOptions.DefaultAdVideo), (AdSettings.From(HostOptions.Parse([]), "house").appId, AdSettings.From(HostOptions.Parse([]), "house").rewardedVideoUnitId));
+    }
+
+    [Fact]
+    public void A_recording_keeps_the_advert_options_and_its_replay_uses_them()
+    {
+        string rec = Path.Combine(dir, "run.rec");
+        string d1 = Path.Combine(dir, "d1");
+        string d2 = Path.Combine(dir, "d2");
+        Assert.Equal(0, Run("--headless", "--frames", "90", "--ads", "skipped", "--ad-demo", "video", "--ad-video", "v-9", "--record", rec, "--data-dir", d1).code);
+        Assert.Equal("--ads skipped --ad-video v-9 --ad-demo video", Recording.Load(rec).adverts);
+
+        // The replay meets the recorded network, whatever its own command line says.
+        Assert.Equal(0, Run("--headless", "--input", rec, "--ads", "finished", "--data-dir", d2).code);
+        Log.CloseFile();
+        foreach (string d in new[] { d1, d2 })
+        {
+            string log = File.ReadAllText(Path.Combine(d, "logs", "featherfire.log"));
+            Assert.Contains("ad demo: the video was skipped", log);
+            Assert.DoesNotContain("ad demo: the video was watched", log);
+        }
+    }
+
+    [Fact]
+    public void A_recording_with_damaged_advert_options_is_refused_naming_the_file()
+    {
+        string rec = Path.Combine(dir, "bad.rec");
+        File.WriteAllText(rec, Recording.Magic + "\nseed 1\nads --ad-fill 7\nframes 10\n");
+        (int code, string err) = Run("--headless", "--input", rec);
+        Assert.Equal(2, code);
+        Assert.Contains(rec, err);
+        Assert.Contains("--ad-fill", err);
+    }
+}
