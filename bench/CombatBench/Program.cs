@@ -34,6 +34,16 @@ public static class Program
             case "headless":
                 Headless(n > 0 ? n : 30 * 600, args.Length > 2 ? args[2] : "bot");
                 return 0;
+            case "allocations":
+                using (var listener = new AllocationListener())
+                {
+                    Headless(n > 0 ? n : 30 * 600, "bot");
+                    foreach ((string type, long bytes) in listener.byType.OrderByDescending(kv => kv.Value).Take(15).Select(kv => (kv.Key, kv.Value)))
+                    {
+                        Console.WriteLine($"  {bytes / 1024,8} KiB  {type}");
+                    }
+                }
+                return 0;
             case "survival":
                 Survival(n > 0 ? n : 10);
                 return 0;
@@ -81,7 +91,10 @@ public static class Program
         var host = new HeadlessHost { seed = 7, language = "English", buildScene = SceneBuilder.Build, driver = harness };
         host.audio.countsOnly = true;
         host.Boot();
-        // The first seconds build the pictures and warm the code; measure the fight after them.
+        // The window draws every picture on its warm-up thread before the menu; do the same here,
+        // so the figures are the fight's and not the first drawing of a monster.
+        Featherfire.Art.SpriteBook.Shared.WarmUp();
+        // The first seconds warm the code; measure the fight after them.
         for (int i = 0; i < 300; i++)
         {
             host.Step();
@@ -284,5 +297,31 @@ public static class Program
     {
         ms.Sort();
         return string.Create(CultureInfo.InvariantCulture, $"median {ms[ms.Count / 2]:0.00} ms, p99 {ms[(int)(ms.Count * 0.99)]:0.00} ms");
+    }
+
+    /// <summary>The runtime's allocation samples (one about every 100 KB), summed by type.</summary>
+    private sealed class AllocationListener : System.Diagnostics.Tracing.EventListener
+    {
+        public readonly Dictionary<string, long> byType = new();
+
+        protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource source)
+        {
+            if (source.Name == "Microsoft-Windows-DotNETRuntime")
+            {
+                EnableEvents(source, System.Diagnostics.Tracing.EventLevel.Verbose, (System.Diagnostics.Tracing.EventKeywords)0x1);
+            }
+        }
+
+        protected override void OnEventWritten(System.Diagnostics.Tracing.EventWrittenEventArgs e)
+        {
+            if (e.EventName == "GCAllocationTick_V4" && e.Payload != null)
+            {
+                string type = e.Payload[e.PayloadNames!.IndexOf("TypeName")]?.ToString() ?? "?";
+                lock (byType)
+                {
+                    byType[type] = byType.GetValueOrDefault(type) + 100 * 1024;
+                }
+            }
+        }
     }
 }

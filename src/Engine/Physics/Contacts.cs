@@ -91,13 +91,17 @@ internal sealed class Contacts
                 {
                     break;
                 }
+                // A pair that neither side would hear about is never tracked: nothing could tell.
+                if (!a.listens && !b.listens)
+                {
+                    continue;
+                }
                 if (b.aabbMin.y > a.aabbMax.y || b.aabbMax.y < a.aabbMin.y
                     || b.aabbMin.z > a.aabbMax.z || b.aabbMax.z < a.aabbMin.z)
                 {
                     continue;
                 }
-                // A pair that neither side would hear about is never tracked: nothing could tell.
-                if (!a.listens && !b.listens || SameBody(a.owner, b.owner) || !Overlap(a, b))
+                if (SameBody(a.owner, b.owner) || !Overlap(a, b))
                 {
                     continue;
                 }

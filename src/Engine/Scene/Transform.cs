@@ -300,7 +300,10 @@ public class Transform : Component
             {
                 return new Matrix4x4(s.x, 0f, 0f, 0f, 0f, s.y, 0f, 0f, 0f, 0f, s.z, 0f, p.x, p.y, p.z, 1f);
             }
-            Matrix4x4 m = Matrix4x4.CreateFromQuaternion(QuaternionFromEuler(e));
+            // A turn about z alone (everything that spins in 2D) needs one sine and one cosine.
+            Matrix4x4 m = e.x == 0f && e.y == 0f
+                ? Matrix4x4.CreateRotationZ(e.z * Mathf.Deg2Rad)
+                : Matrix4x4.CreateFromQuaternion(QuaternionFromEuler(e));
             m.M11 *= s.x;
             m.M12 *= s.x;
             m.M13 *= s.x;

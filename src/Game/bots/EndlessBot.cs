@@ -15,9 +15,9 @@ public sealed class EndlessBot : Bot
     private int pressedAt = -1;
 
     /// <summary>Tap now, in a few ticks, or not at all (-1) within the look-ahead.</summary>
-    private static readonly int[] TapDelays = [0, 2, 4, 6, 9, 12, 16, -1];
+    private static readonly int[] TapDelays = [0, 2, 5, 9, 14, -1];
 
-    private const int LookAhead = 30;
+    private const int LookAhead = 26;
     private const float HeroReach = 0.22f;
 
     /// <summary>A clearance past this counts as safe, so the middle-of-the-band rule decides.</summary>
