@@ -79,8 +79,13 @@ public static class Program
                 peakMonsters = Math.Max(peakMonsters, g.parentBoss?.childCount ?? 0);
                 peakFireballs = Math.Max(peakFireballs, g.parentBullets?.childCount ?? 0);
             }
+            long t0 = Stopwatch.GetTimestamp();
             bot.Fill(tick, input);
+            botTicks += Stopwatch.GetTimestamp() - t0;
         }
+
+        /// <summary>Time spent in the bot itself.</summary>
+        public long botTicks;
     }
 
     /// <param name="who">"bot" plays; "idle" only starts the run and never taps, to see what the bot itself costs.</param>
@@ -108,6 +113,7 @@ public static class Program
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  {r.bytesAllocated / (double)ticks:0} bytes allocated per tick, {gcs} garbage collections, peak {r.peakLiveObjects} live objects"));
         Console.WriteLine($"  peak {harness.peakMonsters} monsters and {harness.peakFireballs} fireballs on the field, time level {BossManage.instance?.timeLv}, score {Game.instance?.score}");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  of which the bot's own thinking: {harness.botTicks * 1000.0 / Stopwatch.Frequency:0} ms"));
     }
 
     /// <summary>How long the bot lasts, and what it scores, in its first run for a few seeds: a feel for the difficulty.</summary>

@@ -53,16 +53,22 @@ public sealed class EndlessBot : Bot
         bool middleWantsTap = y < middle && hero.useFoceY <= 0f;
 
         Gather(g);
-        // Tapping now against the best of the timings that wait; the middle rule decides between two safe ones.
-        float now = MathF.Min(Clearance(g, hero, 0), SafeClearance);
+        // Tapping now against the best of the timings that wait; the middle rule decides between two
+        // safe ones. A timing is dropped as soon as it cannot beat the best so far, which leaves the
+        // decision as it would be and saves most of the look-ahead.
         float later = float.MinValue;
         foreach (int delay in TapDelays)
         {
             if (delay != 0)
             {
-                later = MathF.Max(later, MathF.Min(Clearance(g, hero, delay), SafeClearance));
+                later = MathF.Max(later, MathF.Min(Clearance(g, hero, delay, later), SafeClearance));
+                if (later >= SafeClearance)
+                {
+                    break;
+                }
             }
         }
+        float now = MathF.Min(Clearance(g, hero, 0, later), SafeClearance);
         bool tap = now >= SafeClearance && later >= SafeClearance ? middleWantsTap : now > later;
         if (tap)
         {
@@ -103,9 +109,16 @@ public sealed class EndlessBot : Bot
         }
     }
 
-    /// <summary>The closest the bird comes to any fireball in the next second, tapping after <paramref name="delay"/> ticks.</summary>
-    private float Clearance(Game g, Hero hero, int delay)
+    /// <summary>
+    /// The closest the bird comes to any fireball in the next second, tapping after
+    /// <paramref name="delay"/> ticks; once it is closer than <paramref name="giveUpBelow"/> the
+    /// search stops with a value that is at most the true one.
+    /// </summary>
+    private float Clearance(Game g, Hero hero, int delay, float giveUpBelow)
     {
+        float reach = HeroReach + 0.18f;
+        float giveUp = giveUpBelow + reach;
+        float giveUpSquared = giveUp > 0f ? giveUp * giveUp : -1f;
         float dt = Time.deltaTime > 0f ? Time.deltaTime : 1f / 30f;
         float x = hero.transform.position.x;
         float y = hero.transform.position.y;
@@ -141,9 +154,13 @@ public sealed class EndlessBot : Bot
                 if (d < closest)
                 {
                     closest = d;
+                    if (d < giveUpSquared)
+                    {
+                        return MathF.Sqrt(d) - reach;
+                    }
                 }
             }
         }
-        return closest == float.MaxValue ? float.MaxValue : MathF.Sqrt(closest) - HeroReach - 0.18f;
+        return closest == float.MaxValue ? float.MaxValue : MathF.Sqrt(closest) - reach;
     }
 }
