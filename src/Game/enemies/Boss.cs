@@ -380,16 +380,7 @@ public sealed class Boss : Behaviour
 
     private void DropCoin(Game g)
     {
-        GameObject? template = Templates.Load("Prefabs/UI/CoinItem");
-        if (template == null || g.CoinsPanel == null)
-        {
-            return;
-        }
-        Camera? cam = g.mainCamera ?? Camera.main;
-        Vector3 at = cam != null ? cam.WorldToScreenPoint(transform.position) : transform.position;
-        GameObject go = Instantiate(template, at, Vector3.zero, g.CoinsPanel.transform);
-        go.transform.localScale = Vector3.one;
-        if (go.GetComponent<Coin>() is { } coin)
+        if (Coin.PayOut(g, transform.position) is { } coin)
         {
             coin.coinCount = dropCoin;
         }

@@ -614,15 +614,7 @@ public sealed class Hero : Behaviour
 
     private void RewardCoin(Game g, int value)
     {
-        GameObject? template = Templates.Load("Prefabs/UI/CoinItem");
-        if (template == null || g.CoinsPanel == null)
-        {
-            return;
-        }
-        GameObject go = Instantiate(template, ScreenPoint(g), Vector3.zero, g.CoinsPanel.transform);
-        go.transform.localScale = Vector3.one;
-        Coin? coin = go.GetComponent<Coin>();
-        if (coin != null)
+        if (Coin.PayOut(g, Body.position) is { } coin)
         {
             coin.coinCount = value;
         }

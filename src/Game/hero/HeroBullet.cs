@@ -200,16 +200,7 @@ public sealed class HeroBullet : Behaviour
 
     private void RewardCoin(Game g, int fireballKind)
     {
-        GameObject? template = Templates.Load("Prefabs/UI/CoinItem");
-        if (template == null || g.CoinsPanel == null)
-        {
-            return;
-        }
-        Camera? cam = g.mainCamera ?? Camera.main;
-        Vector3 at = cam != null ? cam.WorldToScreenPoint(transform.position) : transform.position;
-        GameObject go = Instantiate(template, at, Vector3.zero, g.CoinsPanel.transform);
-        go.transform.localScale = Vector3.one;
-        Coin? coin = go.GetComponent<Coin>();
+        Coin? coin = Coin.PayOut(g, transform.position);
         if (coin == null)
         {
             return;

@@ -24,6 +24,27 @@ public sealed class Coin : Behaviour
     /// <summary>Delay between two coins of one burst.</summary>
     public const float BurstStep = 0.05f;
 
+    public const string TemplatePath = "Prefabs/UI/CoinItem";
+
+    /// <summary>
+    /// Pays out as every reward does: a coin on the coin overlay at the screen point of
+    /// <paramref name="worldPoint"/>. The caller sets its value (and its place in a burst); null
+    /// when the template or the overlay is missing.
+    /// </summary>
+    public static Coin? PayOut(Game g, Vector3 worldPoint)
+    {
+        GameObject? template = Templates.Load(TemplatePath);
+        if (template == null || g.CoinsPanel == null)
+        {
+            return null;
+        }
+        Camera? cam = g.mainCamera ?? Camera.main;
+        Vector3 at = cam != null ? cam.WorldToScreenPoint(worldPoint) : worldPoint;
+        GameObject go = Instantiate(template, at, Vector3.zero, g.CoinsPanel.transform);
+        go.transform.localScale = Vector3.one;
+        return go.GetComponent<Coin>();
+    }
+
     protected override void Start()
     {
         if (bornId == 0)

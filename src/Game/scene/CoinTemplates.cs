@@ -7,7 +7,7 @@ namespace Featherfire.Scene;
 /// <summary>The reward coin of the coin overlay: five denomination pictures and a little hop.</summary>
 internal static class CoinTemplates
 {
-    public const string CoinItemPath = "Prefabs/UI/CoinItem";
+    public const string CoinItemPath = Coin.TemplatePath;
 
     /// <summary>What a coin is worth when its creator leaves the value alone (the cyclops' fireballs).</summary>
     public const int TemplateValue = 5;
