@@ -85,6 +85,8 @@ public sealed class EndlessBot : Bot
         // on the field decides (the timing that catches more of it), else the middle rule.
         ItemCoinRow? row = ItemCoinRow.instance;
         bool coins = row != null && row.alive && g.coinRowCount > 0;
+        fireballs.Gather(g.parentBullets, forCoins: false);
+        rowCoins.Gather(coins ? row!.transform : null, forCoins: true);
         float now = MathF.Min(Clearance(g, hero, 0), SafeClearance);
         float later = float.MinValue;
         float laterMiss = float.MaxValue;
@@ -98,11 +100,11 @@ public sealed class EndlessBot : Bot
             later = MathF.Max(later, c);
             if (coins && c >= SafeClearance)
             {
-                laterMiss = MathF.Min(laterMiss, CoinMiss(g, hero, row!, delay));
+                laterMiss = MathF.Min(laterMiss, CoinMiss(g, hero, delay));
             }
         }
         bool tap = now >= SafeClearance && later >= SafeClearance
-            ? coins ? CoinMiss(g, hero, row!, 0) < laterMiss : middleWantsTap
+            ? coins ? CoinMiss(g, hero, 0) < laterMiss : middleWantsTap
             : now > later;
         if (tap)
         {
@@ -179,11 +181,72 @@ public sealed class EndlessBot : Bot
         }
     }
 
-    /// <summary>The closest the bird comes to any fireball in the next second, tapping after <paramref name="delay"/> ticks.</summary>
-    private static float Clearance(Game g, Hero hero, int delay)
+    /// <summary>
+    /// Where the things the bird must dodge or may catch are and how fast they come, read once per
+    /// decision; the arrays only grow, so a steady fight costs the bot no allocation.
+    /// </summary>
+    private sealed class Movers
     {
-        Transform? fireballs = g.parentBullets;
-        if (fireballs == null)
+        public float[] x = new float[64];
+        public float[] y = new float[64];
+        public float[] speed = new float[64];
+        public int count;
+
+        public void Gather(Transform? parent, bool forCoins)
+        {
+            count = 0;
+            if (parent == null)
+            {
+                return;
+            }
+            for (int i = 0; i < parent.childCount; i++)
+            {
+                GameObject go = parent.GetChild(i).gameObject;
+                if (!go.activeInHierarchy || !EngineObject.IsAlive(go))
+                {
+                    continue;
+                }
+                float v;
+                if (forCoins)
+                {
+                    ItemCoin? c = go.GetComponent<ItemCoin>();
+                    if (c == null)
+                    {
+                        continue;
+                    }
+                    v = c.fixedSpeed;
+                }
+                else
+                {
+                    BossBullet? b = go.GetComponent<BossBullet>();
+                    if (b == null)
+                    {
+                        continue;
+                    }
+                    v = b.usStopTime > 0f ? 0f : b.fixedSpeed;
+                }
+                if (count == x.Length)
+                {
+                    Array.Resize(ref x, count * 2);
+                    Array.Resize(ref y, count * 2);
+                    Array.Resize(ref speed, count * 2);
+                }
+                Vector3 p = go.transform.position;
+                x[count] = p.x;
+                y[count] = p.y;
+                speed[count] = v;
+                count++;
+            }
+        }
+    }
+
+    private readonly Movers fireballs = new();
+    private readonly Movers rowCoins = new();
+
+    /// <summary>The closest the bird comes to any fireball in the next second, tapping after <paramref name="delay"/> ticks.</summary>
+    private float Clearance(Game g, Hero hero, int delay)
+    {
+        if (fireballs.count == 0)
         {
             return float.MaxValue;
         }
@@ -194,18 +257,11 @@ public sealed class EndlessBot : Bot
         for (int step = 1; step <= LookAhead; step++)
         {
             flight.Step(g, hero, step, delay, dt);
-            for (int i = 0; i < fireballs.childCount; i++)
+            for (int i = 0; i < fireballs.count; i++)
             {
-                Transform t = fireballs.GetChild(i);
-                BossBullet? b = t.gameObject.GetComponent<BossBullet>();
-                if (b == null || !t.gameObject.activeInHierarchy)
-                {
-                    continue;
-                }
-                Vector3 p = t.position;
-                float speed = b.usStopTime > 0f ? 0f : b.fixedSpeed;
-                float fx = p.x - speed * dt * step;
-                float d = MathF.Sqrt((fx - x) * (fx - x) + (p.y - flight.y) * (p.y - flight.y)) - HeroReach - 0.18f;
+                float fx = fireballs.x[i] - fireballs.speed[i] * dt * step;
+                float dy = fireballs.y[i] - flight.y;
+                float d = MathF.Sqrt((fx - x) * (fx - x) + dy * dy) - HeroReach - 0.18f;
                 if (d < closest)
                 {
                     closest = d;
@@ -216,30 +272,23 @@ public sealed class EndlessBot : Bot
     }
 
     /// <summary>How far the bird passes from the row's coins in the next second (0 when it takes every one).</summary>
-    private static float CoinMiss(Game g, Hero hero, ItemCoinRow row, int delay)
+    private float CoinMiss(Game g, Hero hero, int delay)
     {
         float dt = Time.deltaTime > 0f ? Time.deltaTime : 1f / 30f;
         float x = hero.transform.position.x;
         var flight = new Flight { y = hero.transform.position.y, v = hero.useFoceY };
-        Transform t = row.transform;
         float miss = 0f;
         for (int step = 1; step <= LookAhead; step++)
         {
             flight.Step(g, hero, step, delay, dt);
-            for (int i = 0; i < t.childCount; i++)
+            for (int i = 0; i < rowCoins.count; i++)
             {
-                Transform coin = t.GetChild(i);
-                ItemCoin? c = coin.gameObject.GetComponent<ItemCoin>();
-                if (c == null || !coin.gameObject.activeInHierarchy || !EngineObject.IsAlive(coin.gameObject))
-                {
-                    continue;
-                }
-                Vector3 p = coin.position;
-                float fx = p.x - c.fixedSpeed * dt * step;
+                float step1 = rowCoins.speed[i] * dt;
+                float fx = rowCoins.x[i] - step1 * step;
                 // Counted on the tick the coin crosses the bird's x.
-                if (fx <= x && fx > x - c.fixedSpeed * dt)
+                if (fx <= x && fx > x - step1)
                 {
-                    miss += MathF.Max(0f, MathF.Abs(p.y - flight.y) - CoinReach);
+                    miss += MathF.Max(0f, MathF.Abs(rowCoins.y[i] - flight.y) - CoinReach);
                 }
             }
         }
