@@ -292,7 +292,7 @@ public static class RunEndScene
     {
         var root = new GameObject("AttackExp", ui: true);
         root.rectTransform!.sizeDelta = new Vector2(46f, 46f);
-        Art(root, "attack-orb", "bullet-red", null).preserveAspect = true;
+        Art(root, "attack-orb", "bullet-blue", null).preserveAspect = true;
         ItemAttackExp orb = root.AddComponent<ItemAttackExp>();
         // Bobs up from the bird before it flies off.
         TweenPos hop = UiKit.Slide(root, Vector3.zero, new Vector3(0f, 70f, 0f), 0.45f);
