@@ -20,6 +20,10 @@ public static class RunEndScene
     public const float AttackRootScale = 0.2f;
     public static readonly Vector2 AttackRootAt = new(0f, -214f);
 
+    /// <summary>The attack bar within its panel, and the size of its fill.</summary>
+    public static readonly Vector2 BarAt = new(88f, 0f);
+    public static readonly Vector2 BarFillSize = new(222f, 18f);
+
     /// <summary>Where the game-over lines come to rest.</summary>
     public const float TitleY = 330f;
     public const float ScoreY = 150f;
@@ -262,9 +266,9 @@ public static class RunEndScene
         panel.nowLevel.fontStyle = FontStyle.Bold;
         panel.nowLevel.bestFit = true;
 
-        GameObject back = UiKit.Node("barBack", t, new Vector2(232f, 28f), new Vector2(88f, 0f));
+        GameObject back = UiKit.Node("barBack", t, BarFillSize + new Vector2(10f, 10f), BarAt);
         Art(back, "attack-bar-back", null, new Color(0.05f, 0.02f, 0.07f, 0.95f));
-        GameObject fill = UiKit.Node("barMask", back.transform, new Vector2(222f, 18f), Vector2.zero);
+        GameObject fill = UiKit.Node("barMask", back.transform, BarFillSize, Vector2.zero);
         panel.barMask = Art(fill, "attack-bar-fill", null, new Color(1f, 0.62f, 0.18f, 1f));
         panel.barMask.type = ImageType.Filled;
         panel.barMask.fillMethod = FillMethod.Horizontal;
