@@ -102,8 +102,7 @@ internal sealed class CanvasRenderer
         }
         if (img.sprite == null)
         {
-            Raylib.DrawRectanglePro(new Rectangle(r.center.X, r.center.Y, r.width, r.height),
-                new NVector2(r.width * 0.5f, r.height * 0.5f), r.rotation, tint);
+            DrawPlain(img, r, tint);
             return;
         }
         Sprite s = img.sprite;
@@ -131,6 +130,35 @@ internal sealed class CanvasRenderer
                 Piece(tex, r, new Rectangle(0, 0, s.width, s.height), -w * 0.5f, -h * 0.5f, w, h, tint);
                 break;
         }
+    }
+
+    /// <summary>A plain rectangle; a filled one shows only its fill amount along its line, as a filled sprite would.</summary>
+    private static void DrawPlain(Image img, in ScreenRect r, Raylib_cs.Color tint)
+    {
+        float w = r.width;
+        float h = r.height;
+        float x = -w * 0.5f;
+        float y = -h * 0.5f;
+        if (img.type == ImageType.Filled && img.fillMethod != FillMethod.Radial360)
+        {
+            float f = img.fillAmount;
+            if (f <= 0f)
+            {
+                return;
+            }
+            if (img.fillMethod == FillMethod.Horizontal)
+            {
+                x = img.fillOrigin == 1 ? w * 0.5f - w * f : -w * 0.5f;
+                w *= f;
+            }
+            else
+            {
+                y = img.fillOrigin == 1 ? -h * 0.5f : h * 0.5f - h * f;
+                h *= f;
+            }
+        }
+        // The origin is the element's centre, so the rectangle turns with the element.
+        Raylib.DrawRectanglePro(new Rectangle(r.center.X, r.center.Y, w, h), new NVector2(-x, -y), r.rotation, tint);
     }
 
     /// <summary>

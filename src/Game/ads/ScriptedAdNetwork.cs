@@ -27,6 +27,10 @@ public enum AdOutcome
 public sealed class ScriptedAdNetwork : AdNetwork
 {
     public bool ready = true;
+
+    /// <summary>Units that have nothing to load even while the network is <see cref="ready"/>.</summary>
+    public readonly HashSet<string> unreadyUnits = new(StringComparer.Ordinal);
+
     public string unreadyMessage = "No fill";
     public AdOutcome outcome = AdOutcome.Finished;
 
@@ -55,7 +59,8 @@ public sealed class ScriptedAdNetwork : AdNetwork
         return n;
     }
 
-    protected override string? LoadProblem(AdSlot slot) => base.LoadProblem(slot) ?? (ready ? null : unreadyMessage);
+    protected override string? LoadProblem(AdSlot slot) =>
+        base.LoadProblem(slot) ?? (ready && !unreadyUnits.Contains(slot.unitId) ? null : unreadyMessage);
 
     protected override void Present(AdSlot slot)
     {

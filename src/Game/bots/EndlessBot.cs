@@ -5,20 +5,36 @@ using Featherfire.Scene;
 namespace Featherfire.Bots;
 
 /// <summary>
-/// Plays endless mode: presses the endless button once the menu is up, then flies. Each tick it
-/// tries a few tap timings over the next second against where the fireballs will be, and keeps
-/// the one that stays clearest of them; when every timing is safe it keeps the bird in the middle
-/// of its band, with a little of its own randomness so runs differ by seed.
+/// Plays endless mode round and round: presses the endless button once the menu is up, then
+/// flies. Each tick it tries a few tap timings over the next second against where the fireballs
+/// will be, and keeps the one that stays clearest of them; when every timing is safe it keeps the
+/// bird in the middle of its band, with a little of its own randomness so runs differ by seed,
+/// or takes the timing that catches most of a coin row. After a death it reads the screen a
+/// moment as a player would: it mostly takes the revive offer, and on the game-over panel mostly
+/// plays again, sometimes goes back to the menu.
 /// </summary>
 public sealed class EndlessBot : Bot
 {
     private int pressedAt = -1;
+    private int menuSeenAt = -1;
+
+    // The screen being answered, the tick to answer on, and the answer.
+    private GameObject? answering;
+    private int answerAt = -1;
+    private bool answerYes;
+
+    /// <summary>Chances of taking the revive offer and of playing again rather than going back to the menu.</summary>
+    public const double TakesRevive = 0.75;
+    public const double PlaysAgain = 0.8;
 
     /// <summary>Tap now, in a few ticks, or not at all (-1) within the look-ahead.</summary>
-    private static readonly int[] TapDelays = [0, 2, 5, 9, 14, -1];
+    private static readonly int[] TapDelays = [0, 2, 4, 6, 9, 12, 16, -1];
 
-    private const int LookAhead = 26;
+    private const int LookAhead = 30;
     private const float HeroReach = 0.22f;
+
+    /// <summary>A coin this close to the bird's centre, in height, is taken.</summary>
+    private const float CoinReach = 0.4f;
 
     /// <summary>A clearance past this counts as safe, so the middle-of-the-band rule decides.</summary>
     private const float SafeClearance = 0.6f;
@@ -33,10 +49,23 @@ public sealed class EndlessBot : Bot
         {
             return;
         }
+        if (AnswerScreen(tick, input, g))
+        {
+            return;
+        }
         if (!g.isFight)
         {
             // The menu has arrived and the button stopped sliding: press it (again after a run).
-            if (g.buttonEndless != null && g.buttonEndless.activeInHierarchy && tick - pressedAt > 60 && tick > 35)
+            bool menu = g.buttonEndless != null && g.buttonEndless.activeInHierarchy;
+            if (!menu)
+            {
+                menuSeenAt = -1;
+            }
+            else if (menuSeenAt < 0)
+            {
+                menuSeenAt = tick;
+            }
+            if (menu && tick - menuSeenAt > 20 && tick - pressedAt > 60 && tick > 35)
             {
                 float scale = Screen.height / SceneBuilder.CanvasSize.y * MenuScene.MenuScale;
                 Tap(input, new Vector2(Screen.width * 0.5f, Screen.height * 0.5f - 1700f * scale));
@@ -52,79 +81,83 @@ public sealed class EndlessBot : Bot
         float y = hero.transform.position.y;
         bool middleWantsTap = y < middle && hero.useFoceY <= 0f;
 
-        Gather(g);
-        // Tapping now against the best of the timings that wait; the middle rule decides between two
-        // safe ones. A timing is dropped as soon as it cannot beat the best so far, which leaves the
-        // decision as it would be and saves most of the look-ahead.
+        // Tapping now against the best of the timings that wait; between two safe ones a coin row
+        // on the field decides (the timing that catches more of it), else the middle rule.
+        ItemCoinRow? row = ItemCoinRow.instance;
+        bool coins = row != null && row.alive && g.coinRowCount > 0;
+        fireballs.Gather(g.parentBullets, forCoins: false);
+        rowCoins.Gather(coins ? row!.transform : null, forCoins: true);
+        float now = MathF.Min(Clearance(g, hero, 0), SafeClearance);
         float later = float.MinValue;
+        float laterMiss = float.MaxValue;
         foreach (int delay in TapDelays)
         {
-            if (delay != 0)
+            if (delay == 0)
             {
-                later = MathF.Max(later, MathF.Min(Clearance(g, hero, delay, later), SafeClearance));
-                if (later >= SafeClearance)
-                {
-                    break;
-                }
+                continue;
+            }
+            float c = MathF.Min(Clearance(g, hero, delay), SafeClearance);
+            later = MathF.Max(later, c);
+            if (coins && c >= SafeClearance)
+            {
+                laterMiss = MathF.Min(laterMiss, CoinMiss(g, hero, delay));
             }
         }
-        float now = MathF.Min(Clearance(g, hero, 0, later), SafeClearance);
-        bool tap = now >= SafeClearance && later >= SafeClearance ? middleWantsTap : now > later;
+        bool tap = now >= SafeClearance && later >= SafeClearance
+            ? coins ? CoinMiss(g, hero, 0) < laterMiss : middleWantsTap
+            : now > later;
         if (tap)
         {
             Tap(input, new Vector2(Screen.width * 0.5f, Screen.height * 0.5f));
         }
     }
 
-    // The fireballs of this tick, gathered once for all the timings tried.
-    private Vector2[] threats = new Vector2[64];
-    private float[] speeds = new float[64];
-    private int threatCount;
-
-    private void Gather(Game g)
+    /// <summary>
+    /// The revive offer, or the game-over panel once its buttons are up: a player's moment to read
+    /// it, then one press on the chosen button. True while such a screen is shown.
+    /// </summary>
+    private bool AnswerScreen(int tick, TickInput input, Game g)
     {
-        threatCount = 0;
-        Transform? fireballs = g.parentBullets;
-        if (fireballs == null)
+        GameObject? buttons = g.gameOverPanel != null ? g.gameOverPanel.GetComponent<GameOverPanel>()?.buttons : null;
+        bool offer = g.revivePanel != null && g.revivePanel.activeInHierarchy;
+        GameObject? screen = offer ? g.revivePanel
+            : buttons != null && buttons.activeInHierarchy ? g.gameOverPanel
+            : null;
+        if (screen != answering)
         {
-            return;
+            answering = screen;
+            if (screen != null)
+            {
+                answerAt = tick + (offer ? dice.Next(18, 48) : dice.Next(30, 75));
+                answerYes = dice.NextDouble() < (offer ? TakesRevive : PlaysAgain);
+            }
         }
-        for (int i = 0; i < fireballs.childCount; i++)
+        if (screen == null)
         {
-            Transform t = fireballs.GetChild(i);
-            BossBullet? b = t.gameObject.GetComponent<BossBullet>();
-            if (b == null || !t.gameObject.activeInHierarchy)
-            {
-                continue;
-            }
-            if (threatCount == threats.Length)
-            {
-                Array.Resize(ref threats, threatCount * 2);
-                Array.Resize(ref speeds, threatCount * 2);
-            }
-            Vector3 p = t.position;
-            threats[threatCount] = new Vector2(p.x, p.y);
-            speeds[threatCount] = b.usStopTime > 0f ? 0f : b.fixedSpeed;
-            threatCount += 1;
+            // The game-over panel before its buttons: wait for them.
+            return g.gameOverPanel != null && g.gameOverPanel.activeInHierarchy;
         }
+        if (tick == answerAt)
+        {
+            Component? button = offer
+                ? answerYes ? screen.GetComponentInChildren<Revive>() : screen.GetComponentInChildren<BackMain>()
+                : answerYes ? screen.GetComponentInChildren<ButtonNext>() : screen.GetComponentInChildren<BackMain>();
+            if (button != null)
+            {
+                Vector3 at = button.transform.position;
+                Tap(input, new Vector2(at.x, at.y));
+            }
+        }
+        return true;
     }
 
-    /// <summary>
-    /// The closest the bird comes to any fireball in the next second, tapping after
-    /// <paramref name="delay"/> ticks; once it is closer than <paramref name="giveUpBelow"/> the
-    /// search stops with a value that is at most the true one.
-    /// </summary>
-    private float Clearance(Game g, Hero hero, int delay, float giveUpBelow)
+    /// <summary>The bird's height and speed tick by tick, tapping after a given number of ticks (-1 never).</summary>
+    private struct Flight
     {
-        float reach = HeroReach + 0.18f;
-        float giveUp = giveUpBelow + reach;
-        float giveUpSquared = giveUp > 0f ? giveUp * giveUp : -1f;
-        float dt = Time.deltaTime > 0f ? Time.deltaTime : 1f / 30f;
-        float x = hero.transform.position.x;
-        float y = hero.transform.position.y;
-        float v = hero.useFoceY;
-        float closest = float.MaxValue; // squared, until the end
-        for (int step = 1; step <= LookAhead; step++)
+        public float y;
+        public float v;
+
+        public void Step(Game g, Hero hero, int step, int delay, float dt)
         {
             if (step - 1 == delay)
             {
@@ -145,22 +178,120 @@ public sealed class EndlessBot : Bot
             {
                 v -= dt * hero.m_dropValue;
             }
-            for (int i = 0; i < threatCount; i++)
+        }
+    }
+
+    /// <summary>
+    /// Where the things the bird must dodge or may catch are and how fast they come, read once per
+    /// decision; the arrays only grow, so a steady fight costs the bot no allocation.
+    /// </summary>
+    private sealed class Movers
+    {
+        public float[] x = new float[64];
+        public float[] y = new float[64];
+        public float[] speed = new float[64];
+        public int count;
+
+        public void Gather(Transform? parent, bool forCoins)
+        {
+            count = 0;
+            if (parent == null)
             {
-                float fx = threats[i].x - speeds[i] * dt * step;
-                float dx = fx - x;
-                float dy = threats[i].y - y;
-                float d = dx * dx + dy * dy;
+                return;
+            }
+            for (int i = 0; i < parent.childCount; i++)
+            {
+                GameObject go = parent.GetChild(i).gameObject;
+                if (!go.activeInHierarchy || !EngineObject.IsAlive(go))
+                {
+                    continue;
+                }
+                float v;
+                if (forCoins)
+                {
+                    ItemCoin? c = go.GetComponent<ItemCoin>();
+                    if (c == null)
+                    {
+                        continue;
+                    }
+                    v = c.fixedSpeed;
+                }
+                else
+                {
+                    BossBullet? b = go.GetComponent<BossBullet>();
+                    if (b == null)
+                    {
+                        continue;
+                    }
+                    v = b.usStopTime > 0f ? 0f : b.fixedSpeed;
+                }
+                if (count == x.Length)
+                {
+                    Array.Resize(ref x, count * 2);
+                    Array.Resize(ref y, count * 2);
+                    Array.Resize(ref speed, count * 2);
+                }
+                Vector3 p = go.transform.position;
+                x[count] = p.x;
+                y[count] = p.y;
+                speed[count] = v;
+                count++;
+            }
+        }
+    }
+
+    private readonly Movers fireballs = new();
+    private readonly Movers rowCoins = new();
+
+    /// <summary>The closest the bird comes to any fireball in the next second, tapping after <paramref name="delay"/> ticks.</summary>
+    private float Clearance(Game g, Hero hero, int delay)
+    {
+        if (fireballs.count == 0)
+        {
+            return float.MaxValue;
+        }
+        float dt = Time.deltaTime > 0f ? Time.deltaTime : 1f / 30f;
+        float x = hero.transform.position.x;
+        var flight = new Flight { y = hero.transform.position.y, v = hero.useFoceY };
+        float closest = float.MaxValue;
+        for (int step = 1; step <= LookAhead; step++)
+        {
+            flight.Step(g, hero, step, delay, dt);
+            for (int i = 0; i < fireballs.count; i++)
+            {
+                float fx = fireballs.x[i] - fireballs.speed[i] * dt * step;
+                float dy = fireballs.y[i] - flight.y;
+                float d = MathF.Sqrt((fx - x) * (fx - x) + dy * dy) - HeroReach - 0.18f;
                 if (d < closest)
                 {
                     closest = d;
-                    if (d < giveUpSquared)
-                    {
-                        return MathF.Sqrt(d) - reach;
-                    }
                 }
             }
         }
-        return closest == float.MaxValue ? float.MaxValue : MathF.Sqrt(closest) - reach;
+        return closest;
+    }
+
+    /// <summary>How far the bird passes from the row's coins in the next second (0 when it takes every one).</summary>
+    private float CoinMiss(Game g, Hero hero, int delay)
+    {
+        float dt = Time.deltaTime > 0f ? Time.deltaTime : 1f / 30f;
+        float x = hero.transform.position.x;
+        var flight = new Flight { y = hero.transform.position.y, v = hero.useFoceY };
+        float miss = 0f;
+        for (int step = 1; step <= LookAhead; step++)
+        {
+            flight.Step(g, hero, step, delay, dt);
+            for (int i = 0; i < rowCoins.count; i++)
+            {
+                float step1 = rowCoins.speed[i] * dt;
+                float fx = rowCoins.x[i] - step1 * step;
+                // Counted on the tick the coin crosses the bird's x.
+                if (fx <= x && fx > x - step1)
+                {
+                    miss += MathF.Max(0f, MathF.Abs(rowCoins.y[i] - flight.y) - CoinReach);
+                }
+            }
+        }
+        return miss;
     }
 }

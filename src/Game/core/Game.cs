@@ -41,6 +41,9 @@ public sealed class Game : Behaviour
     public GameObject? closing;
     public bool isMayPlayAds;
     public bool CancelRevie;
+
+    /// <summary>Cleared whenever a run starts from the level grid or a result screen.</summary>
+    public bool isRevived;
     public int score;
     public int bestScore;
     public int playerCoins;

@@ -21,15 +21,3 @@ public sealed class SkillCoolBtn : Behaviour
     /// <summary>Counts one cool word toward the next charge.</summary>
     public void AddPower() { }
 }
-
-/// <summary>The attack level panel of an endless run.</summary>
-public sealed class AttackLevelPanel : Behaviour
-{
-    public static AttackLevelPanel? instance;
-
-    /// <summary>Where experience orbs fly to; also their parent node.</summary>
-    public Image? fireBallIocn;
-
-    /// <summary>The experience of one shot, with the level-up it may bring.</summary>
-    public void ShotExp() { }
-}

@@ -70,6 +70,9 @@ public sealed class LevelManage : Behaviour
     /// <summary>Ends a lost level with its result screen; the level runner fills this in.</summary>
     public void LevelFailed() => Log.Debug("level lost: the level runner is not in this build yet");
 
+    /// <summary>Shows the level title and loads the level <see cref="toLevel"/>; the level runner fills this in.</summary>
+    public void InLevel() => Log.Debug("level start: the level runner is not in this build yet");
+
     /// <summary>Fills the level grid for the current page; the level grid fills this in.</summary>
     public void GetLvItem() => Log.Debug("level grid: not in this build yet");
 

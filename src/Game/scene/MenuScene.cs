@@ -39,7 +39,6 @@ public static class MenuScene
         game.buttonSkills = SmallButton<ButtonSkills>(menu.transform, "buttonSkills", "button-skills", (b, down) => b._PosDown = down, out game.skillRedPoint);
         game.buttonRank = SmallButton<ButtonRank>(menu.transform, "buttonRank", "button-rank", (b, down) => b._PosDown = down, out _);
         game.buttonReplay = UiKit.Node("buttonReplay", menu.transform, new Vector2(420f, 420f), new Vector2(0f, -1200f), active: false);
-        UiKit.Picture(game.buttonReplay, "button-replay");
 
         GameObject notice = UiKit.Node("dvelepingText", menu.transform, new Vector2(1800f, 160f), new Vector2(0f, -688f), active: false);
         UiKit.Picture(notice, null, new Color(0.12f, 0.06f, 0.15f, 0.75f));
@@ -151,15 +150,10 @@ public static class MenuScene
         game.levelPanel = Shell("levelPanel");
         game.revivePanel = Shell("revivePanel");
         game.gameOverPanel = Shell("gameOverPanel");
-        game.gameOverScoreText = UiKit.Label(UiKit.Node("gameOverScoreText", game.gameOverPanel.transform, new Vector2(400f, 100f), new Vector2(0f, 120f)), "0", 80);
-        game.bestScoreText = UiKit.Label(UiKit.Node("bestScoreText", game.gameOverPanel.transform, new Vector2(400f, 80f), new Vector2(0f, 0f)), "0", 56);
         game.levelWinPanel = Shell("levelWinPanel");
         game.skillPanel = Shell("skillPanel");
         game.rankPanel = Shell("rankPanel");
         RankScene.Build(game, canvas);
-        game.AttackLevelPanel = Shell("AttackLevelPanel");
-        AttackLevelPanel attack = game.AttackLevelPanel.AddComponent<AttackLevelPanel>();
-        attack.fireBallIocn = UiKit.Picture(UiKit.Node("fireBallIocn", game.AttackLevelPanel.transform, new Vector2(60f, 60f), new Vector2(-300f, -560f)), null, Color.clear);
         game.buttonSkillCool = UiKit.Node("buttonSkillCool", canvas, new Vector2(140f, 140f), new Vector2(280f, -520f), active: false);
         game.buttonSkillCool.AddComponent<SkillCoolBtn>();
     }

@@ -23,6 +23,7 @@ public static class SceneBuilder
         MonsterTemplates.Register(world.templates);
         RowTemplates.Register(world.templates);
         CoinTemplates.Register(world.templates);
+        RunEndScene.RegisterTemplates(world.templates);
 
         Camera camera = WorldScene.Camera(world);
         (GameObject map01, GameObject map02, GameObject map03) = WorldScene.Maps(world);
@@ -45,6 +46,7 @@ public static class SceneBuilder
 
         Hero hero = WorldScene.Hero(world, game);
         MenuScene.Build(game, canvasObject.transform, hero);
+        RunEndScene.Build(game, canvasObject.transform);
         world.AddRoot(canvasObject);
 
         world.AddRoot(Sounds());

@@ -1,4 +1,8 @@
 using System.Diagnostics;
+using System.Globalization;
+using Featherfire.Bots;
+using Featherfire.Core;
+using Featherfire.Engine;
 using Featherfire.Scene;
 
 namespace Featherfire.Game.Tests.Window;
@@ -6,7 +10,8 @@ namespace Featherfire.Game.Tests.Window;
 /// <summary>
 /// The window host draws the menu under a display (./test starts Xvfb): the picture is not
 /// blank on any screen profile, and the mode buttons' labels are drawn in real glyphs of each
-/// script — boxes or '?' would make the Simplified and Traditional labels look the same.
+/// script — boxes or '?' would make the Simplified and Traditional labels look the same; in a
+/// replayed run the attack bar shows just its share of experience.
 /// </summary>
 public class WindowScreenshotTests : IDisposable
 {
@@ -20,7 +25,7 @@ public class WindowScreenshotTests : IDisposable
         GC.SuppressFinalize(this);
     }
 
-    private PngReader Shoot(int w, int h, string lang)
+    private PngReader Shoot(int w, int h, string lang, int frame = 40, params string[] more)
     {
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
             "the window tests need a display: run them through ./test, which starts one");
@@ -32,8 +37,8 @@ public class WindowScreenshotTests : IDisposable
             RedirectStandardOutput = true,
         };
         // Frame 40: the title and the menu buttons have arrived (0.5 s) and finished sliding in.
-        foreach (string a in new[] { game, "--size", $"{w}x{h}", "--screenshot", shot, "--screenshot-frame", "40", "--seed", "1",
-            "--data-dir", Path.Combine(dir, "data"), "--lang", lang })
+        foreach (string a in new[] { game, "--size", $"{w}x{h}", "--screenshot", shot, "--screenshot-frame", frame.ToString(CultureInfo.InvariantCulture), "--seed", "1",
+            "--data-dir", Path.Combine(dir, "data"), "--lang", lang }.Concat(more))
         {
             psi.ArgumentList.Add(a);
         }
@@ -74,6 +79,45 @@ public class WindowScreenshotTests : IDisposable
         // 无尽模式 and 無盡模式 have different strokes; drawn as boxes they would be the same.
         Assert.NotEqual(ink["zh-Hans"], ink["zh-Hant"]);
         Assert.Equal(4, ink.Values.Distinct().Count());
+    }
+
+    [Fact]
+    public void The_attack_bar_shows_as_much_of_itself_as_the_run_has_experience()
+    {
+        // An endless bot's run, recorded here; the window replays it to the same tick.
+        const int Frame = 420;
+        string input = Path.Combine(dir, "run.rec");
+        var host = new HeadlessHost
+        {
+            seed = 3,
+            language = "English",
+            startDate = new DateTime(2026, 12, 22, 12, 0, 0),
+            buildScene = SceneBuilder.Build,
+            driver = new EndlessBot(3),
+            record = new Recording { language = "en", bot = "endless" },
+        };
+        host.Run(Frame);
+        host.record.Save(input);
+        float fill = AttackLevelPanel.instance!.barMask!.fillAmount;
+        Assert.InRange(fill, 0.05f, 0.95f);
+
+        PngReader png = Shoot(540, 960, "en", Frame, "--input", input);
+        // The bar's fill, in pixels: canvas units times 960 / 1280, from the canvas centre.
+        const float Scale = 0.75f;
+        float y = 480f - (RunEndScene.AttackRootAt.y + RunEndScene.AttackRootScale * -1730f) * Scale;
+        float left = 270f + (RunEndScene.BarAt.x - RunEndScene.BarFillSize.x * 0.5f) * Scale;
+        float width = RunEndScene.BarFillSize.x * Scale;
+        int lit = 0;
+        for (int x = (int)left; x < (int)(left + width); x++)
+        {
+            (byte r, _, _, _) = png[x, (int)y];
+            // The fill, red to gold, is strongly red against the bar's dark back.
+            if (r > 160)
+            {
+                lit++;
+            }
+        }
+        Assert.InRange(lit, fill * width - 4f, fill * width + 4f);
     }
 
     /// <summary>Near-white pixels (the label's ink) inside the endless button's label rectangle.</summary>

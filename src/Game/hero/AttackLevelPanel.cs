@@ -1,0 +1,127 @@
+using System.Globalization;
+using CommonCode;
+using Featherfire.Engine;
+
+namespace Featherfire.Core;
+
+/// <summary>
+/// The attack panel of an endless run: the attack level and the bar of experience toward the next
+/// one. Shots and finished coin rows bring experience; each full bar is one more point of damage
+/// for every later bullet. Each showing starts the run's attack afresh, but the experience a level
+/// needs keeps growing from run to run.
+/// </summary>
+public sealed class AttackLevelPanel : Behaviour
+{
+    public static AttackLevelPanel? instance;
+
+    public Tween? _tweenPos;
+    public string textLevel = "";
+    public Text? nowLevel;
+
+    /// <summary>Where experience orbs fly to; also their parent node.</summary>
+    public Image? fireBallIocn;
+
+    public Image? barMask;
+
+    public const float ShotExpGain = 5f;
+    public const float OrbExpGain = 100f;
+    public const float LevelExpStep = 100f;
+    public const string AttackUpPath = "Prefabs/UI/AttackUp";
+
+    public static readonly string[] LevelPrefixes = ["Level ", "等级 ", "等級 ", "<b>レベル</b> "];
+
+    protected override void Awake() => instance = this;
+
+    protected override void OnEnable()
+    {
+        instance = this;
+        Game? g = Game.instance;
+        transform.localPosition = new Vector3(0f, g?.AttackLevelPosY ?? 0f, 0f);
+        _tweenPos?.replay();
+        if (g != null && g.lan >= 0 && g.lan < LevelPrefixes.Length)
+        {
+            textLevel = LevelPrefixes[g.lan];
+        }
+        Hero? h = Hero.instance;
+        if (h != null)
+        {
+            h.attackLevel = 1;
+            h.attack = 0;
+            h.attackExp = 0f;
+        }
+        if (nowLevel != null)
+        {
+            nowLevel.text = textLevel + "1";
+        }
+        if (barMask != null)
+        {
+            barMask.fillAmount = 0f;
+        }
+        // An orb still on its way from the last run belongs to that run's attack.
+        if (fireBallIocn != null)
+        {
+            foreach (ItemAttackExp orb in fireBallIocn.gameObject.GetComponentsInChildren<ItemAttackExp>(includeInactive: true))
+            {
+                Destroy(orb.gameObject);
+            }
+        }
+    }
+
+    /// <summary>The experience of one shot, with the level-up it may bring.</summary>
+    public void ShotExp() => GainExp(ShotExpGain);
+
+    /// <summary>Adds experience, levels up once if the bar is full, and shows the bar; true on a level-up.</summary>
+    public bool GainExp(float exp)
+    {
+        Hero? h = Hero.instance;
+        if (h == null)
+        {
+            return false;
+        }
+        h.attackExp += exp;
+        bool up = h.attackExp >= h.leveExp;
+        if (up)
+        {
+            LevelUp(h);
+        }
+        if (barMask != null)
+        {
+            barMask.fillAmount = h.leveExp > 0f ? h.attackExp / h.leveExp : 0f;
+        }
+        return up;
+    }
+
+    // At most one level per gain: a gain past two bars leaves the rest for the next one.
+    private void LevelUp(Hero h)
+    {
+        h.attackLevel += 1;
+        if (nowLevel != null)
+        {
+            nowLevel.text = textLevel + h.attackLevel.ToString(CultureInfo.InvariantCulture);
+        }
+        h.attack += 1;
+        h.attackExp -= h.leveExp;
+        h.leveExp += LevelExpStep;
+
+        Game? g = Game.instance;
+        GameObject? template = Templates.Load(AttackUpPath);
+        if (g?.CoinsPanel != null && template != null)
+        {
+            Camera? cam = g.mainCamera ?? Camera.main;
+            Vector3 at = h.transform.position;
+            Vector3 screen = cam != null ? cam.WorldToScreenPoint(at) : at;
+            GameObject sign = Instantiate(template, screen, Vector3.zero, g.CoinsPanel.transform);
+            sign.transform.localScale = Vector3.one;
+        }
+        AttackLevelIcon.instance?._tweenScale?.replay();
+        SoundManage.instance?.Play(SoundManage.instance.heroCallClear);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+}
