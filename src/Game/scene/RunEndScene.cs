@@ -205,8 +205,9 @@ public static class RunEndScene
     /// </summary>
     private static void LevelResultButtons(Game game)
     {
-        GameObject row = UiKit.Node("buttons", game.levelWinPanel!.transform, new Vector2(600f, 200f), ButtonsAt);
-        GameObject back = IconButton(row.transform, "backMain", "button-back", 120f, new Vector2(-190f, 0f), BackMain.MainLabels[0], out Text backLabel);
+        GameObject row = UiKit.Node("buttons", game.levelWinPanel!.transform, new Vector2(640f, 220f), ButtonsAt);
+        row.AddComponent<FitToCanvas>().designWidth = 680f;
+        GameObject back = IconButton(row.transform, "backMain", "button-back", 120f, new Vector2(-210f, 0f), BackMain.MainLabels[0], out Text backLabel);
         BackMain backMain = back.AddComponent<BackMain>();
         backMain.buttonLevelText = backLabel;
         Wire(back, backMain, static b => b.onclicked(), b => b._tweenScale = UiKit.Squash(back));
@@ -214,21 +215,19 @@ public static class RunEndScene
         // The menu's replay button moves onto this row; it is the one the result panel shows after a win.
         GameObject replay = game.buttonReplay!;
         replay.transform.SetParent(row.transform, false);
-        replay.rectTransform!.sizeDelta = new Vector2(200f, 210f);
-        replay.transform.localPosition = Vector3.zero;
+        replay.rectTransform!.sizeDelta = new Vector2(160f, 210f);
+        replay.transform.localPosition = new Vector3(-20f, 0f, 0f);
         replay.rectTransform.pivot = new Vector2(0.5f, 0.5f);
         replay.transform.localScale = Vector3.one;
         UiKit.Picture(replay, null, Color.clear);
         UiKit.Picture(UiKit.Node("icon", replay.transform, new Vector2(140f, 140f), new Vector2(0f, IconY)), "button-replay");
         ButtonReplay r = replay.AddComponent<ButtonReplay>();
-        r.buttonText = UiKit.Label(UiKit.Node("label", replay.transform, new Vector2(200f, 48f), new Vector2(0f, CaptionY)), ButtonReplay.Labels[0], 32);
+        r.buttonText = UiKit.Label(UiKit.Node("label", replay.transform, new Vector2(160f, 48f), new Vector2(0f, CaptionY)), ButtonReplay.Labels[0], 32);
         r.buttonText.fontStyle = FontStyle.Bold;
         r.buttonText.bestFit = true;
         Wire(replay, r, static b => b.onclicked(), b => b._tweenScale = UiKit.Squash(replay));
 
-        GameObject nextGo = IconButton(row.transform, "buttonNext", "button-back", 120f, new Vector2(190f, 0f), ButtonNext.NextLabels[0], out Text nextLabel);
-        // The back arrow turned round points on to the next level.
-        nextGo.transform.GetChild(0).localScale = new Vector3(-1f, 1f, 1f);
+        GameObject nextGo = FaceButton(row.transform, "buttonNext", new Vector2(190f, IconY), ButtonNext.NextLabels[0], out Text nextLabel);
         ButtonNext next = nextGo.AddComponent<ButtonNext>();
         next.buttonText = nextLabel;
         Wire(nextGo, next, static b => b.onclicked(), b => b._tweenScale = UiKit.Squash(nextGo));
