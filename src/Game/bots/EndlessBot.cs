@@ -87,7 +87,8 @@ public sealed class EndlessBot : Bot
         bool coins = row != null && row.alive && g.coinRowCount > 0;
         fireballs.Gather(g.parentBullets, forCoins: false);
         rowCoins.Gather(coins ? row!.transform : null, forCoins: true);
-        float now = MathF.Min(Clearance(g, hero, 0), SafeClearance);
+        // A timing is given up as soon as it cannot beat the best so far: the decision stays as it
+        // would be, and most of the look-ahead is saved.
         float later = float.MinValue;
         float laterMiss = float.MaxValue;
         foreach (int delay in TapDelays)
@@ -96,13 +97,18 @@ public sealed class EndlessBot : Bot
             {
                 continue;
             }
-            float c = MathF.Min(Clearance(g, hero, delay), SafeClearance);
+            float c = MathF.Min(Clearance(g, hero, delay, later), SafeClearance);
             later = MathF.Max(later, c);
             if (coins && c >= SafeClearance)
             {
                 laterMiss = MathF.Min(laterMiss, CoinMiss(g, hero, delay));
             }
+            else if (!coins && later >= SafeClearance)
+            {
+                break;
+            }
         }
+        float now = MathF.Min(Clearance(g, hero, 0, later), SafeClearance);
         bool tap = now >= SafeClearance && later >= SafeClearance
             ? coins ? CoinMiss(g, hero, 0) < laterMiss : middleWantsTap
             : now > later;
@@ -243,32 +249,43 @@ public sealed class EndlessBot : Bot
     private readonly Movers fireballs = new();
     private readonly Movers rowCoins = new();
 
-    /// <summary>The closest the bird comes to any fireball in the next second, tapping after <paramref name="delay"/> ticks.</summary>
-    private float Clearance(Game g, Hero hero, int delay)
+    /// <summary>
+    /// The closest the bird comes to any fireball in the next second, tapping after
+    /// <paramref name="delay"/> ticks; once it is closer than <paramref name="giveUpBelow"/> the
+    /// search stops with a value that is at most the true one.
+    /// </summary>
+    private float Clearance(Game g, Hero hero, int delay, float giveUpBelow)
     {
         if (fireballs.count == 0)
         {
             return float.MaxValue;
         }
+        const float Reach = HeroReach + 0.18f;
+        float giveUp = giveUpBelow + Reach;
+        float giveUpSquared = giveUp > 0f ? giveUp * giveUp : -1f;
         float dt = Time.deltaTime > 0f ? Time.deltaTime : 1f / 30f;
         float x = hero.transform.position.x;
         var flight = new Flight { y = hero.transform.position.y, v = hero.useFoceY };
-        float closest = float.MaxValue;
+        float closest = float.MaxValue; // squared until the end
         for (int step = 1; step <= LookAhead; step++)
         {
             flight.Step(g, hero, step, delay, dt);
             for (int i = 0; i < fireballs.count; i++)
             {
-                float fx = fireballs.x[i] - fireballs.speed[i] * dt * step;
+                float dx = fireballs.x[i] - fireballs.speed[i] * dt * step - x;
                 float dy = fireballs.y[i] - flight.y;
-                float d = MathF.Sqrt((fx - x) * (fx - x) + dy * dy) - HeroReach - 0.18f;
+                float d = dx * dx + dy * dy;
                 if (d < closest)
                 {
                     closest = d;
+                    if (d < giveUpSquared)
+                    {
+                        return MathF.Sqrt(d) - Reach;
+                    }
                 }
             }
         }
-        return closest;
+        return MathF.Sqrt(closest) - Reach;
     }
 
     /// <summary>How far the bird passes from the row's coins in the next second (0 when it takes every one).</summary>
