@@ -49,6 +49,16 @@ public static class Program
                 return 0;
             case "window":
                 return Window(n > 0 ? n : 900);
+            case "window-allocations":
+                using (var listener = new AllocationListener())
+                {
+                    Window(n > 0 ? n : 900);
+                    foreach ((string type, long bytes) in listener.byType.OrderByDescending(kv => kv.Value).Take(15).Select(kv => (kv.Key, kv.Value)))
+                    {
+                        Console.WriteLine($"  {bytes / 1024,8} KiB  {type}");
+                    }
+                }
+                return 0;
             case "bare":
                 return Bare(n, args[2], int.Parse(args[3], CultureInfo.InvariantCulture));
             default:
@@ -98,7 +108,7 @@ public static class Program
         host.Boot();
         // The window draws every picture on its warm-up thread before the menu; do the same here,
         // so the figures are the fight's and not the first drawing of a monster.
-        Featherfire.Art.SpriteBook.Shared.WarmUp();
+        GameAssets.WarmUp();
         // The first seconds warm the code; measure the fight after them.
         for (int i = 0; i < 300; i++)
         {
@@ -148,6 +158,8 @@ public static class Program
             frameTimes = new List<double>(),
             textDrawer = GameText.CreateDrawer,
             buildScene = SceneBuilder.Build,
+            // As the game does: pictures and sounds made on the warm-up thread before the menu.
+            warmUp = GameAssets.WarmUp,
             driver = new Counting(harness, () =>
             {
                 World w = World.Current;
@@ -160,7 +172,9 @@ public static class Program
                 }
             }),
         };
+        int gc0 = GC.CollectionCount(0);
         host.Run();
+        int gcs = GC.CollectionCount(0) - gc0;
         List<double> ours = host.frameTimes!.Skip(Warmup).ToList();
         int avgSprites = sprites / Math.Max(samples, 1);
         int avgTexts = texts / Math.Max(samples, 1);
@@ -169,7 +183,7 @@ public static class Program
         File.WriteAllLines(drawList, snapshot.Select(d => string.Create(CultureInfo.InvariantCulture, $"{d.w} {d.h} {d.x:0} {d.y:0}")));
         string bare = RunBare(self, frames, drawList, avgTexts);
         Console.WriteLine($"update plus draw at time level {BossManage.instance?.timeLv}, {frames} frames after {Warmup} of warm-up:");
-        Console.WriteLine($"  featherfire  {Stats(ours)}  (peak {harness.peakMonsters} monsters, {harness.peakFireballs} fireballs; {avgSprites} sprites, {avgTexts} texts on average)");
+        Console.WriteLine($"  featherfire  {Stats(ours)}, {gcs} garbage collections  (peak {harness.peakMonsters} monsters, {harness.peakFireballs} fireballs; {avgSprites} sprites, {avgTexts} texts on average)");
         Console.WriteLine($"  bare raylib  {bare}  (the {snapshot.Count} sprites and images of one frame of the fight, at their sizes, and as many texts)");
         return 0;
     }
