@@ -150,6 +150,7 @@ public static class Program
         var harness = new Harness(new EndlessBot(7), topLevel: true);
         int sprites = 0, texts = 0, samples = 0;
         var snapshot = new List<(int w, int h, float x, float y)>();
+        Counting? counting = null;
         var host = new WindowHost
         {
             seed = 7,
@@ -160,7 +161,7 @@ public static class Program
             buildScene = SceneBuilder.Build,
             // As the game does: pictures and sounds made on the warm-up thread before the menu.
             warmUp = GameAssets.WarmUp,
-            driver = new Counting(harness, () =>
+            driver = counting = new Counting(harness, () =>
             {
                 World w = World.Current;
                 sprites += w.Renderers.Count;
@@ -183,7 +184,7 @@ public static class Program
         File.WriteAllLines(drawList, snapshot.Select(d => string.Create(CultureInfo.InvariantCulture, $"{d.w} {d.h} {d.x:0} {d.y:0}")));
         string bare = RunBare(self, frames, drawList, avgTexts);
         Console.WriteLine($"update plus draw at time level {BossManage.instance?.timeLv}, {frames} frames after {Warmup} of warm-up:");
-        Console.WriteLine($"  featherfire  {Stats(ours)}, {gcs} garbage collections  (peak {harness.peakMonsters} monsters, {harness.peakFireballs} fireballs; {avgSprites} sprites, {avgTexts} texts on average)");
+        Console.WriteLine($"  featherfire  {Stats(ours)}, {gcs} garbage collections, {counting!.bytes / Math.Max(1, counting.ticks)} bytes allocated per frame  (peak {harness.peakMonsters} monsters, {harness.peakFireballs} fireballs; {avgSprites} sprites, {avgTexts} texts on average)");
         Console.WriteLine($"  bare raylib  {bare}  (the {snapshot.Count} sprites and images of one frame of the fight, at their sizes, and as many texts)");
         return 0;
     }
@@ -207,8 +208,23 @@ public static class Program
     /// <summary>Samples what the scene draws now and then while the fight runs.</summary>
     private sealed class Counting(IInputDriver inner, Action sample) : IInputDriver
     {
+        /// <summary>Bytes the main thread allocated from the end of the warm-up to the last tick, and the ticks.</summary>
+        public long bytesFrom = -1;
+        public long bytes;
+        public int ticks;
+
         public void Fill(int tick, TickInput input)
         {
+            long now = GC.GetAllocatedBytesForCurrentThread();
+            if (tick == Warmup)
+            {
+                bytesFrom = now;
+            }
+            else if (tick > Warmup && bytesFrom >= 0)
+            {
+                bytes = now - bytesFrom;
+                ticks = tick - Warmup;
+            }
             if (tick > Warmup && tick % 30 == 0)
             {
                 sample();
