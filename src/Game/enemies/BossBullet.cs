@@ -1,3 +1,4 @@
+using CommonCode;
 using Featherfire.Engine;
 
 namespace Featherfire.Core;
@@ -76,18 +77,7 @@ public sealed class BossBullet : Behaviour
         Hero? hero = Hero.instance;
         if (hero == null || !hero.isDie)
         {
-            if (usStopTime != 0f)
-            {
-                useSpeed = 0f;
-                usStopTime -= dt;
-                // Landing exactly on 0 must also end the pause, or the fireball would hang for good.
-                if (usStopTime <= 0f)
-                {
-                    usStopTime = 0f;
-                    useSpeed = fixedSpeed;
-                }
-            }
-            else
+            if (!Pause.Step(ref usStopTime, ref useSpeed, fixedSpeed, dt))
             {
                 transform.Translate(new Vector3(-useSpeed * dt, 0f, 0f));
             }

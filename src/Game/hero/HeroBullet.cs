@@ -1,3 +1,4 @@
+using CommonCode;
 using Featherfire.Engine;
 
 namespace Featherfire.Core;
@@ -57,18 +58,7 @@ public sealed class HeroBullet : Behaviour
         bool fighting = g != null && g.isFight;
         if (fighting && h != null && !h.isDie)
         {
-            if (usStopTime != 0f)
-            {
-                useSpeed = 0f;
-                usStopTime -= dt;
-                // Landing exactly on 0 must also resume, or the bullet would stand still for good.
-                if (usStopTime <= 0f)
-                {
-                    usStopTime = 0f;
-                    useSpeed = fixedSpeed;
-                }
-            }
-            else
+            if (!Pause.Step(ref usStopTime, ref useSpeed, fixedSpeed, dt))
             {
                 if (upFoce > 0f)
                 {
