@@ -59,6 +59,11 @@ public static class Headless
             }
             host.driver = bot;
         }
+        if (host.driver is ArcadeBot arcade && o.dataDir == null)
+        {
+            // A profile kept in memory only is one that has just reached the bot's level.
+            ArcadeProfile.JustReached(host.store, arcade.level);
+        }
 
         if (o.dataDir != null)
         {
