@@ -71,6 +71,16 @@ public static class Headless
             host.store = SqliteSettingsStore.Open(DataFolders.Data(o.dataDir));
             host.installId = Device.LoadInstallId(DataFolders.Data(o.dataDir));
         }
+        if (host.driver is ArcadeBot locked && o.dataDir != null)
+        {
+            int open = Math.Max(1, host.store.GetInt("nowLevel"));
+            if (locked.level > open)
+            {
+                Console.Error.WriteLine($"featherfire: level {locked.level} is still locked in this profile (the highest open level is {open})");
+                host.store.Dispose();
+                return 2;
+            }
+        }
         if (o.rankHost != null)
         {
             // Asked for a real ranking server: talk to it (the run then depends on its replies).
