@@ -173,6 +173,7 @@ public static class LevelScene
         GameObject mask = UiKit.Node("mask", t, new Vector2(4000f, 4000f), Vector2.zero, active: false);
         mask.transform.SetAsFirstSibling();
         LevelWinMask m = mask.AddComponent<LevelWinMask>();
+        panel.mask = mask;
         m.me = UiKit.Picture(mask, null, new Color(0f, 0f, 0f, 0f));
         TweenColor_uGui fade = mask.AddComponent<TweenColor_uGui>();
         fade._from = new Color(0f, 0f, 0f, 0f);
