@@ -11,7 +11,7 @@ namespace Featherfire.Core;
 /// </summary>
 public sealed class LevelItem : Behaviour
 {
-    public const string TemplatePath = "Prefabs/Levels/LevelItem";
+    public const string TemplatePath = ResourcePaths.LevelItem;
 
     public int levelID;
     public Tween? _tweenScale;

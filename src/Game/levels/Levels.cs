@@ -21,7 +21,7 @@ public sealed class Levels : Behaviour
     public List<float> wave3Y = new();
     public List<float> wave4Y = new();
     public List<float> wave5Y = new();
-    public string bossPath = "Prefabs/Boss/Boss";
+    public string bossPath = ResourcePaths.Boss;
     public string useBossPath = "";
 
     private static readonly string[] WavePrefixes = ["1/", "2/", "3/", "4/", "5/"];

@@ -12,7 +12,7 @@ namespace Featherfire.Scene;
 /// </summary>
 public static class LevelScene
 {
-    public const string LevelPath = "Prefabs/Levels/Level";
+    public const string LevelPath = ResourcePaths.Level;
 
     /// <summary>Where the grid's parts sit on the board.</summary>
     public static readonly Vector2 BoardSize = new(660f, 720f);
@@ -40,7 +40,7 @@ public static class LevelScene
     public static void RegisterTemplates(TemplateRegistry templates, int levelTotal)
     {
         templates.Register(LevelItem.TemplatePath, LevelButton);
-        LevelBook book = LevelBook.LoadShipped(levelTotal, n => templates.IsRegistered(BossManage.MonsterPath + n));
+        LevelBook book = LevelBook.LoadShipped(levelTotal, n => templates.IsRegistered(ResourcePaths.Boss + n));
         foreach (LevelDesign design in book.All)
         {
             LevelDesign d = design;

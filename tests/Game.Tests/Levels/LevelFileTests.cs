@@ -92,7 +92,7 @@ public class LevelFileTests
     {
         var templates = new TemplateRegistry();
         MonsterTemplates.Register(templates);
-        return LevelBook.LoadShipped(LevelManage.LevelCount, n => templates.IsRegistered(BossManage.MonsterPath + n));
+        return LevelBook.LoadShipped(LevelManage.LevelCount, n => templates.IsRegistered(ResourcePaths.Boss + n));
     }
 
     private static int[] All(LevelDesign d) => [.. d.waves.SelectMany(w => w.kinds)];
