@@ -5,7 +5,7 @@ using System.Text.RegularExpressions;
 namespace Featherfire.RankServer.Tests;
 
 /// <summary>The page at / as a real browser builds it: what players typed stays text.</summary>
-public partial class PageInBrowserTests
+public abstract partial class PageInBrowserTests(BoardKind board)
 {
     private static readonly string[] Names =
     [
@@ -24,7 +24,7 @@ public partial class PageInBrowserTests
             "chromium is not installed, so the ranking page cannot be checked in a browser: run ./test as root "
             + "(it installs the testing packages) or apt-get install chromium");
 
-        await using var t = await TestServer.StartAsync();
+        await using var t = await TestServer.StartAsync(board);
         for (int i = 0; i < Names.Length; i++)
             await t.UploadAsync("dev" + i, Names[i], 10_000 - i);
         // 55 players in all; the last five must not be on the page.
@@ -105,3 +105,7 @@ public partial class PageInBrowserTests
     [GeneratedRegex("<td class=\"n\">(.*?)</td>", RegexOptions.Singleline)]
     private static partial Regex NameCell();
 }
+
+public sealed class SqlitePageInBrowserTests() : PageInBrowserTests(BoardKind.Sqlite);
+
+public sealed class RedisPageInBrowserTests() : PageInBrowserTests(BoardKind.Redis);
