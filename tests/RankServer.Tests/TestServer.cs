@@ -37,13 +37,13 @@ internal sealed class TestServer : IAsyncDisposable
     }
 
     /// <summary>Starts a server; with <paramref name="folder"/> given, it reuses that folder's board and leaves it in place.</summary>
-    public static async Task<TestServer> StartAsync(BoardKind board = BoardKind.Sqlite, string? folder = null, int requestsPerSecond = 0, int burst = 60)
+    public static async Task<TestServer> StartAsync(BoardKind board = BoardKind.Sqlite, string? folder = null, int requestsPerSecond = 0, int burst = 60, RedisLocation? redis = null)
     {
         var t = new TestServer(folder ?? NewFolder(), folder is null);
         t.Server = await RankServerHost.StartAsync(new RankServerOptions
         {
             DatabasePath = t.DbPath,
-            Redis = board == BoardKind.Redis ? await t.RedisBoardAsync() : null,
+            Redis = redis ?? (board == BoardKind.Redis ? await t.RedisBoardAsync() : null),
             RequestsPerSecond = requestsPerSecond,
             Burst = burst,
         });
