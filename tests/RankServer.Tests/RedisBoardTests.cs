@@ -84,6 +84,11 @@ public partial class RedisBoardTests
                         acknowledged[device] = score;
                         Interlocked.Increment(ref total);
                     }
+                    else if (status == HttpStatusCode.OK && code == 4 && json.GetProperty("OldScore").GetInt32() >= score)
+                    {
+                        // An upload answered 503 as the kill struck can still have been written.
+                        score = json.GetProperty("OldScore").GetInt32();
+                    }
                     else if (status == HttpStatusCode.ServiceUnavailable && code == 6)
                     {
                         sawOutage[c] = true;
@@ -111,7 +116,7 @@ public partial class RedisBoardTests
                 Assert.True(stored.TryGetValue(device, out int s) && s >= score, $"round {round}, {device}: acknowledged {score}, stored {s}");
         }
 
-        Assert.Empty(unexpected);
+        Assert.True(unexpected.IsEmpty, string.Join("; ", unexpected.Distinct()));
         Assert.True(total > 100, $"only {total} uploads were acknowledged");
     }
 
