@@ -31,7 +31,9 @@ public abstract partial class PageInBrowserTests(BoardKind board)
         for (int i = Names.Length; i < 55; i++)
             await t.UploadAsync("dev" + i, i < 50 ? "player" + i : "below" + i, 10_000 - i);
 
-        string dom = await DumpDom(chromium, t.Server.BaseAddress);
+        var (dom, log) = await DumpDom(chromium, t.Server.BaseAddress);
+        // The page's own style block is allowed by its policy: the browser blocked nothing.
+        Assert.DoesNotContain("Content Security Policy", log, StringComparison.Ordinal);
 
         // A name that had run as script would have changed the title.
         Assert.Equal("Featherfire world ranking", TitleTag().Match(dom).Groups[1].Value);
@@ -62,7 +64,7 @@ public abstract partial class PageInBrowserTests(BoardKind board)
     }
 
     /// <summary>The page's DOM after the browser parsed it and ran whatever it would run.</summary>
-    private static async Task<string> DumpDom(string chromium, Uri page)
+    private static async Task<(string Dom, string Log)> DumpDom(string chromium, Uri page)
     {
         string profile = Path.Combine(Path.GetTempPath(), "rankpage-browser-" + Guid.NewGuid().ToString("N"));
         var start = new ProcessStartInfo(chromium)
@@ -72,7 +74,7 @@ public abstract partial class PageInBrowserTests(BoardKind board)
             UseShellExecute = false,
         };
         // Root (CI) needs the sandbox off; a private profile keeps runs apart.
-        foreach (string a in new[] { "--headless", "--no-sandbox", "--disable-gpu", "--no-first-run", "--user-data-dir=" + profile, "--dump-dom", page.ToString() })
+        foreach (string a in new[] { "--headless", "--no-sandbox", "--disable-gpu", "--no-first-run", "--user-data-dir=" + profile, "--enable-logging=stderr", "--v=0", "--dump-dom", page.ToString() })
             start.ArgumentList.Add(a);
         using Process p = Process.Start(start)!;
         try
@@ -83,7 +85,7 @@ public abstract partial class PageInBrowserTests(BoardKind board)
             await p.WaitForExitAsync(limit.Token);
             string dom = await output;
             Assert.True(p.ExitCode == 0 && dom.Length > 0, $"chromium exited {p.ExitCode}: {await errors}");
-            return dom;
+            return (dom, await errors);
         }
         finally
         {
