@@ -110,7 +110,11 @@ internal static class StarMedalInstances
 {
     public static void Clear()
     {
+        StarMedal10006.instance = null;
+        StarMedal10007.instance = null;
         StarMedal10008.instance = null;
+        StarMedal10011.instance = null;
+        StarMedal10015.instance = null;
         StarMedal10009.instance = null;
         StarMedal10010.instance = null;
         StarMedal10012.instance = null;

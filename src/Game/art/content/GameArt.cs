@@ -31,6 +31,7 @@ public static partial class GameArt
         DefineFireballs(book);
         DefinePickups(book);
         DefineAdverts(book);
+        DefineTargets(book);
     }
 
     private const string Ink = CoreArt.Ink;
