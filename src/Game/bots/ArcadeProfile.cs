@@ -12,5 +12,10 @@ public static class ArcadeProfile
         {
             store.SetInt("levelCleared" + i, 1);
         }
+        // A medal that needs a skill finds it bought and switched on.
+        foreach (int skill in MedalPlays.SkillsFor(level))
+        {
+            store.SetInt("skill" + skill, 1);
+        }
     }
 }
