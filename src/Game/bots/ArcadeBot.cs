@@ -259,12 +259,12 @@ public sealed class ArcadeBot : Bot
     }
 
     /// <summary>Where a shot fired now is after <paramref name="t"/> seconds: right at its speed, lifted a little at first.</summary>
-    internal static Vector2 ShotAt(Vector3 from, Hero hero, float t)
+    internal static Vector2 ShotAt(Vector3 from, Hero hero, float t, float speed = BulletTemplates.RedSpeed)
     {
         float lift = 0.5f * hero.fixedFoceY;
         float g = MathF.Max(hero.m_dropValue, 0.01f);
         float rise = MathF.Min(t, lift / g);
-        return new Vector2(from.x + BulletTemplates.RedSpeed * t, from.y + lift * rise - 0.5f * g * rise * rise);
+        return new Vector2(from.x + speed * t, from.y + lift * rise - 0.5f * g * rise * rise);
     }
 
     internal static Vector3 Muzzle(Hero hero) => hero.hitPoint != null ? hero.hitPoint.transform.position : hero.transform.position;

@@ -12,10 +12,17 @@ public static class ArcadeProfile
         {
             store.SetInt("levelCleared" + i, 1);
         }
-        // A medal that needs a skill finds it bought and switched on.
-        foreach (int skill in MedalPlays.SkillsFor(level))
+        // A medal that needs a skill finds it bought and switched on, in the profile of a player
+        // who has played before (a first run starts with every skill locked).
+        int[] skills = MedalPlays.SkillsFor(level);
+        if (skills.Length > 0)
         {
-            store.SetInt("skill" + skill, 1);
+            store.SetInt("oldPlayer", 1);
+            store.SetInt("soundKey", 1);
+            foreach (int skill in skills)
+            {
+                store.SetInt("skill" + skill, 1);
+            }
         }
     }
 }

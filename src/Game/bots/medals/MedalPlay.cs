@@ -1,5 +1,6 @@
 using Featherfire.Core;
 using Featherfire.Engine;
+using Featherfire.Scene;
 
 namespace Featherfire.Bots;
 
@@ -24,12 +25,12 @@ internal abstract class MedalPlay
     }
 
     /// <summary>Whether a shot fired now would pass within <paramref name="reach"/> of a target moving at <paramref name="velocity"/>.</summary>
-    protected static bool ShotMeets(Hero hero, Vector3 at, Vector2 velocity, float reach)
+    protected static bool ShotMeets(Hero hero, Vector3 at, Vector2 velocity, float reach, float speed = BulletTemplates.RedSpeed)
     {
         Vector3 from = ArcadeBot.Muzzle(hero);
         for (float t = 0f; t <= 1.5f; t += 1f / 30f)
         {
-            Vector2 shot = ArcadeBot.ShotAt(from, hero, t);
+            Vector2 shot = ArcadeBot.ShotAt(from, hero, t, speed);
             float mx = at.x + velocity.x * t, my = at.y + velocity.y * t;
             if (shot.x > mx + reach)
             {

@@ -1,5 +1,6 @@
 using Featherfire.Core;
 using Featherfire.Engine;
+using Featherfire.Scene;
 
 namespace Featherfire.Bots;
 
@@ -61,10 +62,49 @@ internal sealed class BurstBubble : MedalPlay
     }
 }
 
-/// <summary>Level 7: close calls make the bird say cool, so it lets fireballs pass nearer.</summary>
+/// <summary>
+/// Level 7: close calls make the bird say cool, so it lets fireballs pass nearer, keeps the last
+/// monster of the field alive to shoot at it until the fifth, and drifts towards incoming fireballs.
+/// </summary>
 internal sealed class CloseCalls : MedalPlay
 {
-    public override void Steer(ArcadeBot bot, Game g, Hero hero) => bot.safeClearance = 0.3f;
+    /// <summary>The gap the bird keeps to fireballs: inside their close-call zone, clear of their hit.</summary>
+    private const float Clearance = 0.22f;
+
+    public override void Steer(ArcadeBot bot, Game g, Hero hero)
+    {
+        bot.safeClearance = Clearance;
+        if ((StarMedal10007.instance?.coolCount ?? 0) < StarMedal10007.Needed && Monsters(g).Count() <= 1)
+        {
+            bot.wanted = static _ => false;
+        }
+    }
+
+    public override bool Tap(ArcadeBot bot, Game g, Hero hero, bool tap, bool danger)
+    {
+        if (danger || g.parentBullets == null)
+        {
+            return tap;
+        }
+        // The nearest fireball still to come: the bird sits a little under its line.
+        float bestX = float.MaxValue;
+        float? line = null;
+        float x = hero.transform.position.x;
+        for (int i = 0; i < g.parentBullets.childCount; i++)
+        {
+            if (g.parentBullets.GetChild(i).GetComponent<BossBullet>() is { } f && f.transform.position.x > x + 0.3f
+                && f.transform.position.x < bestX)
+            {
+                bestX = f.transform.position.x;
+                line = f.transform.position.y - 0.75f;
+            }
+        }
+        if (line is float y && bestX - x < 3f)
+        {
+            return hero.transform.position.y < y && hero.useFoceY <= 0f;
+        }
+        return tap;
+    }
 }
 
 /// <summary>Level 8: a mortar, a cinder bat, a frost lantern, a mortar: only the next of the order is shot.</summary>
@@ -185,29 +225,70 @@ internal sealed class FindHiddenStar : MedalPlay
     }
 }
 
-/// <summary>Level 14: a water ball comes every fifth jump; that shot waits for a fireball to put out.</summary>
+/// <summary>
+/// Level 14: a water ball comes every fifth jump; that shot waits for a solid fireball, and the
+/// bird climbs to the line of the nearest one.
+/// </summary>
 internal sealed class PutOut : MedalPlay
 {
+    // The last monster is spared until the count is full: its fireballs are the ones to put out.
+    public override void Steer(ArcadeBot bot, Game g, Hero hero)
+    {
+        if (Sparing(g))
+        {
+            bot.wanted = static _ => false;
+        }
+    }
+
+    private static bool Sparing(Game g) =>
+        (StarMedal10014.instance?.useFBCount ?? 0) < StarMedal10014.Needed && Monsters(g).Count() <= 1;
+
     public override bool Tap(ArcadeBot bot, Game g, Hero hero, bool tap, bool danger)
     {
         bool waterNext = g.skills[1] == 1 && hero.jumpCount >= 4;
-        if (!waterNext || danger)
+        if (g.parentBullets == null)
         {
             return tap;
         }
-        return SolidFireballInLine(g, hero) || (tap && bot.ShotWouldHit(g, hero) && hero.transform.position.y < -1.5f);
-    }
-
-    private static bool SolidFireballInLine(Game g, Hero hero)
-    {
-        if (g.parentBullets == null)
+        // Not even a dodge may finish the spared monster.
+        if (Sparing(g) && bot.FirstHit(g, hero) is { } b && b.hp <= BulletTemplates.BlueDamage)
         {
             return false;
         }
+        if (!waterNext)
+        {
+            // The jumps before the water ball are spent keeping the bird in the middle of the field.
+            return tap || (!danger && Climb(hero, 0.8f) && !(bot.FirstHit(g, hero) is { hp: <= 1 }));
+        }
+        if (danger)
+        {
+            return tap || Meets(g, hero);
+        }
+        float x = ArcadeBot.Muzzle(hero).x;
+        BossBullet? nearest = null;
         for (int i = 0; i < g.parentBullets.childCount; i++)
         {
-            if (g.parentBullets.GetChild(i).GetComponent<BossBullet>() is { } f && f.yinYang == 1
-                && ShotMeets(hero, f.transform.position, new Vector2(-f.fixedSpeed, 0f), 0.35f))
+            if (g.parentBullets.GetChild(i).GetComponent<BossBullet>() is { yinYang: 1 } f && f.transform.position.x > x + 0.4f)
+            {
+                if (ShotMeets(hero, f.transform.position, new Vector2(-f.fixedSpeed, 0f), 0.36f, BulletTemplates.BlueSpeed))
+                {
+                    return true;
+                }
+                if (nearest == null || f.transform.position.x < nearest.transform.position.x)
+                {
+                    nearest = f;
+                }
+            }
+        }
+        return nearest != null ? Climb(hero, nearest.transform.position.y) : tap;
+    }
+
+    private static bool Meets(Game g, Hero hero)
+    {
+        for (int i = 0; i < g.parentBullets!.childCount; i++)
+        {
+            if (g.parentBullets.GetChild(i).GetComponent<BossBullet>() is { yinYang: 1 } f
+                && ShotMeets(hero, f.transform.position, new Vector2(-f.fixedSpeed, 0f), 0.36f, BulletTemplates.BlueSpeed))
             {
                 return true;
             }
