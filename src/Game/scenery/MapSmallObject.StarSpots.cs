@@ -16,13 +16,22 @@ public sealed partial class MapSmallObject : Behaviour
     public GameObject? starPoint4;
     public GameObject? starPoint5;
 
-    protected override void OnEnable() => instance = this;
+    // Maps are switched on and off in any order: the registration goes to a map still shown.
+    private static readonly List<MapSmallObject> Shown = new();
+
+    protected override void OnEnable()
+    {
+        Shown.Remove(this);
+        Shown.Add(this);
+        instance = this;
+    }
 
     protected override void OnDisable()
     {
+        Shown.Remove(this);
         if (instance == this)
         {
-            instance = null;
+            instance = Shown.Count > 0 ? Shown[^1] : null;
         }
     }
 
