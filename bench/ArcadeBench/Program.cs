@@ -12,12 +12,13 @@ namespace Featherfire.Bench;
 /// <summary>
 /// The arcade curve, measured (run by hand, never part of ./test):
 ///   dotnet build -c Release bench/ArcadeBench
-///   dotnet bench/ArcadeBench/bin/Release/net10.0/featherfire-arcade-bench.dll [OUT_DIR] [--seeds N] [--levels A-B] [--jobs J]
+///   dotnet bench/ArcadeBench/bin/Release/net10.0/featherfire-arcade-bench.dll [OUT_DIR] [--seeds N] [--levels A-B] [--jobs J] [--skills]
 /// Every level is played by the arcade bot, with no skills, from a profile that has just
 /// reached it, once per seed, until its result panel or five minutes of play. It writes
 /// curve.tsv (one row a level: clear rate, median clear time, the first of seeds 1 to 3 that
 /// clears it), curve.md (the same as a table) and curve.png (clear rate as bars, clear time as
-/// dots, ten levels a page). Levels run in parallel child processes, one per job.
+/// dots, ten levels a page). Levels run in parallel child processes, one per job. With
+/// --skills the profile owns the water ball and the extra life.
 /// </summary>
 public static class Program
 {
@@ -27,7 +28,7 @@ public static class Program
     {
         string outDir = "bench-out/arcade";
         int seeds = 6, jobs = Math.Max(1, Environment.ProcessorCount - 2), from = 1, to = LevelManage.LevelCount;
-        bool child = false;
+        bool child = false, skills = false;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -40,6 +41,7 @@ public static class Program
                     to = int.Parse(r[^1], CultureInfo.InvariantCulture);
                     break;
                 case "--child": child = true; break;
+                case "--skills": skills = true; break;
                 default: outDir = args[i]; break;
             }
         }
@@ -50,14 +52,14 @@ public static class Program
             {
                 for (int seed = 1; seed <= seeds; seed++)
                 {
-                    (bool won, float seconds) = Play(level, seed);
+                    (bool won, float seconds) = Play(level, seed, skills);
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{level}\t{seed}\t{(won ? 1 : 0)}\t{seconds:0.0}"));
                 }
             }
             return 0;
         }
         var watch = Stopwatch.StartNew();
-        List<Run> runs = Parallel(from, to, seeds, jobs);
+        List<Run> runs = Parallel(from, to, seeds, jobs, skills);
         Directory.CreateDirectory(outDir);
         List<Row> rows = [.. runs.GroupBy(r => r.level).OrderBy(g => g.Key).Select(g => Row.Of(g.Key, [.. g]))];
         File.WriteAllText(Path.Combine(outDir, "curve.tsv"), Tsv(rows));
@@ -82,7 +84,7 @@ public static class Program
         }
     }
 
-    private static List<Run> Parallel(int from, int to, int seeds, int jobs)
+    private static List<Run> Parallel(int from, int to, int seeds, int jobs, bool skills)
     {
         string self = Environment.ProcessPath!;
         string dll = typeof(Program).Assembly.Location;
@@ -99,6 +101,10 @@ public static class Program
             foreach (string a in new[] { "--child", "--levels", $"{level}-{level}", "--seeds", seeds.ToString(CultureInfo.InvariantCulture) })
             {
                 psi.ArgumentList.Add(a);
+            }
+            if (skills)
+            {
+                psi.ArgumentList.Add("--skills");
             }
             using Process p = Process.Start(psi)!;
             string output = p.StandardOutput.ReadToEnd();
@@ -119,7 +125,7 @@ public static class Program
     }
 
     /// <summary>One level, one seed: the bot's first result, or a loss when five minutes pass without one.</summary>
-    private static (bool won, float seconds) Play(int level, int seed)
+    private static (bool won, float seconds) Play(int level, int seed, bool skills)
     {
         var bot = new ArcadeBot(level, seed);
         var host = new HeadlessHost
@@ -131,6 +137,16 @@ public static class Program
             buildScene = SceneBuilder.Build,
         };
         ArcadeProfile.JustReached(host.store, level);
+        if (skills)
+        {
+            // A returning player who bought the water ball and the extra life (the freeze
+            // skill needs a press the bot does not make).
+            host.store.SetInt("oldPlayer", 1);
+            host.store.SetInt("soundKey", 1);
+            host.store.SetInt("skin0", 1);
+            host.store.SetInt("skill1", 1);
+            host.store.SetInt("skill2", 1);
+        }
         host.Boot();
         for (int i = 0; i < FrameLimit && bot.results.Count == 0; i++)
         {
