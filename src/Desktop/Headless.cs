@@ -31,7 +31,7 @@ public static class Headless
             height = o.height,
             language = o.lang != null ? HostOptions.LanguageName(o.lang) : null,
             startDate = o.date ?? DateTime.Today.AddHours(12),
-            buildScene = SceneBuilder.Build,
+            buildScene = GameScene.Build,
         };
         var watch = new RunWatch();
         host.afterTick = watch.AfterTick;

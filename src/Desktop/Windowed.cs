@@ -33,7 +33,7 @@ public static class Windowed
         Log.Info($"featherfire starting: {o.width}x{o.height}, data in {data}");
         // The store opens on another thread while the window opens; the scene waits for it.
         Task<ISettingsStore> opening = Task.Run(() => SqliteSettingsStore.Open(data));
-        Device.LoadInstallId(data);
+        string installId = Device.LoadInstallId(data);
 
         // Generated pictures and sounds are kept by content in the data folder: later starts load them.
         SpriteBook.Shared.CacheFolder = SpriteBook.CacheFolderIn(data);
@@ -51,7 +51,7 @@ public static class Windowed
             height = playback?.height ?? o.height,
             seed = playback?.seed ?? (o.seedGiven ? o.seed : Environment.TickCount),
             language = o.lang != null ? HostOptions.LanguageName(o.lang) : null,
-            buildScene = SceneBuilder.Build,
+            buildScene = GameScene.Build,
             screenshotFolder = Path.Combine(data, "screenshots"),
             screenshotFile = o.screenshotFile,
             screenshotFrame = o.screenshotFrame ?? 30,
@@ -59,11 +59,9 @@ public static class Windowed
             driver = playback != null ? new RecordingDriver(playback) : null,
             textDrawer = Drawers.CreateText,
             pauseText = static () => GameText.PauseLine(Device.systemLanguage),
-            warmUp = () =>
-            {
-                SettingsStore.Current = opening.Result;
-                GameAssets.WarmUp();
-            },
+            installId = installId,
+            store = () => opening.Result,
+            warmUp = GameAssets.WarmUp,
         };
         if (Environment.GetEnvironmentVariable("FEATHERFIRE_BENCH_FIRST_FRAME") == "1")
         {
