@@ -83,7 +83,11 @@ public static class Headless
         if (o.recordFile != null)
         {
             host.record = new Recording { language = lang };
-            host.record.metadata[BotCatalog.RecordingKey] = playback == null ? botName : playback.Meta(BotCatalog.RecordingKey);
+            string played = playback == null ? botName : playback.Meta(BotCatalog.RecordingKey);
+            if (played.Length > 0)
+            {
+                host.record.metadata[BotCatalog.RecordingKey] = played;
+            }
             adOptions.KeepIn(host.record);
         }
 
