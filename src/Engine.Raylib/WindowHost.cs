@@ -387,6 +387,9 @@ public sealed class WindowHost
             {
                 Directory.CreateDirectory(dir);
             }
+            // Draws wait in raylib's batch until EndDrawing: put them on the screen before reading it,
+            // or the picture lacks what was drawn last (the pause sign, the top of the interface).
+            Rlgl.DrawRenderBatchActive();
             Raylib_cs.Image shot = Raylib.LoadImageFromScreen();
             bool ok = Raylib.ExportImage(shot, file);
             Raylib.UnloadImage(shot);

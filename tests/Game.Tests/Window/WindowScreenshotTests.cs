@@ -121,7 +121,7 @@ public class WindowScreenshotTests : IDisposable
     }
 
     [Fact]
-    public void F12_saves_the_shown_frame_into_the_data_folder_and_nothing_where_the_game_was_started()
+    public void F12_saves_the_shown_frame_with_the_pause_sign_into_the_data_folder_and_nothing_where_the_game_was_started()
     {
         // Started from an empty folder with a data folder named relative to it: the store, the log
         // and the screenshot all land under that folder, and the folder itself gains nothing else.
@@ -139,6 +139,8 @@ public class WindowScreenshotTests : IDisposable
         {
             string window = Xdotool($"search --sync --pid {game.Id} --name Featherfire").Split('\n')[0];
             Thread.Sleep(2500); // the menu has slid in
+            Xdotool($"windowfocus {window} keydown Escape sleep 0.05 keyup Escape");
+            Thread.Sleep(300);
             var until = DateTime.UtcNow.AddSeconds(30);
             while (saved.Length == 0 && DateTime.UtcNow < until)
             {
@@ -155,8 +157,12 @@ public class WindowScreenshotTests : IDisposable
         }
         string name = Path.GetFileName(Assert.Single(saved));
         Assert.Matches(@"^featherfire-\d{8}-\d{6}-\d{3}\.png$", name);
+        // The frame as shown: the menu dimmed under the pause sign, whose bars are white.
         PngReader png = PngReader.Load(saved[0]);
-        Assert.True(LabelInk(png) > 40, "the screenshot does not show the menu");
+        Assert.True(LabelInk(png) < 10, "the menu is not dimmed: the pause sign is missing from the screenshot");
+        float bar = png.height * 0.02f;
+        (byte r, byte g, byte b, _) = png[(int)(png.width * 0.5f - bar * 1.4f), (int)(png.height * 0.45f + bar * 2.5f)];
+        Assert.True(r > 220 && g > 220 && b > 220, $"the pause sign's bar is ({r}, {g}, {b}), not white");
         Assert.Equal(["data"], Directory.GetFileSystemEntries(cwd).Select(Path.GetFileName));
         Assert.True(File.Exists(Path.Combine(cwd, "data", "settings.db")), "the store is not in the data folder");
     }
