@@ -63,8 +63,8 @@ public static class Headless
 
         if (o.dataDir != null)
         {
-            string data = DataFolders.Data(CommandLine.AppName, o.dataDir);
-            Log.OpenFile(Path.Combine(DataFolders.Logs(CommandLine.AppName, o.dataDir), CommandLine.AppName + ".log"));
+            string data = c.DataFolder;
+            c.OpenLog();
             host.store = SqliteSettingsStore.Open(data);
             host.installId = Device.LoadInstallId(data);
         }

@@ -28,8 +28,8 @@ public static class Windowed
             throw new FormatException($"--ads {network} is the scripted network of the headless host; add --headless, or use --ads house");
         }
         AdSettings ads = AdSettings.From(adOptions, "house");
-        string data = DataFolders.Data(CommandLine.AppName, o.dataDir);
-        Log.OpenFile(Path.Combine(DataFolders.Logs(CommandLine.AppName, o.dataDir), CommandLine.AppName + ".log"));
+        string data = c.DataFolder;
+        c.OpenLog();
         Log.Info($"featherfire starting: {o.width}x{o.height}, data in {data}");
         // The store opens on another thread while the window opens; the scene waits for it.
         Task<ISettingsStore> opening = Task.Run(() => SqliteSettingsStore.Open(data));
@@ -46,6 +46,8 @@ public static class Windowed
         }
         var host = new WindowHost
         {
+            title = "Featherfire",
+            programName = CommandLine.AppName,
             // A replay runs at the size it was recorded at.
             width = playback?.width ?? o.width,
             height = playback?.height ?? o.height,

@@ -15,7 +15,10 @@ public sealed class WindowHost
 {
     public int width = 540;
     public int height = 960;
-    public string title = "Featherfire";
+    public string title = AppDomain.CurrentDomain.FriendlyName;
+
+    /// <summary>The program's name, for its messages and its screenshots' names.</summary>
+    public string programName = AppDomain.CurrentDomain.FriendlyName;
     public int seed = 1;
 
     /// <summary>The platform language name; null reads the system's.</summary>
@@ -107,7 +110,7 @@ public sealed class WindowHost
             if (input.screenshotPressed)
             {
                 input.screenshotPressed = false;
-                Capture(Path.Combine(screenshotFolder, $"featherfire-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+                Capture(Path.Combine(screenshotFolder, $"{programName}-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
             }
             Raylib.EndDrawing();
             DropBackendCaptures();
@@ -137,7 +140,7 @@ public sealed class WindowHost
         {
             // The window library cannot recover from a missing display; say so before trying.
             Log.Error("no display to open the window on (DISPLAY is not set); use --headless to run without one");
-            Console.Error.WriteLine("featherfire: no display to open the window on (DISPLAY is not set); use --headless to run without one");
+            Console.Error.WriteLine($"{programName}: no display to open the window on (DISPLAY is not set); use --headless to run without one");
             return false;
         }
         if (screenshotFile != null)
