@@ -102,15 +102,9 @@ public sealed class WindowHost
             bool done = screenshotFile != null && loop.ticks >= screenshotFrame;
             Raylib.BeginDrawing();
             Draw(view);
-            // Captures read the frame just drawn, before it is shown.
-            if (done)
+            if (!Capture(done))
             {
-                exit = Capture(screenshotFile!) ? 0 : 1;
-            }
-            if (input.screenshotPressed)
-            {
-                input.screenshotPressed = false;
-                Capture(Path.Combine(screenshotFolder, $"{programName}-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+                exit = 1;
             }
             Raylib.EndDrawing();
             DropBackendCaptures();
@@ -279,6 +273,22 @@ public sealed class WindowHost
         }
     }
 
+    /// <summary>
+    /// Saves the frame just drawn, before it is shown: the --screenshot tick once it is
+    /// <paramref name="due"/>, and an F12 press into the screenshot folder. False when the
+    /// --screenshot picture could not be written.
+    /// </summary>
+    private bool Capture(bool due)
+    {
+        bool ok = !due || SaveFrame(screenshotFile!);
+        if (input.screenshotPressed)
+        {
+            input.screenshotPressed = false;
+            SaveFrame(Path.Combine(screenshotFolder, $"{programName}-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+        }
+        return ok;
+    }
+
     private void LogStartUp()
     {
         double tFirst = SinceStart();
@@ -381,7 +391,7 @@ public sealed class WindowHost
     }
 
     /// <summary>Saves the frame being drawn as a PNG (call before EndDrawing).</summary>
-    private static bool Capture(string file)
+    private static bool SaveFrame(string file)
     {
         try
         {
