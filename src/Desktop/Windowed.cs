@@ -2,7 +2,6 @@ using Featherfire.Engine;
 using Featherfire.Engine.RaylibBackend;
 using Featherfire.Art;
 using Featherfire.Core;
-using Featherfire.RankServer;
 using Featherfire.Scene;
 using Featherfire.Sound;
 
@@ -75,31 +74,15 @@ public static class Windowed
                 Console.Out.Flush();
             };
         }
-        // The world ranking: the host named on the command line, or our own server started in
-        // the background on a free loopback port, with its database in the data folder.
-        RunningRankServer? embedded = null;
+        // The world ranking: the host named on the command line, or our own server.
+        BuiltInRankServer? embedded = null;
         if (c.rankHost != null)
         {
             NetHttp.RankHost = c.rankHost;
         }
         else
         {
-            string db = Path.Combine(data, "ranking.db");
-            _ = Task.Run(async () =>
-            {
-                try
-                {
-                    RunningRankServer server = await RankServerHost.StartAsync(db);
-                    embedded = server;
-                    Volatile.Write(ref NetHttp.RankHost, server.HostAndPort);
-                    Log.Info($"ranking server on {server.HostAndPort}, database {db}");
-                }
-                catch (Exception e)
-                {
-                    // Whatever went wrong, the game goes on without a ranking; say why once.
-                    Log.Warning($"the built-in ranking server could not start ({e.Message}); the ranking will be unavailable");
-                }
-            });
+            embedded = BuiltInRankServer.Start(Path.Combine(data, "ranking.db"));
         }
 
         ads.seed = host.seed;
@@ -113,10 +96,7 @@ public static class Windowed
         {
             AdPlatform.Reset();
         }
-        if (embedded != null && !embedded.StopAsync().Wait(TimeSpan.FromSeconds(3)))
-        {
-            Log.Warning("the ranking server did not stop in time");
-        }
+        embedded?.Stop();
         opening.Result.Dispose();
         record?.Save(o.recordFile!);
         Log.CloseFile();
