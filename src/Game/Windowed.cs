@@ -54,7 +54,7 @@ public static class Windowed
             screenshotFrame = o.screenshotFrame ?? 30,
             record = record,
             driver = playback != null ? new RecordingDriver(playback) : null,
-            textDrawer = GameText.CreateDrawer,
+            textDrawer = prepared => TextDrawers.Create(GameText.AllTexts(), prepared),
             pauseText = static () => GameText.PauseLine(Device.systemLanguage),
             warmUp = () =>
             {

@@ -1,4 +1,4 @@
-namespace Featherfire.Engine.RaylibBackend.Tests;
+namespace Featherfire.Engine.Tests;
 
 public sealed class FontFinderTests : IDisposable
 {

@@ -2,7 +2,7 @@ using System.ComponentModel;
 using System.Diagnostics;
 using System.Globalization;
 
-namespace Featherfire.Engine.RaylibBackend;
+namespace Featherfire.Engine;
 
 /// <summary>A font file and, for a collection, which face of it (-1: not said, to be chosen).</summary>
 public readonly record struct FontSource(string Path, int FaceIndex = -1)
@@ -61,6 +61,15 @@ public static class FontFinder
     public const string LatinBoldVariable = "FEATHERFIRE_FONT_LATIN_BOLD";
     public const string CjkVariable = "FEATHERFIRE_FONT_CJK";
     public const string CjkBoldVariable = "FEATHERFIRE_FONT_CJK_BOLD";
+
+    /// <summary>The variable that names the face for a role as written in messages ("Latin", "CJK bold"…).</summary>
+    internal static string VariableFor(string role) => role switch
+    {
+        "Latin" => LatinVariable,
+        "Latin bold" => LatinBoldVariable,
+        "CJK" => CjkVariable,
+        _ => CjkBoldVariable,
+    };
 
     internal static readonly int[] LatinProbe = { 'A', 'Z', 'a', 'z', '0', '9' };
     internal static readonly int[] HansProbe = { 0x70B9, 0x51FB, 0x98DE };

@@ -1,74 +1,85 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
-using Raylib_cs;
-using NVector2 = System.Numerics.Vector2;
-using RColor = Raylib_cs.Color;
-using RImage = Raylib_cs.Image;
 
-namespace Featherfire.Engine.RaylibBackend;
+namespace Featherfire.Engine;
+
+/// <summary>A glyph a backend draws from a texture of its own (a built-in font), in pixels at the atlas's base size.</summary>
+public readonly record struct FallbackGlyph(float Advance, float SourceX, float SourceY, float SourceWidth, float SourceHeight, float OffsetX, float OffsetY, float Width, float Height);
+
+/// <summary>Glyphs for the printable ASCII characters when no installed face has them (a backend's built-in font).</summary>
+public interface IFallbackGlyphs
+{
+    /// <summary>The glyph for <paramref name="codepoint"/> at <paramref name="baseSize"/> pixels, ascent given as a fraction of it; false when there is none.</summary>
+    bool TryGet(int codepoint, int baseSize, float ascent, out FallbackGlyph glyph);
+}
+
+/// <summary>Where a glyph lies in the atlas and how it sits on the pen, in base pixels.</summary>
+public readonly record struct AtlasGlyph(
+    int Codepoint, GlyphKind Kind, bool FromFallback, bool InAtlas,
+    float SourceX, float SourceY, float SourceWidth, float SourceHeight,
+    float OffsetX, float OffsetY, float Width, float Height, float Advance);
 
 /// <summary>
-/// The glyphs text is drawn with: one atlas texture holding, for the characters asked for so
-/// far, the glyphs of the Latin and CJK faces (and of their bold faces), rasterised once at
-/// <see cref="BaseSize"/> pixels and drawn scaled with bilinear filtering between mipmap levels
-/// (small text would shimmer without them). A bold run uses the bold face that covers the
-/// character; where there is none it is drawn twice, shifted a little (faux bold). A character
-/// no face has is drawn as an outlined box.
+/// The glyphs text is drawn with, on the CPU: for the characters asked for so far, the glyphs of
+/// the Latin and CJK faces (and of their bold faces), rasterised once at <see cref="BaseSize"/>
+/// pixels and packed into one grey-and-alpha image. A backend puts that image on the GPU when
+/// <see cref="Version"/> changes. A bold run uses the bold face that covers the character; where
+/// there is none it is drawn twice, shifted a little (faux bold). A character no face has is
+/// <see cref="GlyphKind.Missing"/>: drawn as an outlined box.
 /// <para>
 /// New characters (<see cref="Require(string, bool)"/>, or met while laying out) are measured at
-/// once from the font tables, so layout never waits; their glyphs are rasterised together at the
-/// next <see cref="Prepare"/> (which <see cref="Draw"/> calls) and written into the atlas's free
-/// room. When they do not fit, a larger atlas is built; the old one is used until the new one is
-/// on the GPU, then freed.
+/// once from the font tables, so layout never waits and a headless run can tell whether a text
+/// fits; their glyphs are rasterised together at the next <see cref="Update"/> and written into
+/// the image's free room. When they do not fit, a larger image is packed anew.
 /// </para>
-/// Use it on the thread that owns the window, and dispose it before the window closes.
+/// Not thread-safe: one thread at a time.
 /// </summary>
-public sealed unsafe class FontLibrary : ITextMetrics, IDisposable
+public sealed class GlyphAtlas : ITextMetrics
 {
     private const int BoldFlag = 1 << 24;
     private const int FauxFlag = 1 << 30;
-    private const int Padding = 4;
-    private const float MissingAdvance = 0.6f;
+
+    /// <summary>Empty texels around each glyph, so filtering and mipmaps never bleed a neighbour in.</summary>
+    public const int Padding = 4;
+    public const float MissingAdvance = 0.6f;
     private const float TabSpaces = 4f;
 
     private readonly FontFace? latin;
     private readonly FontFace? latinBold;
     private readonly FontFace? cjk;
     private readonly FontFace? cjkBold;
+    private readonly IFallbackGlyphs? fallback;
 
     private readonly Dictionary<int, int> byKey = new();
     private Slot[] slots = new Slot[256];
     private int slotCount;
     private readonly List<int> pending = new();
     private readonly List<int> unplaced = new();
+    private readonly GlyphOutline outline = new();
     private ShelfPacker? packer;
-    private bool atlasDirty;
 
-    private Texture2D atlas;
-
-    // The atlas's texels (grey and alpha) as last uploaded, so new glyphs and mipmaps are made here.
-    private byte[] atlasPixels = Array.Empty<byte>();
-    private bool hasAtlas;
-    private bool disposed;
+    // The atlas's texels, grey and alpha.
+    private byte[] pixels = Array.Empty<byte>();
 
     // Every face is rasterised so that its em matches the primary face's: faces with a taller line would otherwise draw smaller.
     private readonly float primaryLineEms;
-
-    private Font builtIn;
-    private bool builtInTried;
 
     private struct Slot
     {
         public int codepoint;
         public FontFace? face;
+        public int glyph;
         public GlyphKind kind;
         public float advance;
-        public bool fromBuiltIn;
+        public bool fromFallback;
         public bool inAtlas;
-        public GlyphInfo info;
+        public byte[]? bitmap;
 
-        // Where the glyph is in the atlas, and its top left relative to the pen on the baseline, in base pixels.
-        public Rectangle source;
+        // Where the glyph is in the atlas (with its padding), and its top left relative to the pen on the baseline, in base pixels.
+        public float sourceX;
+        public float sourceY;
+        public float sourceWidth;
+        public float sourceHeight;
         public float offsetX;
         public float offsetY;
         public float width;
@@ -76,17 +87,17 @@ public sealed unsafe class FontLibrary : ITextMetrics, IDisposable
     }
 
     /// <summary>
-    /// Loads the faces of <paramref name="fonts"/> (found on this machine when null). Layout needs
-    /// no window, drawing does; construct it after the window opens when there may be no Latin
-    /// font, as the built-in fallback font exists only then.
+    /// Loads the faces of <paramref name="fonts"/> (found on this machine when null).
+    /// <paramref name="fallback"/> serves ASCII when no face has it.
     /// </summary>
-    public FontLibrary(FontSet? fonts = null, int baseSize = 48)
+    public GlyphAtlas(FontSet? fonts = null, int baseSize = 48, IFallbackGlyphs? fallback = null)
     {
         if (baseSize < 8 || baseSize > 256)
         {
             throw new ArgumentOutOfRangeException(nameof(baseSize), baseSize, "between 8 and 256 pixels");
         }
         BaseSize = baseSize;
+        this.fallback = fallback;
         Fonts = fonts ?? FontFinder.Find();
         latin = LoadFace(Fonts.Latin, "Latin");
         latinBold = LoadFace(Fonts.LatinBold, "Latin bold");
@@ -129,25 +140,22 @@ public sealed unsafe class FontLibrary : ITextMetrics, IDisposable
     public bool HasCjkBoldFace => cjkBold != null;
 
     /// <summary>True when characters were asked for that the atlas does not hold yet.</summary>
-    public bool NeedsRebuild => atlasDirty;
+    public bool NeedsUpdate => pending.Count > 0 || unplaced.Count > 0;
+
+    /// <summary>The atlas image: <see cref="Width"/> × <see cref="Height"/> texels of grey then alpha (coverage).</summary>
+    public ReadOnlySpan<byte> Pixels => pixels;
+    public int Width => packer?.Width ?? 0;
+    public int Height => packer?.Height ?? 0;
 
     /// <summary>How many glyphs (regular and bold) the atlas holds.</summary>
     public int GlyphCount { get; private set; }
-    public int AtlasWidth => hasAtlas ? atlas.Width : 0;
-    public int AtlasHeight => hasAtlas ? atlas.Height : 0;
 
-    /// <summary>GPU memory of the atlas: two bytes a texel (grey and alpha), and a third more for the mipmaps.</summary>
-    public long AtlasBytes => !hasAtlas ? 0 : atlas.Mipmaps > 1 ? 2L * atlas.Width * atlas.Height * 4 / 3 : 2L * atlas.Width * atlas.Height;
+    /// <summary>Changes whenever the image does (new glyphs in it, or a new image).</summary>
+    public int Version { get; private set; }
 
-    /// <summary>Changes whenever the atlas does (new glyphs in it, or a new atlas).</summary>
-    public int AtlasVersion { get; private set; }
-
-    /// <summary>How many times the whole atlas was built (glyphs put into free room do not count).</summary>
+    /// <summary>How many times the whole atlas was packed (glyphs put into free room do not count).</summary>
     public int RebuildCount { get; private set; }
     public double LastRasteriseMilliseconds { get; private set; }
-
-    /// <summary>Time of the last atlas change on the GPU: the new glyphs put into free room, or the whole atlas built anew.</summary>
-    public double LastAtlasMilliseconds { get; private set; }
 
     /// <summary>The faces in use, as "path" or "path#face" (null where none was loaded).</summary>
     public string? LatinFaceName => latin?.Name;
@@ -169,6 +177,28 @@ public sealed unsafe class FontLibrary : ITextMetrics, IDisposable
 
     /// <summary>Whether any loaded face has the character.</summary>
     public bool Covers(int codepoint) => Glyph(codepoint, false).Kind != GlyphKind.Missing;
+
+    /// <summary>Where a slot's glyph is and how it sits (slots come from <see cref="Glyph"/>).</summary>
+    public AtlasGlyph this[int slot]
+    {
+        get
+        {
+            ref Slot s = ref slots[slot];
+            return new AtlasGlyph(s.codepoint, s.kind, s.fromFallback, s.inAtlas, s.sourceX, s.sourceY, s.sourceWidth, s.sourceHeight, s.offsetX, s.offsetY, s.width, s.height, s.advance);
+        }
+    }
+
+    /// <summary>The regular (not bold) glyphs asked for so far, as slots: what a backend's own font needs.</summary>
+    public IEnumerable<int> RegularSlots()
+    {
+        foreach ((int key, int value) in byKey)
+        {
+            if ((key & BoldFlag) == 0)
+            {
+                yield return value & ~FauxFlag;
+            }
+        }
+    }
 
     /// <summary>Makes sure every character of <paramref name="text"/> is in the next atlas. Cheap when they all are.</summary>
     public void Require(string? text, bool bold = false)
@@ -246,9 +276,24 @@ public sealed unsafe class FontLibrary : ITextMetrics, IDisposable
                 return AddSlot(codepoint, face!, glyph);
             }
         }
-        if (codepoint is >= 32 and < 127 && BuiltIn() is { GlyphCount: > 0 } font)
+        if (codepoint is >= 32 and < 127 && fallback != null && fallback.TryGet(codepoint, BaseSize, Ascent, out FallbackGlyph f))
         {
-            return AddBuiltIn(codepoint, font);
+            return Add(new Slot
+            {
+                codepoint = codepoint,
+                kind = GlyphKind.Drawn,
+                advance = f.Advance,
+                fromFallback = true,
+                inAtlas = true,
+                sourceX = f.SourceX,
+                sourceY = f.SourceY,
+                sourceWidth = f.SourceWidth,
+                sourceHeight = f.SourceHeight,
+                offsetX = f.OffsetX,
+                offsetY = f.OffsetY,
+                width = f.Width,
+                height = f.Height,
+            });
         }
         if (LineBreaking.IsSpace(codepoint))
         {
@@ -267,48 +312,13 @@ public sealed unsafe class FontLibrary : ITextMetrics, IDisposable
         {
             return AddBlank(codepoint, advance);
         }
-        int index = Add(new Slot { codepoint = codepoint, face = face, kind = GlyphKind.Drawn, advance = advance });
+        int index = Add(new Slot { codepoint = codepoint, face = face, glyph = glyph, kind = GlyphKind.Drawn, advance = advance });
         pending.Add(index);
-        atlasDirty = true;
         return index;
     }
 
     private int AddBlank(int codepoint, float advance) =>
         Add(new Slot { codepoint = codepoint, kind = GlyphKind.Blank, advance = advance });
-
-    private int AddBuiltIn(int codepoint, Font font)
-    {
-        int i = codepoint - 32;
-        Rectangle rec = font.Recs[i];
-        GlyphInfo gi = font.Glyphs[i];
-        float scale = 1f / font.BaseSize;
-        float advance = (gi.AdvanceX == 0 ? rec.Width + font.BaseSize / 10f : gi.AdvanceX) * scale;
-        // The built-in font is drawn from its own texture; its line is BaseSize tall with the baseline near the bottom.
-        float k = BaseSize * scale;
-        return Add(new Slot
-        {
-            codepoint = codepoint,
-            kind = GlyphKind.Drawn,
-            advance = advance,
-            fromBuiltIn = true,
-            inAtlas = true,
-            source = new Rectangle(rec.X - font.GlyphPadding, rec.Y - font.GlyphPadding, rec.Width + 2 * font.GlyphPadding, rec.Height + 2 * font.GlyphPadding),
-            offsetX = (gi.OffsetX - font.GlyphPadding) * k,
-            offsetY = (gi.OffsetY - font.GlyphPadding) * k - Ascent * BaseSize,
-            width = (rec.Width + 2 * font.GlyphPadding) * k,
-            height = (rec.Height + 2 * font.GlyphPadding) * k,
-        });
-    }
-
-    private Font? BuiltIn()
-    {
-        if (!builtInTried && Raylib.IsWindowReady())
-        {
-            builtInTried = true;
-            builtIn = Raylib.GetFontDefault();
-        }
-        return builtInTried ? builtIn : null;
-    }
 
     private int Add(Slot slot)
     {
@@ -320,7 +330,7 @@ public sealed unsafe class FontLibrary : ITextMetrics, IDisposable
         return slotCount++;
     }
 
-    private FontFace? LoadFace(FontSource? source, string role)
+    private static FontFace? LoadFace(FontSource? source, string role)
     {
         if (source is not { } s)
         {
@@ -328,7 +338,13 @@ public sealed unsafe class FontLibrary : ITextMetrics, IDisposable
         }
         try
         {
-            return FontFace.Load(s.Path, s.FaceIndex);
+            FontFace face = FontFace.Load(s.Path, s.FaceIndex);
+            if (!face.HasOutlines)
+            {
+                Log.Warning($"{role} font {s} has no TrueType outlines (only PostScript ones), which are not drawn; choose another with {FontFinder.VariableFor(role)}");
+                return null;
+            }
+            return face;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException)
         {
@@ -339,32 +355,25 @@ public sealed unsafe class FontLibrary : ITextMetrics, IDisposable
 
     /// <summary>
     /// Rasterises the glyphs asked for since the last call and puts them in the atlas: into its
-    /// free room when they fit, else into a new, larger atlas that replaces the old one once it
-    /// is on the GPU. Needs the window; <see cref="Draw"/> calls it.
+    /// free room when they fit, else into a new, larger image. True when the image changed.
     /// </summary>
-    public void Prepare()
+    public bool Update()
     {
-        ObjectDisposedException.ThrowIf(disposed, this);
-        if (!atlasDirty)
-        {
-            return;
-        }
         Rasterise();
-        if (!Raylib.IsWindowReady())
+        if (unplaced.Count == 0)
         {
-            return;
+            return false;
         }
-        atlasDirty = false;
-        long started = Stopwatch.GetTimestamp();
-        if (unplaced.Count > 0 && !(hasAtlas && TryAddToAtlas()))
+        int version = Version;
+        if (!(packer != null && TryAddToAtlas()))
         {
             BuildAtlas();
         }
         unplaced.Clear();
-        LastAtlasMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        return Version != version;
     }
 
-    /// <summary>Rasterises the queued glyphs, one call per face (no GPU work).</summary>
+    /// <summary>Rasterises the queued glyphs (a face's glyph that cannot be read becomes a box).</summary>
     internal void Rasterise()
     {
         if (pending.Count == 0)
@@ -372,67 +381,28 @@ public sealed unsafe class FontLibrary : ITextMetrics, IDisposable
             return;
         }
         long started = Stopwatch.GetTimestamp();
-        foreach (FontFace? face in new[] { latin, latinBold, cjk, cjkBold })
+        foreach (int p in pending)
         {
-            if (face == null)
+            ref Slot s = ref slots[p];
+            FontFace face = s.face!;
+            float scale = RasterSize(face) / (float)(face.Ascender - face.Descender);
+            if (!face.TryReadOutline(s.glyph, outline))
             {
+                // A glyph with no contours is blank (some faces draw a space that way); damaged data is a box.
+                s.kind = outline.PointCount == 0 && outline.XMax == outline.XMin ? GlyphKind.Blank : GlyphKind.Missing;
                 continue;
             }
-            var mine = new List<int>();
-            foreach (int p in pending)
+            if (!GlyphRasteriser.Rasterise(outline, scale, out GlyphBitmap bitmap))
             {
-                if (slots[p].face == face)
-                {
-                    mine.Add(p);
-                }
-            }
-            if (mine.Count == 0)
-            {
+                s.kind = GlyphKind.Blank;
                 continue;
             }
-            int[] codepoints = new int[mine.Count];
-            for (int i = 0; i < mine.Count; i++)
-            {
-                codepoints[i] = slots[mine[i]].codepoint;
-            }
-            // The rasteriser adds (int)(ascent × scale) to each glyph's top: take it off to place glyphs on the baseline.
-            int raster = RasterSize(face);
-            float baselinePx = (int)(face.Ascender * (raster / (float)(face.Ascender - face.Descender)));
-            GlyphInfo* loaded;
-            fixed (byte* data = face.Data)
-            fixed (int* cps = codepoints)
-            {
-                loaded = Raylib.LoadFontData(data, face.Data.Length, raster, cps, codepoints.Length, FontType.Default);
-            }
-            if (loaded == null)
-            {
-                Log.Warning($"font {face.Name}: its glyphs could not be rasterised; they show as boxes");
-            }
-            for (int i = 0; i < mine.Count; i++)
-            {
-                ref Slot s = ref slots[mine[i]];
-                RImage image = loaded == null ? default : loaded[i].Image;
-                if (image.Data == null || image.Width <= 0 || image.Height <= 0 || image.Format != PixelFormat.UncompressedGrayscale)
-                {
-                    if (image.Data != null)
-                    {
-                        Raylib.UnloadImage(image);
-                    }
-                    s.kind = loaded == null || image.Data != null ? GlyphKind.Missing : GlyphKind.Blank;
-                    continue;
-                }
-                s.info = loaded[i];
-                s.offsetX = s.info.OffsetX;
-                s.offsetY = s.info.OffsetY - baselinePx;
-                s.width = image.Width;
-                s.height = image.Height;
-                unplaced.Add(mine[i]);
-            }
-            // Only the array: the glyph images now belong to the slots.
-            if (loaded != null)
-            {
-                Raylib.MemFree(loaded);
-            }
+            s.bitmap = bitmap.Pixels;
+            s.offsetX = bitmap.OffsetX;
+            s.offsetY = bitmap.OffsetY;
+            s.width = bitmap.Width;
+            s.height = bitmap.Height;
+            unplaced.Add(p);
         }
         pending.Clear();
         LastRasteriseMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
@@ -452,80 +422,15 @@ public sealed unsafe class FontLibrary : ITextMetrics, IDisposable
             }
         }
         packer = trial;
-        int atlasWidth = atlas.Width;
         for (int i = 0; i < unplaced.Count; i++)
         {
             ref Slot s = ref slots[unplaced[i]];
-            Blit(s.info.Image, atlasPixels.AsSpan((at[i].y * atlasWidth + at[i].x) * 2), atlasWidth, Padding, Padding);
+            Blit(s, pixels, trial.Width, at[i].x + Padding, at[i].y + Padding);
             Place(ref s, at[i].x, at[i].y);
         }
-        // A fresh texture with mipmaps made here: the GPU's own mipmap pass costs a tenth of a
-        // second the first time under software GL.
-        Texture2D grown = UploadWithMipmaps(atlasPixels, atlasWidth, atlas.Height);
-        if (grown.Id != 0)
-        {
-            Raylib.UnloadTexture(atlas);
-            atlas = grown;
-        }
         GlyphCount += unplaced.Count;
-        AtlasVersion++;
+        Version++;
         return true;
-    }
-
-    /// <summary>
-    /// Uploads grey-and-alpha texels with a box-filtered mipmap chain made on the CPU; mipmaps keep
-    /// small text (a third of the base size and less) from shimmering.
-    /// </summary>
-    private static Texture2D UploadWithMipmaps(byte[] level0, int width, int height)
-    {
-        int levels = 1;
-        long total = (long)width * height * 2;
-        for (int w = width, h = height; w > 1 || h > 1; levels++)
-        {
-            w = Math.Max(1, w / 2);
-            h = Math.Max(1, h / 2);
-            total += (long)w * h * 2;
-        }
-        var chain = new byte[total];
-        level0.AsSpan(0, width * height * 2).CopyTo(chain);
-        int src = 0;
-        int dst = width * height * 2;
-        for (int w = width, h = height; w > 1 || h > 1;)
-        {
-            int nw = Math.Max(1, w / 2);
-            int nh = Math.Max(1, h / 2);
-            for (int y = 0; y < nh; y++)
-            {
-                int y0 = Math.Min(2 * y, h - 1);
-                int y1 = Math.Min(2 * y + 1, h - 1);
-                for (int x = 0; x < nw; x++)
-                {
-                    int x0 = Math.Min(2 * x, w - 1);
-                    int x1 = Math.Min(2 * x + 1, w - 1);
-                    for (int c = 0; c < 2; c++)
-                    {
-                        int sum = chain[src + (y0 * w + x0) * 2 + c] + chain[src + (y0 * w + x1) * 2 + c]
-                            + chain[src + (y1 * w + x0) * 2 + c] + chain[src + (y1 * w + x1) * 2 + c];
-                        chain[dst + (y * nw + x) * 2 + c] = (byte)((sum + 2) >> 2);
-                    }
-                }
-            }
-            src = dst;
-            dst += nw * nh * 2;
-            w = nw;
-            h = nh;
-        }
-        Texture2D texture;
-        fixed (byte* p = chain)
-        {
-            var image = new RImage { Data = p, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedGrayAlpha };
-            texture = Raylib.LoadTextureFromImage(image);
-        }
-        if (texture.Id != 0)
-        {
-            Raylib.SetTextureFilter(texture, texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
-        }
-        return texture;
     }
 
     private static readonly (int w, int h)[] AtlasSizes =
@@ -533,13 +438,13 @@ public sealed unsafe class FontLibrary : ITextMetrics, IDisposable
         (256, 256), (512, 256), (512, 512), (1024, 512), (1024, 1024), (2048, 1024), (2048, 2048), (4096, 2048), (4096, 4096),
     };
 
-    /// <summary>Packs every glyph into a new atlas, leaving room for more, and swaps it in when it is on the GPU.</summary>
+    /// <summary>Packs every glyph into a new image, leaving room for more.</summary>
     private void BuildAtlas()
     {
         var order = new List<int>();
         for (int i = 0; i < slotCount; i++)
         {
-            if (slots[i].kind == GlyphKind.Drawn && !slots[i].fromBuiltIn && slots[i].info.Image.Data != null)
+            if (slots[i].kind == GlyphKind.Drawn && !slots[i].fromFallback && slots[i].bitmap != null)
             {
                 order.Add(i);
             }
@@ -579,107 +484,56 @@ public sealed unsafe class FontLibrary : ITextMetrics, IDisposable
         }
         int width = chosen!.Width;
         int height = chosen.Height;
-        var pixels = new byte[width * height * 2];
-        ClearGrayAlpha(pixels);
+        var image = new byte[width * height * 2];
+        ClearGrayAlpha(image);
         for (int i = 0; i < placed; i++)
         {
-            Blit(slots[order[i]].info.Image, pixels.AsSpan((at[i].y * width + at[i].x) * 2), width, Padding, Padding);
+            Blit(slots[order[i]], image, width, at[i].x + Padding, at[i].y + Padding);
         }
-        Texture2D texture = UploadWithMipmaps(pixels, width, height);
-        if (texture.Id == 0)
-        {
-            Log.Warning($"the text atlas ({width}×{height}) could not be put on the GPU; keeping the previous one");
-            return;
-        }
-        atlasPixels = pixels;
+        pixels = image;
         if (placed < order.Count)
         {
             Log.Warning($"the text atlas ({width}×{height}) has room for {placed} of {order.Count} glyphs; the rest are not drawn");
         }
         for (int i = 0; i < slotCount; i++)
         {
-            slots[i].inAtlas = slots[i].fromBuiltIn;
+            slots[i].inAtlas = slots[i].fromFallback;
         }
         for (int i = 0; i < placed; i++)
         {
             Place(ref slots[order[i]], at[i].x, at[i].y);
         }
-        if (hasAtlas)
-        {
-            Raylib.UnloadTexture(atlas);
-        }
-        atlas = texture;
-        hasAtlas = true;
         packer = chosen;
         GlyphCount = placed;
         RebuildCount++;
-        AtlasVersion++;
-    }
-
-    /// <summary>
-    /// The regular glyphs now in the atlas as a raylib font (its glyph and rectangle arrays are
-    /// allocated here and are the caller's to free with MemFree; the texture stays the library's).
-    /// </summary>
-    internal Font BuildRaylibFont(out nint recs, out nint glyphs)
-    {
-        var chosen = new List<int>();
-        foreach ((int key, int value) in byKey)
-        {
-            Slot s = slots[value & ~FauxFlag];
-            // Spaces too: raylib measures a character it does not find as its '?'.
-            if ((key & BoldFlag) == 0 && (s.kind == GlyphKind.Drawn && s.inAtlas && !s.fromBuiltIn || s.kind == GlyphKind.Blank && s.advance > 0f))
-            {
-                chosen.Add(value & ~FauxFlag);
-            }
-        }
-        var r = (Rectangle*)Raylib.MemAlloc((uint)(Math.Max(1, chosen.Count) * sizeof(Rectangle)));
-        var g = (GlyphInfo*)Raylib.MemAlloc((uint)(Math.Max(1, chosen.Count) * sizeof(GlyphInfo)));
-        float baseline = Ascent * BaseSize;
-        for (int i = 0; i < chosen.Count; i++)
-        {
-            Slot s = slots[chosen[i]];
-            r[i] = s.kind == GlyphKind.Blank ? default : new Rectangle(s.source.X + Padding, s.source.Y + Padding, s.width, s.height);
-            g[i] = new GlyphInfo
-            {
-                Value = s.codepoint,
-                OffsetX = (int)MathF.Round(s.offsetX),
-                OffsetY = (int)MathF.Round(s.offsetY + baseline),
-                AdvanceX = (int)MathF.Round(s.advance * BaseSize),
-            };
-        }
-        recs = (nint)r;
-        glyphs = (nint)g;
-        return new Font
-        {
-            BaseSize = BaseSize,
-            GlyphCount = chosen.Count,
-            GlyphPadding = Padding,
-            Texture = hasAtlas ? atlas : default,
-            Recs = r,
-            Glyphs = g,
-        };
+        Version++;
     }
 
     private static void Place(ref Slot s, int x, int y)
     {
-        s.source = new Rectangle(x, y, s.width + 2 * Padding, s.height + 2 * Padding);
+        s.sourceX = x;
+        s.sourceY = y;
+        s.sourceWidth = s.width + 2 * Padding;
+        s.sourceHeight = s.height + 2 * Padding;
         s.inAtlas = true;
     }
 
     /// <summary>White with no coverage: filtering at glyph edges then blends toward white, not black.</summary>
-    private static void ClearGrayAlpha(Span<byte> pixels)
+    private static void ClearGrayAlpha(Span<byte> texels)
     {
-        MemoryMarshal.Cast<byte, ushort>(pixels).Fill(BitConverter.IsLittleEndian ? (ushort)0x00FF : (ushort)0xFF00);
+        MemoryMarshal.Cast<byte, ushort>(texels).Fill(BitConverter.IsLittleEndian ? (ushort)0x00FF : (ushort)0xFF00);
     }
 
-    /// <summary>Copies a grey glyph into grey-alpha pixels (coverage as alpha) at (x, y) of a row <paramref name="stride"/> texels wide.</summary>
-    private static void Blit(RImage glyph, Span<byte> into, int stride, int x, int y)
+    /// <summary>Copies a glyph's coverage into the alpha of grey-alpha texels at (x, y) of a row <paramref name="stride"/> texels wide.</summary>
+    private static void Blit(in Slot glyph, Span<byte> into, int stride, int x, int y)
     {
-        var src = new ReadOnlySpan<byte>(glyph.Data, glyph.Width * glyph.Height);
-        for (int row = 0; row < glyph.Height; row++)
+        int w = (int)glyph.width;
+        int h = (int)glyph.height;
+        ReadOnlySpan<byte> src = glyph.bitmap;
+        for (int row = 0; row < h; row++)
         {
-            ReadOnlySpan<byte> line = src.Slice(row * glyph.Width, glyph.Width);
-            Span<byte> dst = into.Slice(((y + row) * stride + x) * 2, glyph.Width * 2);
+            ReadOnlySpan<byte> line = src.Slice(row * w, w);
+            Span<byte> dst = into.Slice(((y + row) * stride + x) * 2, w * 2);
             for (int i = 0; i < line.Length; i++)
             {
                 dst[2 * i + 1] = line[i];
@@ -688,122 +542,50 @@ public sealed unsafe class FontLibrary : ITextMetrics, IDisposable
     }
 
     /// <summary>
-    /// Draws a layout. (<paramref name="x"/>, <paramref name="y"/>) is where the point
-    /// (<paramref name="pivotX"/>, <paramref name="pivotY"/>) of the layout's rectangle (pixels from
-    /// its top left) lands on the screen; the text turns about it by <paramref name="rotationDegrees"/>
-    /// (clockwise, as the screen's y points down). Each glyph takes its run's colour times <paramref name="alpha"/>.
+    /// The image with a box-filtered mipmap chain after it, level by level, and how many levels
+    /// there are: mipmaps keep small text (a third of the base size and less) from shimmering.
     /// </summary>
-    public void Draw(TextLayout layout, float x, float y, float rotationDegrees = 0f, float alpha = 1f, float pivotX = 0f, float pivotY = 0f)
+    public byte[] WithMipmaps(out int levels)
     {
-        ArgumentNullException.ThrowIfNull(layout);
-        if (!ReferenceEquals(layout.Metrics, this))
+        int width = Width;
+        int height = Height;
+        levels = 1;
+        long total = (long)width * height * 2;
+        for (int w = width, h = height; w > 1 || h > 1; levels++)
         {
-            throw new ArgumentException("the layout was made with other metrics", nameof(layout));
+            w = Math.Max(1, w / 2);
+            h = Math.Max(1, h / 2);
+            total += (long)w * h * 2;
         }
-        Prepare();
-        float rotation = rotationDegrees % 360f;
-        bool straight = rotation == 0f;
-        ReadOnlySpan<PlacedGlyph> glyphs = layout.Glyphs;
-        for (int i = 0; i < glyphs.Length; i++)
+        var chain = new byte[total];
+        pixels.AsSpan(0, width * height * 2).CopyTo(chain);
+        int src = 0;
+        int dst = width * height * 2;
+        for (int w = width, h = height; w > 1 || h > 1;)
         {
-            ref readonly PlacedGlyph g = ref glyphs[i];
-            if (g.kind == GlyphKind.Blank)
+            int nw = Math.Max(1, w / 2);
+            int nh = Math.Max(1, h / 2);
+            for (int y = 0; y < nh; y++)
             {
-                continue;
+                int y0 = Math.Min(2 * y, h - 1);
+                int y1 = Math.Min(2 * y + 1, h - 1);
+                for (int x = 0; x < nw; x++)
+                {
+                    int x0 = Math.Min(2 * x, w - 1);
+                    int x1 = Math.Min(2 * x + 1, w - 1);
+                    for (int c = 0; c < 2; c++)
+                    {
+                        int sum = chain[src + (y0 * w + x0) * 2 + c] + chain[src + (y0 * w + x1) * 2 + c]
+                            + chain[src + (y1 * w + x0) * 2 + c] + chain[src + (y1 * w + x1) * 2 + c];
+                        chain[dst + (y * nw + x) * 2 + c] = (byte)((sum + 2) >> 2);
+                    }
+                }
             }
-            float a = g.color.a * alpha;
-            if (a <= 0f)
-            {
-                continue;
-            }
-            RColor tint = new(ToByte(g.color.r), ToByte(g.color.g), ToByte(g.color.b), ToByte(a));
-            ref Slot s = ref slots[g.slot];
-            if (g.kind == GlyphKind.Missing || s.kind == GlyphKind.Missing)
-            {
-                DrawBox(g, x - pivotX, y - pivotY, x, y, pivotX, pivotY, rotation, straight, tint);
-                continue;
-            }
-            if (s.kind != GlyphKind.Drawn || !s.inAtlas || !s.fromBuiltIn && !hasAtlas)
-            {
-                continue;
-            }
-            Texture2D texture = s.fromBuiltIn ? builtIn.Texture : atlas;
-            float k = g.size / BaseSize;
-            float pad = s.fromBuiltIn ? 0f : Padding;
-            float lx = g.x + (s.offsetX - pad) * k;
-            float ly = g.baseline + (s.offsetY - pad) * k;
-            float w = s.fromBuiltIn ? s.width * k : (s.width + 2 * pad) * k;
-            float h = s.fromBuiltIn ? s.height * k : (s.height + 2 * pad) * k;
-            Quad(texture, s.source, lx, ly, w, h, x, y, pivotX, pivotY, rotation, straight, tint);
-            if (g.fauxBold)
-            {
-                Quad(texture, s.source, lx + FauxBoldShift * g.size, ly, w, h, x, y, pivotX, pivotY, rotation, straight, tint);
-            }
+            src = dst;
+            dst += nw * nh * 2;
+            w = nw;
+            h = nh;
         }
-    }
-
-    private static void Quad(Texture2D texture, Rectangle source, float lx, float ly, float w, float h, float x, float y, float pivotX, float pivotY, float rotation, bool straight, RColor tint)
-    {
-        if (straight)
-        {
-            // Unturned text lands on whole pixels, which keeps stems sharp.
-            Raylib.DrawTexturePro(texture, source, new Rectangle(MathF.Round(x - pivotX + lx), MathF.Round(y - pivotY + ly), w, h), NVector2.Zero, 0f, tint);
-        }
-        else
-        {
-            Raylib.DrawTexturePro(texture, source, new Rectangle(x, y, w, h), new NVector2(pivotX - lx, pivotY - ly), rotation, tint);
-        }
-    }
-
-    private void DrawBox(in PlacedGlyph g, float left, float top, float x, float y, float pivotX, float pivotY, float rotation, bool straight, RColor tint)
-    {
-        float s = g.size;
-        float t = MathF.Max(1f, s * 0.06f);
-        float bx = g.x + s * 0.08f;
-        float bw = s * (MissingAdvance - 0.16f);
-        float bh = s * 0.7f;
-        float by = g.baseline - bh;
-        Edge(bx, by, bw, t);
-        Edge(bx, by + bh - t, bw, t);
-        Edge(bx, by + t, t, bh - 2 * t);
-        Edge(bx + bw - t, by + t, t, bh - 2 * t);
-
-        void Edge(float ex, float ey, float ew, float eh)
-        {
-            if (straight)
-            {
-                Raylib.DrawRectangleRec(new Rectangle(MathF.Round(left + ex), MathF.Round(top + ey), MathF.Round(ew), MathF.Round(eh)), tint);
-            }
-            else
-            {
-                Raylib.DrawRectanglePro(new Rectangle(x, y, ew, eh), new NVector2(pivotX - ex, pivotY - ey), rotation, tint);
-            }
-        }
-    }
-
-    private static byte ToByte(float f) => (byte)Math.Clamp(MathF.Round(f * 255f), 0f, 255f);
-
-    public void Dispose()
-    {
-        if (disposed)
-        {
-            return;
-        }
-        disposed = true;
-        for (int i = 0; i < slotCount; i++)
-        {
-            ref Slot s = ref slots[i];
-            if (s.info.Image.Data != null)
-            {
-                Raylib.UnloadImage(s.info.Image);
-                s.info = default;
-            }
-        }
-        // Without a window there is no GL context to free the texture in (and it is gone with the window anyway).
-        if (hasAtlas && Raylib.IsWindowReady())
-        {
-            Raylib.UnloadTexture(atlas);
-        }
-        hasAtlas = false;
+        return chain;
     }
 }

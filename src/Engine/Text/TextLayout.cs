@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Featherfire.Engine.RaylibBackend;
+namespace Featherfire.Engine;
 
 public enum GlyphKind : byte
 {
