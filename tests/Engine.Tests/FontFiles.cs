@@ -6,8 +6,8 @@ namespace Featherfire.Engine.Tests;
 /// <summary>Installed fonts the tests build on, and small fonts and collections made from scratch.</summary>
 internal static class FontFiles
 {
-    public const string DejaVuSans = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
-    public const string DejaVuSansBold = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
+    public const string DejaVuSans = Featherfire.Tests.PinnedFonts.Latin;
+    public const string DejaVuSansBold = Featherfire.Tests.PinnedFonts.LatinBold;
 
     public static string TempDirectory()
     {

@@ -339,7 +339,7 @@ public sealed class GlyphAtlas : ITextMetrics
         try
         {
             FontFace face = FontFace.Load(s.Path, s.FaceIndex);
-            if (!face.HasOutlines)
+            if (face.HasPostScriptOutlinesOnly)
             {
                 Log.Warning($"{role} font {s} has no TrueType outlines (only PostScript ones), which are not drawn; choose another with {FontFinder.VariableFor(role)}");
                 return null;

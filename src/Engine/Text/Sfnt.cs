@@ -197,12 +197,19 @@ public static class Sfnt
         new(new[] { (char)(tag >> 24 & 0xFF), (char)(tag >> 16 & 0xFF), (char)(tag >> 8 & 0xFF), (char)(tag & 0xFF) });
 
     /// <summary>Reads only the directory and the character map of one face of a font file.</summary>
-    internal static CharacterMap ReadCharacterMap(string path, int faceIndex)
+    internal static CharacterMap ReadCharacterMap(string path, int faceIndex) => ReadCharacterMap(path, faceIndex, out _);
+
+    /// <summary>
+    /// The character map of one face, and whether its outlines are PostScript ones only ('CFF ',
+    /// 'CFF2', no 'glyf'), which the rasteriser does not draw.
+    /// </summary>
+    internal static CharacterMap ReadCharacterMap(string path, int faceIndex, out bool postScriptOnly)
     {
         using SafeFileHandle handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read);
         long length = RandomAccess.GetLength(handle);
         ByteReader read = FileReader(handle);
         TableRecord[] tables = ReadDirectory(read, length, faceIndex, out _);
+        postScriptOnly = IsPostScriptOnly(tables);
         TableRecord cmap = Find(tables, "cmap") ?? throw new InvalidDataException("no character map");
         var bytes = new byte[cmap.Length];
         if (!read(cmap.Offset, bytes))
@@ -211,6 +218,9 @@ public static class Sfnt
         }
         return CharacterMap.Parse(bytes);
     }
+
+    internal static bool IsPostScriptOnly(TableRecord[] tables) =>
+        Find(tables, "glyf") == null && (Find(tables, "CFF ") != null || Find(tables, "CFF2") != null);
 
     internal static TableRecord? Find(TableRecord[] tables, string tag)
     {
@@ -395,6 +405,7 @@ public sealed class FontFace
     private readonly int hmtxLength;
     private readonly int metricCount;
     private readonly GlyphTables? outlines;
+    private readonly bool postScriptOnly;
 
     /// <summary>The face as one standalone font.</summary>
     public byte[] Data { get; }
@@ -404,9 +415,10 @@ public sealed class FontFace
     public int Ascender { get; }
     public int Descender { get; }
 
-    private FontFace(byte[] data, string name, CharacterMap map, int unitsPerEm, int ascender, int descender, int hmtxOffset, int hmtxLength, int metricCount, GlyphTables? outlines)
+    private FontFace(byte[] data, string name, CharacterMap map, int unitsPerEm, int ascender, int descender, int hmtxOffset, int hmtxLength, int metricCount, GlyphTables? outlines, bool postScriptOnly)
     {
         this.outlines = outlines;
+        this.postScriptOnly = postScriptOnly;
         UnitsPerEm = unitsPerEm;
         Data = data;
         Name = name;
@@ -466,7 +478,7 @@ public sealed class FontFace
             bool longOffsets = BinaryPrimitives.ReadInt16BigEndian(standalone.AsSpan((int)head.Offset + 50)) != 0;
             outlines = new GlyphTables((int)glyf.Offset, glyf.Length, (int)loca.Offset, loca.Length, glyphCount, longOffsets);
         }
-        return new FontFace(standalone, name, map, unitsPerEm, ascender, descender, (int)hmtx.Offset, hmtx.Length, metrics, outlines);
+        return new FontFace(standalone, name, map, unitsPerEm, ascender, descender, (int)hmtx.Offset, hmtx.Length, metrics, outlines, Sfnt.IsPostScriptOnly(tables));
     }
 
     /// <summary>Where the baseline lies, as a fraction of the line from its top (rasterisers scale ascender - descender to the pixel size).</summary>
@@ -480,6 +492,9 @@ public sealed class FontFace
     /// with only PostScript outlines ('CFF ') can be measured but not drawn.
     /// </summary>
     public bool HasOutlines => outlines != null;
+
+    /// <summary>True for a face whose outlines are PostScript ones only: it can be measured but not drawn.</summary>
+    public bool HasPostScriptOutlinesOnly => postScriptOnly;
 
     /// <summary>
     /// The outline of a glyph in font units (y up), composites resolved: contours of points with
