@@ -386,15 +386,20 @@ public sealed class GlyphAtlas : ITextMetrics
             ref Slot s = ref slots[p];
             FontFace face = s.face!;
             float scale = RasterSize(face) / (float)(face.Ascender - face.Descender);
-            if (!face.TryReadOutline(s.glyph, outline))
+            OutlineStatus status = face.ReadOutline(s.glyph, outline);
+            if (status != OutlineStatus.Read)
             {
                 // A glyph with no contours is blank (some faces draw a space that way); damaged data is a box.
-                s.kind = outline.PointCount == 0 && outline.XMax == outline.XMin ? GlyphKind.Blank : GlyphKind.Missing;
+                s.kind = status == OutlineStatus.Empty ? GlyphKind.Blank : GlyphKind.Missing;
+                if (status == OutlineStatus.Unreadable)
+                {
+                    Log.Debug($"font {face.Name}: glyph {s.glyph} (U+{s.codepoint:X4}) cannot be read; it shows as a box");
+                }
                 continue;
             }
             if (!GlyphRasteriser.Rasterise(outline, scale, out GlyphBitmap bitmap))
             {
-                s.kind = GlyphKind.Blank;
+                s.kind = GlyphKind.Missing;
                 continue;
             }
             s.bitmap = bitmap.Pixels;

@@ -398,6 +398,19 @@ public sealed class CharacterMap
     }
 }
 
+/// <summary>What reading a glyph's outline gave.</summary>
+public enum OutlineStatus
+{
+    /// <summary>Contours to rasterise.</summary>
+    Read,
+
+    /// <summary>No contours: nothing to draw (a space).</summary>
+    Empty,
+
+    /// <summary>Damaged or absent data, or PostScript outlines: drawn as a box.</summary>
+    Unreadable,
+}
+
 /// <summary>A standalone face in memory with what layout needs from it: coverage, advances, ascent and descent.</summary>
 public sealed class FontFace
 {
@@ -497,27 +510,28 @@ public sealed class FontFace
     public bool HasPostScriptOutlinesOnly => postScriptOnly;
 
     /// <summary>
-    /// The outline of a glyph in font units (y up), composites resolved: contours of points with
-    /// an on-curve flag, and the glyph's box from its header. False for an empty glyph (a space)
-    /// and for one whose data is damaged or absent.
+    /// Reads the outline of a glyph in font units (y up), composites resolved: contours of points
+    /// with an on-curve flag, and the glyph's box from its header. A glyph with no contours (a
+    /// space) is <see cref="OutlineStatus.Empty"/>; one whose data is damaged, or that the face
+    /// has no TrueType outlines for, is <see cref="OutlineStatus.Unreadable"/>.
     /// </summary>
-    public bool TryReadOutline(int glyph, GlyphOutline into)
+    public OutlineStatus ReadOutline(int glyph, GlyphOutline into)
     {
         ArgumentNullException.ThrowIfNull(into);
         into.Clear();
         if (outlines is not { } t || glyph < 0 || glyph >= t.GlyphCount)
         {
-            return false;
+            return outlines == null && !postScriptOnly ? OutlineStatus.Empty : OutlineStatus.Unreadable;
         }
-        if (!t.Locate(Data, glyph, out int start, out int length) || length < 10)
+        if (!t.Locate(Data, glyph, out int start, out int length, out bool inside))
         {
-            return false;
+            return inside ? OutlineStatus.Empty : OutlineStatus.Unreadable;
+        }
+        if (length < 10)
+        {
+            return OutlineStatus.Unreadable;
         }
         ReadOnlySpan<byte> header = Data.AsSpan(start, 10);
-        into.XMin = BinaryPrimitives.ReadInt16BigEndian(header[2..]);
-        into.YMin = BinaryPrimitives.ReadInt16BigEndian(header[4..]);
-        into.XMax = BinaryPrimitives.ReadInt16BigEndian(header[6..]);
-        into.YMax = BinaryPrimitives.ReadInt16BigEndian(header[8..]);
         try
         {
             AppendGlyph(t, glyph, 1f, 0f, 0f, 1f, 0f, 0f, into, 0);
@@ -525,10 +539,21 @@ public sealed class FontFace
         catch (InvalidDataException)
         {
             into.Clear();
-            return false;
+            return OutlineStatus.Unreadable;
         }
-        return into.PointCount > 0 && into.XMax > into.XMin && into.YMax > into.YMin;
+        into.XMin = BinaryPrimitives.ReadInt16BigEndian(header[2..]);
+        into.YMin = BinaryPrimitives.ReadInt16BigEndian(header[4..]);
+        into.XMax = BinaryPrimitives.ReadInt16BigEndian(header[6..]);
+        into.YMax = BinaryPrimitives.ReadInt16BigEndian(header[8..]);
+        if (into.PointCount == 0)
+        {
+            return OutlineStatus.Empty;
+        }
+        return into.XMax > into.XMin && into.YMax > into.YMin ? OutlineStatus.Read : OutlineStatus.Unreadable;
     }
+
+    // Far above any real glyph (a complex ideograph has a few hundred points); stops a composite that multiplies itself.
+    private const int MaxPoints = 1 << 16;
 
     private const int MaxComponentDepth = 8;
 
@@ -538,9 +563,17 @@ public sealed class FontFace
         {
             throw new InvalidDataException("composite glyphs nested too deep");
         }
-        if (!t.Locate(Data, glyph, out int start, out int length) || length < 10)
+        if (!t.Locate(Data, glyph, out int start, out int length, out bool inside))
         {
+            if (!inside)
+            {
+                throw new InvalidDataException($"glyph {glyph} lies outside the glyph table");
+            }
             return;
+        }
+        if (length < 10)
+        {
+            throw new InvalidDataException($"glyph {glyph} is cut short");
         }
         ReadOnlySpan<byte> g = Data.AsSpan(start, length);
         int contours = BinaryPrimitives.ReadInt16BigEndian(g);
@@ -678,6 +711,10 @@ public sealed class FontFace
                 v += BinaryPrimitives.ReadInt16BigEndian(g[i..]);
                 i += 2;
             }
+            if (into.PointCount >= MaxPoints)
+            {
+                throw new InvalidDataException("too many points");
+            }
             into.Add(a * xs[p] + c * v + dx, b * xs[p] + d * v + dy, (f & 0x01) != 0);
             if (p == end && p + 1 < points)
             {
@@ -709,11 +746,17 @@ public sealed class FontFace
 
     private sealed record GlyphTables(int GlyfOffset, int GlyfLength, int LocaOffset, int LocaLength, int GlyphCount, bool LongOffsets)
     {
-        public bool Locate(byte[] data, int glyph, out int start, out int length)
+        /// <summary>Where a glyph's data lies; false for an empty glyph (<paramref name="inside"/> true) or one the tables cannot place.</summary>
+        public bool Locate(byte[] data, int glyph, out int start, out int length, out bool inside)
         {
             start = 0;
             length = 0;
+            inside = false;
             long a, b;
+            if (glyph < 0 || glyph >= GlyphCount)
+            {
+                return false;
+            }
             if (LongOffsets)
             {
                 if (4L * (glyph + 2) > LocaLength)
@@ -732,10 +775,17 @@ public sealed class FontFace
                 a = 2L * BinaryPrimitives.ReadUInt16BigEndian(data.AsSpan(LocaOffset + 2 * glyph));
                 b = 2L * BinaryPrimitives.ReadUInt16BigEndian(data.AsSpan(LocaOffset + 2 * glyph + 2));
             }
+            // An entry as long as nothing is an empty glyph wherever it points.
+            if (b == a)
+            {
+                inside = true;
+                return false;
+            }
             if (b < a || b > GlyfLength)
             {
                 return false;
             }
+            inside = true;
             start = GlyfOffset + (int)a;
             length = (int)(b - a);
             return length > 0;
