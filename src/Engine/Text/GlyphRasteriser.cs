@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Featherfire.Engine;
 
 /// <summary>A glyph's contours in font units (y up): points with an on-curve flag, and the glyph's box.</summary>
@@ -60,6 +62,8 @@ public readonly record struct GlyphBitmap(byte[] Pixels, int Width, int Height, 
 /// lines and each line adds the exact area it covers to an accumulation buffer, which a running
 /// sum per row turns into coverage (non-zero winding, clamped). The bitmap's box is the glyph's
 /// box scaled and rounded outward, so glyphs keep the placement font tools expect.
+/// The loops are compiled optimised at once: glyphs are rasterised at start-up, before tiered
+/// compilation would get to them (unoptimised, a thousand ideographs took four times as long).
 /// </summary>
 public static class GlyphRasteriser
 {
@@ -95,6 +99,7 @@ public static class GlyphRasteriser
     }
 
     /// <summary>Walks one closed contour, with the implied on-curve point between two off-curve ones.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Flatten(GlyphOutline o, int start, int end, float scale, float shiftX, float shiftY, ref Accumulator raster)
     {
         int n = end - start;
@@ -167,6 +172,7 @@ public static class GlyphRasteriser
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Curve(ref Accumulator raster, float x0, float y0, float x1, float y1, float x2, float y2)
     {
         // Enough segments that the flattened curve strays well under a tenth of a pixel.
@@ -214,6 +220,7 @@ public static class GlyphRasteriser
             Array.Clear(area, 0, size);
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void Line(float ax, float ay, float bx, float by)
         {
             if (MathF.Abs(ay - by) <= 1e-6f)
@@ -282,6 +289,7 @@ public static class GlyphRasteriser
             }
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public byte[] Coverage()
         {
             var pixels = new byte[width * height];

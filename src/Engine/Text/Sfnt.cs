@@ -644,6 +644,7 @@ public sealed class FontFace
         while ((flags & More) != 0);
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private static void AppendSimple(ReadOnlySpan<byte> g, int contours, float a, float b, float c, float d, float dx, float dy, GlyphOutline into)
     {
         if (contours == 0)
@@ -703,6 +704,7 @@ public sealed class FontFace
     }
 
     /// <summary>One axis of a simple glyph's points: each a byte (its sign in the flags) or a 16-bit delta, or the same as the last.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private static void ReadCoordinates(ReadOnlySpan<byte> g, ref int i, ReadOnlySpan<byte> flags, byte shortBit, byte sameOrPositiveBit, Span<int> into)
     {
         int v = 0;
