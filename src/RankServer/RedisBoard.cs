@@ -6,58 +6,53 @@ namespace Featherfire.RankServer;
 
 /// <summary>
 /// The board in a shared Redis, so many stateless servers serve one ranking. Per game there is a
-/// sorted set of places, a hash of entries by private key, a tie-break counter and the time of
-/// the last update; every read and write is one Lua script, so it sees and leaves the keys
-/// consistent whichever server runs it. Nothing of the board is kept in this process.
+/// sorted set of places whose members carry everything a row shows, a hash from private key to
+/// member, a tie-break counter and the time of the last update. Writes are Lua scripts, so they
+/// see and leave the keys consistent whichever server runs them; a slice is one ZREVRANGE.
+/// Nothing of the board is kept in this process.
 /// </summary>
 public sealed class RedisBoard : IRankBoard
 {
-    // A sorted-set member is this many hex digits of (TieBase - reached), then the private key.
-    // Equal scores are ordered by member, and ZREVRANGE reads them descending, so the smaller
-    // `reached` (who got there first) comes first. TieBase stays below 2^53: Lua numbers are doubles.
-    private const int TieDigits = 14;
-
-    // Entries are "score tie publicId nameHex": none of the four can hold a space.
+    // A member is "tie publicId nameHex key" (none of them can hold a space). The tie is 14 hex
+    // digits of (2^52 - reached): equal scores are ordered by member and ZREVRANGE reads them
+    // descending, so whoever reached the score first comes first. 2^52 keeps Lua's doubles exact.
     private const string Upload = """
         local board, players, seq, updated = KEYS[1], KEYS[2], KEYS[3], KEYS[4]
         local key, name, score, newId, now = ARGV[1], ARGV[2], tonumber(ARGV[3]), ARGV[4], tonumber(ARGV[5])
         local old = redis.call('HGET', players, key)
         local oldRank, oldScore, publicId = -1, -1, newId
         if old then
-          local s, tie, id = string.match(old, '^(%d+) (%x+) (%S+) ')
-          oldScore = tonumber(s)
-          oldRank = redis.call('ZREVRANK', board, tie .. key)
+          oldScore = tonumber(redis.call('ZSCORE', board, old))
+          oldRank = redis.call('ZREVRANK', board, old)
           if score <= oldScore then
             return {4, oldRank, oldScore}
           end
-          redis.call('ZREM', board, tie .. key)
-          publicId = id
+          redis.call('ZREM', board, old)
+          publicId = string.match(old, '^%x+ (%x+) ')
         end
-        local reached = redis.call('INCR', seq)
-        local tie = string.format('%014x', 4503599627370496 - reached)
-        redis.call('ZADD', board, score, tie .. key)
-        redis.call('HSET', players, key, ARGV[3] .. ' ' .. tie .. ' ' .. publicId .. ' ' .. name)
+        local tie = string.format('%014x', 4503599627370496 - redis.call('INCR', seq))
+        local member = tie .. ' ' .. publicId .. ' ' .. name .. ' ' .. key
+        redis.call('ZADD', board, score, member)
+        redis.call('HSET', players, key, member)
         if now > tonumber(redis.call('GET', updated) or '0') then
           redis.call('SET', updated, ARGV[5])
         end
-        return {0, redis.call('ZREVRANK', board, tie .. key), oldRank, oldScore}
+        return {0, redis.call('ZREVRANK', board, member), oldRank, oldScore}
         """;
 
-    private const string Slice = """
-        local members = redis.call('ZREVRANGE', KEYS[1], ARGV[1], ARGV[2])
-        local rows = {}
-        for i = 1, #members do
-          rows[i] = redis.call('HGET', KEYS[2], string.sub(members[i], 15)) or ''
-        end
-        return rows
-        """;
-
+    // The place stays: same score, same tie.
     private const string Rename = """
-        local old = redis.call('HGET', KEYS[1], ARGV[1])
+        local board, players = KEYS[1], KEYS[2]
+        local old = redis.call('HGET', players, ARGV[1])
         if not old then
           return 0
         end
-        redis.call('HSET', KEYS[1], ARGV[1], string.match(old, '^%S+ %S+ %S+ ') .. ARGV[2])
+        local tie, id = string.match(old, '^(%x+) (%x+) ')
+        local member = tie .. ' ' .. id .. ' ' .. ARGV[2] .. ' ' .. ARGV[1]
+        local score = redis.call('ZSCORE', board, old)
+        redis.call('ZREM', board, old)
+        redis.call('ZADD', board, score, member)
+        redis.call('HSET', players, ARGV[1], member)
         return 1
         """;
 
@@ -139,18 +134,17 @@ public sealed class RedisBoard : IRankBoard
     public async ValueTask<bool> RenameAsync(int gameId, string key, string nameHex)
     {
         GameKeys k = _games[gameId];
-        RedisResult result = await Guard(() => _db.ScriptEvaluateAsync(Rename, [k.Players], [key, nameHex])).ConfigureAwait(false);
+        RedisResult result = await Guard(() => _db.ScriptEvaluateAsync(Rename, [k.Board, k.Players], [key, nameHex])).ConfigureAwait(false);
         return (int)result == 1;
     }
 
     public async ValueTask<IReadOnlyList<StoredEntry>> SliceAsync(int gameId, int start, int count)
     {
-        GameKeys k = _games[gameId];
         long stop = (long)start + count - 1;
-        RedisResult result = await Guard(() => _db.ScriptEvaluateAsync(Slice, [k.Board, k.Players], [start, stop])).ConfigureAwait(false);
-        var rows = new List<StoredEntry>();
-        foreach (RedisResult row in (RedisResult[])result!)
-            rows.Add(ParseEntry(gameId, (string)row!));
+        SortedSetEntry[] members = await Guard(() => _db.SortedSetRangeByRankWithScoresAsync(_games[gameId].Board, start, stop, Order.Descending)).ConfigureAwait(false);
+        var rows = new List<StoredEntry>(members.Length);
+        foreach (SortedSetEntry m in members)
+            rows.Add(ParseMember(gameId, m.Element!, m.Score));
         return rows;
     }
 
@@ -175,15 +169,12 @@ public sealed class RedisBoard : IRankBoard
 
     public async ValueTask DisposeAsync() => await _redis.DisposeAsync().ConfigureAwait(false);
 
-    // The private key is not in the entry (the hash is keyed by it); rows only ever show the public id.
-    private static StoredEntry ParseEntry(int gameId, string entry)
+    private static StoredEntry ParseMember(int gameId, string member, double score)
     {
-        string[] parts = entry.Split(' ');
-        if (parts.Length != 4)
+        string[] parts = member.Split(' ');
+        if (parts.Length != 4 || !long.TryParse(parts[0], NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out long tie))
             throw new RankStoreUnavailableException("the Redis board holds an entry this server cannot read");
-        int score = int.Parse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture);
-        long tie = long.Parse(parts[1], NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture);
-        return new StoredEntry(gameId, "", parts[2], parts[3], score, (1L << 52) - tie);
+        return new StoredEntry(gameId, parts[3], parts[1], parts[2], (int)score, (1L << 52) - tie);
     }
 
     /// <summary>Every way Redis can fail a request becomes one exception the endpoints answer with 503.</summary>
