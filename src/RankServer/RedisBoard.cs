@@ -66,15 +66,20 @@ public sealed class RedisBoard : IRankBoard
         }
     }
 
-    private readonly ConnectionMultiplexer _redis;
-    private readonly IDatabase _db;
+    // One connection carries every request of the process in a single pipeline; a few side by
+    // side keep one slow reply (a long slice, an fsync) from holding up all the others.
+    private const int Connections = 4;
+
+    private readonly ConnectionMultiplexer[] _connections;
+    private readonly IDatabase[] _databases;
+    private int _next;
     private readonly Dictionary<int, GameKeys> _games;
     private readonly TimeProvider _clock;
 
-    private RedisBoard(ConnectionMultiplexer redis, RedisLocation location, IEnumerable<int> gameIds, TimeProvider clock)
+    private RedisBoard(ConnectionMultiplexer[] connections, RedisLocation location, IEnumerable<int> gameIds, TimeProvider clock)
     {
-        _redis = redis;
-        _db = redis.GetDatabase(location.Database);
+        _connections = connections;
+        _databases = connections.Select(c => c.GetDatabase(location.Database)).ToArray();
         _games = gameIds.Distinct().ToDictionary(id => id, GameKeys.For);
         _clock = clock;
         Description = $"Redis board at {location}";
@@ -101,8 +106,9 @@ public sealed class RedisBoard : IRankBoard
             KeepAlive = 2,
             ReconnectRetryPolicy = new LinearRetry(250),
         };
-        ConnectionMultiplexer redis = await ConnectionMultiplexer.ConnectAsync(config, log).ConfigureAwait(false);
-        return new RedisBoard(redis, location, gameIds, clock ?? TimeProvider.System);
+        var connections = await Task.WhenAll(Enumerable.Range(0, Connections)
+            .Select(_ => ConnectionMultiplexer.ConnectAsync(config.Clone(), log))).ConfigureAwait(false);
+        return new RedisBoard(connections, location, gameIds, clock ?? TimeProvider.System);
     }
 
     public string Description { get; }
@@ -111,7 +117,7 @@ public sealed class RedisBoard : IRankBoard
 
     public async ValueTask<int> CountAsync(int gameId)
     {
-        long n = await Guard(() => _db.SortedSetLengthAsync(_games[gameId].Board)).ConfigureAwait(false);
+        long n = await Guard(() => Db.SortedSetLengthAsync(_games[gameId].Board)).ConfigureAwait(false);
         return (int)Math.Min(n, int.MaxValue);
     }
 
@@ -119,7 +125,7 @@ public sealed class RedisBoard : IRankBoard
     {
         GameKeys k = _games[gameId];
         long now = _clock.GetUtcNow().ToUnixTimeMilliseconds();
-        RedisResult result = await Guard(() => _db.ScriptEvaluateAsync(Upload,
+        RedisResult result = await Guard(() => Db.ScriptEvaluateAsync(Upload,
             [k.Board, k.Players, k.Sequence, k.Updated],
             [key, nameHex, score, NewPublicId(), now])).ConfigureAwait(false);
         var r = (RedisResult[])result!;
@@ -134,14 +140,14 @@ public sealed class RedisBoard : IRankBoard
     public async ValueTask<bool> RenameAsync(int gameId, string key, string nameHex)
     {
         GameKeys k = _games[gameId];
-        RedisResult result = await Guard(() => _db.ScriptEvaluateAsync(Rename, [k.Board, k.Players], [key, nameHex])).ConfigureAwait(false);
+        RedisResult result = await Guard(() => Db.ScriptEvaluateAsync(Rename, [k.Board, k.Players], [key, nameHex])).ConfigureAwait(false);
         return (int)result == 1;
     }
 
     public async ValueTask<IReadOnlyList<StoredEntry>> SliceAsync(int gameId, int start, int count)
     {
         long stop = (long)start + count - 1;
-        SortedSetEntry[] members = await Guard(() => _db.SortedSetRangeByRankWithScoresAsync(_games[gameId].Board, start, stop, Order.Descending)).ConfigureAwait(false);
+        SortedSetEntry[] members = await Guard(() => Db.SortedSetRangeByRankWithScoresAsync(_games[gameId].Board, start, stop, Order.Descending)).ConfigureAwait(false);
         var rows = new List<StoredEntry>(members.Length);
         foreach (SortedSetEntry m in members)
             rows.Add(ParseMember(gameId, m.Element!, m.Score));
@@ -150,7 +156,7 @@ public sealed class RedisBoard : IRankBoard
 
     public async ValueTask<DateTimeOffset?> LastUpdateAsync(int gameId)
     {
-        RedisValue ms = await Guard(() => _db.StringGetAsync(_games[gameId].Updated)).ConfigureAwait(false);
+        RedisValue ms = await Guard(() => Db.StringGetAsync(_games[gameId].Updated)).ConfigureAwait(false);
         return ms.TryParse(out long v) && v > 0 ? DateTimeOffset.FromUnixTimeMilliseconds(v) : null;
     }
 
@@ -158,7 +164,7 @@ public sealed class RedisBoard : IRankBoard
     {
         try
         {
-            await Guard(() => _db.PingAsync()).ConfigureAwait(false);
+            await Task.WhenAll(_databases.Select(db => Guard(() => db.PingAsync()))).ConfigureAwait(false);
             return null;
         }
         catch (RankStoreUnavailableException e)
@@ -167,7 +173,13 @@ public sealed class RedisBoard : IRankBoard
         }
     }
 
-    public async ValueTask DisposeAsync() => await _redis.DisposeAsync().ConfigureAwait(false);
+    public async ValueTask DisposeAsync()
+    {
+        foreach (ConnectionMultiplexer c in _connections)
+            await c.DisposeAsync().ConfigureAwait(false);
+    }
+
+    private IDatabase Db => _databases[(uint)Interlocked.Increment(ref _next) % Connections];
 
     private static StoredEntry ParseMember(int gameId, string member, double score)
     {
