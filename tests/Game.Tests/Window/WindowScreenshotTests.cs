@@ -36,6 +36,7 @@ public class WindowScreenshotTests : IDisposable
             RedirectStandardError = true,
             RedirectStandardOutput = true,
         };
+        Featherfire.Tests.PinnedFonts.Pin(psi.Environment);
         // Frame 40: the title and the menu buttons have arrived (0.5 s) and finished sliding in.
         foreach (string a in new[] { game, "--size", $"{w}x{h}", "--screenshot", shot, "--screenshot-frame", frame.ToString(CultureInfo.InvariantCulture), "--seed", "1",
             "--data-dir", Path.Combine(dir, "data"), "--lang", lang }.Concat(more))
