@@ -134,7 +134,12 @@ public static class Program
             startDate = new DateTime(2026, 12, 22, 12, 0, 0),
             language = "English",
             driver = bot,
-            buildScene = SceneBuilder.Build,
+            // As the game's hosts build it: nothing of the last run's scene survives.
+            buildScene = static world =>
+            {
+                Singletons.Clear();
+                SceneBuilder.Build(world);
+            },
         };
         ArcadeProfile.JustReached(host.store, level);
         if (skills)
