@@ -248,7 +248,7 @@ public static class Program
                     Digits.Draw(Put, x, Top + PlotH + 8, r.level.ToString(CultureInfo.InvariantCulture), (90, 80, 70));
                 }
             }
-            Digits.Draw(Put, w - 70, 6, ((int)maxTime).ToString(CultureInfo.InvariantCulture) + "S TOP", (240, 150, 30));
+            Digits.Draw(Put, w - 70, 6, "TOP " + ((int)maxTime).ToString(CultureInfo.InvariantCulture), (240, 150, 30));
             File.WriteAllBytes(path, Png.Encode(w, h, px));
         }
     }
