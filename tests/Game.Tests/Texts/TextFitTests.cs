@@ -74,6 +74,21 @@ public sealed class TextFitTests : IDisposable
             Check(t, atlas, faults);
         }
 
+        // The ranking's rows with the widest the game can meet: seven-digit places and scores, and
+        // nicknames at the length limit in the widest letters of each script.
+        foreach (string name in new[] { "WWWWWWWWWWWW", "鬱鬱鬱鬱鬱鬱鬱鬱鬱鬱鬱鬱", "ＷＷＷＷＷＷＷＷＷＷＷＷ" })
+        {
+            Assert.Equal(RankScene.NameLimit, name.Length);
+            PlayerRank Row(int rank) => new() { key = "k", name = NetHttp.StringToBinary(name), rank = rank, score = 9_999_999 };
+            RankPanel.TopList([Row(0), Row(1), Row(2)], 0);
+            RankPanel.RankList([Row(0), Row(6)], 9_999_990);
+        }
+        Step(host, 2);
+        foreach (RankItem row in Featherfire.Core.Game.instance!.rankPanel!.GetComponentsInChildren<RankItem>(includeInactive: true))
+        {
+            CheckAll(row.gameObject, atlas, faults, "ranking row: ");
+        }
+
         HouseAdCard card = HouseAdCard.instance!;
         var network = new HouseAdNetwork(new AdSettings());
         for (int promo = 0; promo < HousePromo.All.Length; promo++)
@@ -106,7 +121,7 @@ public sealed class TextFitTests : IDisposable
             CheckAll(copy, atlas, faults, $"template {path}: ");
         }
 
-        Assert.True(faults.Count == 0, $"{lang} at {w}×{h}:\n" + string.Join("\n", faults));
+        Assert.True(faults.Count == 0, $"{lang} at {w}×{h}:\n" + string.Join("\n", faults.Distinct()));
     }
 
     private static void Step(HeadlessHost host, int ticks)
