@@ -74,6 +74,19 @@ public sealed class TextFitTests : IDisposable
             Check(t, atlas, faults);
         }
 
+        // Numbers as wide as a long-kept profile and a long run make them.
+        Featherfire.Core.Game game = Featherfire.Core.Game.instance!;
+        game.playerCoins = 9_999_999;
+        game.ShowCoins();
+        foreach (Text? score in new[] { game.gameScoreText, game.gameOverScoreText, game.bestScoreText })
+        {
+            score!.text = 999_999.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        foreach (Text t in Texts(world).Where(t => t.text.Contains("999", StringComparison.Ordinal)))
+        {
+            Check(t, atlas, faults, "numbers: ");
+        }
+
         // The ranking's rows with the widest the game can meet: seven-digit places and scores, and
         // nicknames at the length limit in the widest letters of each script.
         foreach (string name in new[] { "WWWWWWWWWWWW", "鬱鬱鬱鬱鬱鬱鬱鬱鬱鬱鬱鬱", "ＷＷＷＷＷＷＷＷＷＷＷＷ" })
@@ -84,7 +97,7 @@ public sealed class TextFitTests : IDisposable
             RankPanel.RankList([Row(0), Row(6)], 9_999_990);
         }
         Step(host, 2);
-        foreach (RankItem row in Featherfire.Core.Game.instance!.rankPanel!.GetComponentsInChildren<RankItem>(includeInactive: true))
+        foreach (RankItem row in game.rankPanel!.GetComponentsInChildren<RankItem>(includeInactive: true))
         {
             CheckAll(row.gameObject, atlas, faults, "ranking row: ");
         }
