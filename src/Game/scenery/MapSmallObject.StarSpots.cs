@@ -21,7 +21,7 @@ public sealed partial class MapSmallObject : Behaviour
 
     protected override void OnEnable()
     {
-        Shown.Remove(this);
+        Shown.RemoveAll(s => s == this || !s.alive);
         Shown.Add(this);
         instance = this;
     }
@@ -29,6 +29,8 @@ public sealed partial class MapSmallObject : Behaviour
     protected override void OnDisable()
     {
         Shown.Remove(this);
+        // Objects of an earlier scene may linger in the list without ever being switched off.
+        Shown.RemoveAll(static s => !s.alive || !s.isActiveAndEnabled);
         if (instance == this)
         {
             instance = Shown.Count > 0 ? Shown[^1] : null;
