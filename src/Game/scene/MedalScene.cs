@@ -16,11 +16,12 @@ public static class MedalScene
 
     public static readonly Vector2 CardAt = new(0f, 40f);
     public static readonly Vector2 CardSize = new(580f, 470f);
-    public static readonly Vector2 TipAt = new(0f, 552f);
-    public static readonly Vector2 TipSize = new(690f, 118f);
+    // The tip keeps clear of the coin counter in the top left corner.
+    public static readonly Vector2 TipAt = new(118f, 556f);
+    public static readonly Vector2 TipSize = new(480f, 120f);
 
     /// <summary>Where the progress sits on the tip's right, and the hints row below the tip.</summary>
-    private static readonly Vector2 ProgressAt = new(252f, 0f);
+    private static readonly Vector2 ProgressAt = new(150f, 26f);
     private static readonly Vector2 HintsAt = new(0f, -96f);
 
     private static readonly Color Edge = new(0.17f, 0.09f, 0.2f, 1f);
@@ -79,7 +80,7 @@ public static class MedalScene
         Add<StarMedal10007>(templates, 7, (m, p) =>
         {
             m.timeText = Progress(p, 40f);
-            m.coolPad = UiKit.Node("coolPad", p.transform, new Vector2(70f, 50f), new Vector2(-46f, -10f));
+            m.coolPad = UiKit.Node("coolPad", p.transform, new Vector2(70f, 50f), new Vector2(-50f, 0f));
             m.coolPad.transform.localScale = new Vector3(0.4f, 0.4f, 1f);
         }, "cheer-burst");
         Add<StarMedal10008>(templates, 8, (m, p) =>
@@ -177,16 +178,16 @@ public static class MedalScene
         // The tip at the top of the field.
         GameObject tip = UiKit.Node("FightTip", root.transform, TipSize, TipAt, active: false);
         UiKit.Picture(tip, null, TipFace);
-        GameObject slot = UiKit.Node("starSlot", tip.transform, new Vector2(84f, 84f), new Vector2(-290f, 0f));
+        GameObject slot = UiKit.Node("starSlot", tip.transform, new Vector2(84f, 84f), new Vector2(-192f, 0f));
         UiKit.Picture(slot, "tip-star-empty", EmptyStar);
         m.starIcon = UiKit.Node("starIcon", slot.transform, new Vector2(84f, 84f), Vector2.zero, active: false);
         UiKit.Picture(m.starIcon, "tip-star");
         m.starIcon.AddComponent<ReplayOnShow>().tween = Pop(m.starIcon);
-        m.levelText = UiKit.Label(UiKit.Node("levelText", tip.transform, new Vector2(340f, 40f), new Vector2(-60f, 28f)), "", 28, Gold, TextAnchor.MiddleLeft);
+        m.levelText = UiKit.Label(UiKit.Node("levelText", tip.transform, new Vector2(200f, 40f), new Vector2(-44f, 28f)), "", 28, Gold, TextAnchor.MiddleLeft);
         m.levelText.fontStyle = FontStyle.Bold;
-        m.tipText = UiKit.Label(UiKit.Node("tipText", tip.transform, new Vector2(340f, 52f), new Vector2(-60f, -18f)), "", 26, Soft, TextAnchor.MiddleLeft);
+        m.tipText = UiKit.Label(UiKit.Node("tipText", tip.transform, new Vector2(370f, 48f), new Vector2(43f, -28f)), "", 26, Soft, TextAnchor.MiddleLeft);
         m.tipText.bestFit = true;
-        GameObject progress = UiKit.Node("progress", tip.transform, new Vector2(170f, 100f), ProgressAt);
+        GameObject progress = UiKit.Node("progress", tip.transform, new Vector2(170f, 56f), ProgressAt);
         UiKit.Picture(progress, null, Well);
         m.FightTip = tip;
 
@@ -199,7 +200,7 @@ public static class MedalScene
     /// <summary>The progress text in the tip's right well.</summary>
     private static Text Progress(GameObject well, float x = 0f)
     {
-        Text t = UiKit.Label(UiKit.Node("timeText", well.transform, new Vector2(160f - MathF.Abs(x), 90f), new Vector2(x, 0f)), "", 36, Color.white);
+        Text t = UiKit.Label(UiKit.Node("timeText", well.transform, new Vector2(160f - MathF.Abs(x), 50f), new Vector2(x, 0f)), "", 32, Color.white);
         t.fontStyle = FontStyle.Bold;
         t.bestFit = true;
         return t;
