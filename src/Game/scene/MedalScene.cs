@@ -17,16 +17,18 @@ public static class MedalScene
     public static readonly Vector2 CardAt = new(0f, 40f);
     public static readonly Vector2 CardSize = new(580f, 470f);
     // The tip keeps clear of the coin counter in the top left corner.
-    public static readonly Vector2 TipAt = new(118f, 556f);
-    public static readonly Vector2 TipSize = new(480f, 120f);
+    public static readonly Vector2 TipAt = new(122f, 556f);
+    public static readonly Vector2 TipSize = new(464f, 120f);
 
     /// <summary>Where the progress sits on the tip's right, and the hints row below the tip.</summary>
-    private static readonly Vector2 ProgressAt = new(150f, 26f);
-    private static readonly Vector2 HintsAt = new(0f, -96f);
+    private static readonly Vector2 ProgressAt = new(142f, 26f);
+    // Below the wave counter that sits under the tip.
+    private static readonly Vector2 HintsAt = new(0f, -150f);
 
     private static readonly Color Edge = new(0.17f, 0.09f, 0.2f, 1f);
     private static readonly Color Face = new(0.27f, 0.15f, 0.34f, 0.97f);
-    private static readonly Color TipFace = new(0.2f, 0.1f, 0.26f, 0.86f);
+    // See-through enough that a monster at the top of the field shows behind the tip.
+    private static readonly Color TipFace = new(0.2f, 0.1f, 0.26f, 0.7f);
     private static readonly Color Well = new(0.17f, 0.09f, 0.22f, 0.9f);
     private static readonly Color Gold = new(1f, 0.83f, 0.32f, 1f);
     private static readonly Color Soft = new(0.92f, 0.88f, 0.96f, 1f);
@@ -60,7 +62,7 @@ public static class MedalScene
         Add<StarMedal10003>(templates, 3, (m, p) => { m.timeLimit = 30f; m.timeText = Progress(p); }, "icon-clock");
         Add<StarMedal10004>(templates, 4, (m, p) =>
         {
-            m.timeText = Progress(p);
+            m.timeText = Marked(p, "icon-bird");
             m.lineY = 1.73f;
             m.linePosY = LinePosY;
             m.lineSpeed = LineSpeed;
@@ -76,7 +78,7 @@ public static class MedalScene
             m.comboText.fontStyle = FontStyle.Bold;
             Monster(combo.transform, 10011, new Vector2(-70f, 0f));
         }, null, hint: [10011]);
-        Add<StarMedal10006>(templates, 6, (m, p) => m.timeText = Progress(p), "target-bubble");
+        Add<StarMedal10006>(templates, 6, (m, p) => m.timeText = Marked(p, "target-bubble"), "target-bubble");
         Add<StarMedal10007>(templates, 7, (m, p) =>
         {
             m.timeText = Progress(p, 40f);
@@ -100,7 +102,7 @@ public static class MedalScene
             m.team3 = Team(m.FightTip.transform, "team3", Team10x3);
             m.team4 = Team(m.FightTip.transform, "team4", Team10x4);
         }, null, hint: [10022]);
-        Add<StarMedal10011>(templates, 11, (m, p) => m.timeText = Progress(p), "hide-star-sparkle");
+        Add<StarMedal10011>(templates, 11, (m, p) => m.timeText = Marked(p, "hide-star-sparkle"), "hide-star-sparkle");
         Add<StarMedal10012>(templates, 12, (m, p) =>
         {
             m.timeText = Progress(p);
@@ -116,7 +118,7 @@ public static class MedalScene
             m.FBCountText = Progress(p, 30f);
             m.FBIcon = Icon(p.transform, "fireball-10012-0", new Vector2(-56f, 0f), new Vector2(40f, 40f));
         }, "bullet-blue");
-        Add<StarMedal10015>(templates, 15, (m, p) => m.timeText = Progress(p), "target-star");
+        Add<StarMedal10015>(templates, 15, (m, p) => m.timeText = Marked(p, "target-star"), "target-star");
 
         for (int lan = 0; lan < MedalTexts.CoolIcons.Length; lan++)
         {
@@ -145,9 +147,12 @@ public static class MedalScene
         root.rectTransform!.sizeDelta = SceneBuilder.CanvasSize;
         T m = root.AddComponent<T>();
         m.starsIndex = level - 1;
+        // Card and tip shrink to the tall profile's narrower canvas.
+        GameObject fit = UiKit.Node("fit", root.transform, SceneBuilder.CanvasSize, Vector2.zero);
+        fit.AddComponent<FitToCanvas>().designWidth = SceneBuilder.CanvasSize.x;
 
         // The card over the closing cover.
-        GameObject card = UiKit.Node("ClosingTip", root.transform, CardSize, CardAt);
+        GameObject card = UiKit.Node("ClosingTip", fit.transform, CardSize, CardAt);
         UiKit.Picture(card, null, Edge);
         UiKit.Picture(UiKit.Node("face", card.transform, CardSize - new Vector2(12f, 12f), Vector2.zero), null, Face);
         UiKit.Picture(UiKit.Node("star", card.transform, new Vector2(96f, 96f), new Vector2(0f, 170f)), "tip-star-empty", EmptyStar);
@@ -176,16 +181,16 @@ public static class MedalScene
         m.ClosingTip = card;
 
         // The tip at the top of the field.
-        GameObject tip = UiKit.Node("FightTip", root.transform, TipSize, TipAt, active: false);
+        GameObject tip = UiKit.Node("FightTip", fit.transform, TipSize, TipAt, active: false);
         UiKit.Picture(tip, null, TipFace);
-        GameObject slot = UiKit.Node("starSlot", tip.transform, new Vector2(84f, 84f), new Vector2(-192f, 0f));
+        GameObject slot = UiKit.Node("starSlot", tip.transform, new Vector2(84f, 84f), new Vector2(-184f, 0f));
         UiKit.Picture(slot, "tip-star-empty", EmptyStar);
         m.starIcon = UiKit.Node("starIcon", slot.transform, new Vector2(84f, 84f), Vector2.zero, active: false);
         UiKit.Picture(m.starIcon, "tip-star");
         m.starIcon.AddComponent<ReplayOnShow>().tween = Pop(m.starIcon);
         m.levelText = UiKit.Label(UiKit.Node("levelText", tip.transform, new Vector2(200f, 40f), new Vector2(-44f, 28f)), "", 28, Gold, TextAnchor.MiddleLeft);
         m.levelText.fontStyle = FontStyle.Bold;
-        m.tipText = UiKit.Label(UiKit.Node("tipText", tip.transform, new Vector2(370f, 48f), new Vector2(43f, -28f)), "", 26, Soft, TextAnchor.MiddleLeft);
+        m.tipText = UiKit.Label(UiKit.Node("tipText", tip.transform, new Vector2(360f, 48f), new Vector2(44f, -28f)), "", 26, Soft, TextAnchor.MiddleLeft);
         m.tipText.bestFit = true;
         GameObject progress = UiKit.Node("progress", tip.transform, new Vector2(170f, 56f), ProgressAt);
         UiKit.Picture(progress, null, Well);
@@ -204,6 +209,13 @@ public static class MedalScene
         t.fontStyle = FontStyle.Bold;
         t.bestFit = true;
         return t;
+    }
+
+    /// <summary>A progress well that shows only the outcome: the challenge's picture until then, beside it.</summary>
+    private static Text Marked(GameObject well, string sprite)
+    {
+        Icon(well.transform, sprite, new Vector2(-58f, 0f), new Vector2(44f, 44f));
+        return Progress(well, 26f);
     }
 
     private static GameObject Icon(Transform parent, string sprite, Vector2 at, Vector2 size)
