@@ -182,9 +182,11 @@ public class MedalKindTests : MedalTest
         })
         {
             DoubleKill m = medal();
-            Begin();
+            // The window only runs in the fight, while it waits for the second kill.
             m.kill();
-            Tick();
+            Tick(5);
+            Assert.Equal(1f, m.window());
+            Begin();
             Assert.True(m.tick1.activeSelf);
             Assert.Equal("0.97Sec", m.text.text);
             Tick(apart - 1);
@@ -192,18 +194,21 @@ public class MedalKindTests : MedalTest
             {
                 Assert.Equal(Lose("Failed!"), m.text.text);
             }
+            float left = m.window();
             m.kill();
-            Tick();
+            Tick(3);
             Assert.Equal(earned, m.star.activeSelf);
             Assert.Equal(earned ? 1 : 0, game.stars[level - 1]);
+            // Once the pair is made (or missed) the window stands still.
+            Assert.Equal(earned ? left : MathF.Min(left, 0f), m.window(), 4);
         }
     }
 
-    private sealed record DoubleKill(Action kill, GameObject tick1, GameObject star, Text text)
+    private sealed record DoubleKill(Action kill, Func<float> window, GameObject tick1, GameObject star, Text text)
     {
-        public DoubleKill(StarMedal10009 m) : this(m.DoubleKill, m.tick1!, m.starIcon!, m.timeText!) { }
+        public DoubleKill(StarMedal10009 m) : this(m.DoubleKill, () => m.doubleKillTime, m.tick1!, m.starIcon!, m.timeText!) { }
 
-        public DoubleKill(StarMedal10013 m) : this(m.DoubleKill, m.tick1!, m.starIcon!, m.timeText!) { }
+        public DoubleKill(StarMedal10013 m) : this(m.DoubleKill, () => m.doubleKillTime, m.tick1!, m.starIcon!, m.timeText!) { }
     }
 
     [Fact]

@@ -76,6 +76,40 @@ public class TargetTests : MedalTest
     }
 
     [Fact]
+    public void The_targets_are_tuned_to_be_fair_the_bubble_in_reach_for_seconds_and_a_hit_buying_the_star_seconds()
+    {
+        StarMedal10006 six = Medal<StarMedal10006>(6);
+        BossEx bubble = Sent(six);
+        Camera cam = game.mainCamera!;
+        float edge = cam.orthographicSize * cam.aspect;
+        int inReach = 0;
+        // In reach: on screen and right of the bird, which shoots to the right.
+        while (bubble.alive && bubble.transform.position.x > hero.transform.position.x)
+        {
+            if (bubble.transform.position.x < edge)
+            {
+                inReach++;
+            }
+            Tick();
+        }
+        Assert.True(inReach * dt >= 5f, $"the bubble is in reach for {inReach * dt:F1} s");
+
+        StarMedal10015 fifteen = Medal<StarMedal10015>(15);
+        BossEx star = Sent(fifteen);
+        Tick(Ticks(1.5f));
+        star.transform.localPosition = new Vector3(star.transform.localPosition.x, 0f, 0f);
+        star.hp -= 1;
+        Tick();
+        int bought = 1;
+        while (star.transform.localPosition.y > 0f)
+        {
+            Tick();
+            bought++;
+        }
+        Assert.True(bought * dt >= 2.5f, $"a hit keeps the star up for {bought * dt:F1} s");
+    }
+
+    [Fact]
     public void A_bonus_bubble_popped_in_a_level_6_fight_also_counts()
     {
         StarMedal10006 m = Medal<StarMedal10006>(6);
