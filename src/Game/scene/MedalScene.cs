@@ -72,7 +72,9 @@ public static class MedalScene
         {
             m.timeLimit = 20f;
             m.timeText = Progress(p);
+            // Shown unless the star was earned before: the set-up hides it then.
             GameObject combo = Row(m.FightTip!.transform, "comboObj", 1);
+            combo.SetActive(true);
             m.comboObj = combo;
             m.comboText = UiKit.Label(UiKit.Node("comboText", combo.transform, new Vector2(200f, 50f), new Vector2(40f, 0f)), "", 32, Gold);
             m.comboText.fontStyle = FontStyle.Bold;

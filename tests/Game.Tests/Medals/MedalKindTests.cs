@@ -103,6 +103,7 @@ public class MedalKindTests : MedalTest
     {
         StarMedal10005 m = Medal<StarMedal10005>(5);
         Begin();
+        Assert.True(m.comboObj!.activeInHierarchy);
         for (int k = 1; k <= 5; k++)
         {
             levels.killCombo = k;
