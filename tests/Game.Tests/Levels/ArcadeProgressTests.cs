@@ -79,6 +79,21 @@ public class ArcadeBotCommandTests : IDisposable
         Assert.Equal("1", kept.GetProperty("levelCleared3").GetString());
     }
 
+    [Fact]
+    public void A_replay_of_the_bot_starts_from_the_same_just_reached_profile()
+    {
+        string rec = Path.Combine(dir, "run.rec");
+        string first = Path.Combine(dir, "a.json");
+        string again = Path.Combine(dir, "b.json");
+        Assert.Equal(0, Run($"--headless --bot arcade 6 --seed 4 --frames 900 --record {rec} --report {first}"));
+        Assert.Equal(0, Run($"--headless --input {rec} --report {again}"));
+        using var a = JsonDocument.Parse(File.ReadAllText(first));
+        using var b = JsonDocument.Parse(File.ReadAllText(again));
+        Assert.Equal(a.RootElement.GetProperty("digest").GetString(), b.RootElement.GetProperty("digest").GetString());
+        // A fresh profile would have left the bot at level 1, unable to open level 6.
+        Assert.InRange(int.Parse(b.RootElement.GetProperty("store").GetProperty("nowLevel").GetString()!), 6, 8);
+    }
+
     [Theory]
     [InlineData("--headless --bot arcade 101", "a level from 1 to 100")]
     [InlineData("--headless --bot arcade 4 --data-dir DIR", "level 4 is still locked in this profile (the highest open level is 1)")]
