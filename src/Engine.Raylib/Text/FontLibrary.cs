@@ -83,6 +83,7 @@ public sealed unsafe class FontLibrary : ITextMetrics, IDisposable
         {
             return;
         }
+        Atlas.Rasterise();
         long started = Stopwatch.GetTimestamp();
         Atlas.Update();
         if (Atlas.Width > 0 && uploadedVersion != Atlas.Version)

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Featherfire.Engine;
 
 /// <summary>A glyph's contours in font units (y up): points with an on-curve flag, and the glyph's box.</summary>
@@ -45,7 +47,11 @@ public sealed class GlyphOutline
     internal (int start, int end) Contour(int i) =>
         (contourStarts[i], i + 1 < contourStarts.Count ? contourStarts[i + 1] : PointCount);
 
-    internal (float x, float y, bool on) Point(int i) => (xs[i], ys[i], onCurve[i]);
+    internal float X(int i) => xs[i];
+
+    internal float Y(int i) => ys[i];
+
+    internal bool IsOn(int i) => onCurve[i];
 }
 
 /// <summary>A glyph's coverage bitmap and where its top left lies from the pen on the baseline (y down), in pixels.</summary>
@@ -56,6 +62,8 @@ public readonly record struct GlyphBitmap(byte[] Pixels, int Width, int Height, 
 /// lines and each line adds the exact area it covers to an accumulation buffer, which a running
 /// sum per row turns into coverage (non-zero winding, clamped). The bitmap's box is the glyph's
 /// box scaled and rounded outward, so glyphs keep the placement font tools expect.
+/// The loops are compiled optimised at once: glyphs are rasterised at start-up, before tiered
+/// compilation would get to them (unoptimised, a thousand ideographs took four times as long).
 /// </summary>
 public static class GlyphRasteriser
 {
@@ -81,111 +89,117 @@ public static class GlyphRasteriser
         for (int c = 0; c < outline.ContourCount; c++)
         {
             (int start, int end) = outline.Contour(c);
-            if (end - start < 2)
+            if (end - start >= 2)
             {
-                continue;
+                Flatten(outline, start, end, scale, -x0, -y0, ref raster);
             }
-            Flatten(outline, start, end, scale, -x0, -y0, raster);
         }
         bitmap = new GlyphBitmap(raster.Coverage(), width, height, x0, y0);
         return true;
     }
 
     /// <summary>Walks one closed contour, with the implied on-curve point between two off-curve ones.</summary>
-    private static void Flatten(GlyphOutline o, int start, int end, float scale, float shiftX, float shiftY, Accumulator raster)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Flatten(GlyphOutline o, int start, int end, float scale, float shiftX, float shiftY, ref Accumulator raster)
     {
         int n = end - start;
-        (float x, float y) P(int i)
-        {
-            (float x, float y, bool _) = o.Point(start + (i % n + n) % n);
-            return (x * scale + shiftX, -y * scale + shiftY);
-        }
-        bool On(int i) => o.Point(start + (i % n + n) % n).on;
-
         // Start on an on-curve point; a contour of only off-curve points starts between its first two.
         int first = -1;
         for (int i = 0; i < n; i++)
         {
-            if (On(i))
+            if (o.IsOn(start + i))
             {
                 first = i;
                 break;
             }
         }
-        (float x, float y) begin;
+        float beginX, beginY;
         if (first >= 0)
         {
-            begin = P(first);
+            beginX = o.X(start + first) * scale + shiftX;
+            beginY = -o.Y(start + first) * scale + shiftY;
         }
         else
         {
-            (float ax, float ay) = P(0);
-            (float bx, float by) = P(1);
-            begin = ((ax + bx) * 0.5f, (ay + by) * 0.5f);
+            beginX = (o.X(start) + o.X(start + 1)) * 0.5f * scale + shiftX;
+            beginY = -(o.Y(start) + o.Y(start + 1)) * 0.5f * scale + shiftY;
             first = 0;
         }
-        (float x, float y) pen = begin;
-        (float x, float y)? control = null;
+        float penX = beginX, penY = beginY;
+        float qx = 0f, qy = 0f;
+        bool control = false;
         for (int k = 1; k <= n; k++)
         {
-            int i = first + k;
-            (float x, float y) p = P(i);
-            if (On(i))
+            int i = start + (first + k) % n;
+            float px = o.X(i) * scale + shiftX;
+            float py = -o.Y(i) * scale + shiftY;
+            if (o.IsOn(i))
             {
-                if (control is { } q)
+                if (control)
                 {
-                    Curve(raster, pen, q, p);
+                    Curve(ref raster, penX, penY, qx, qy, px, py);
                 }
                 else
                 {
-                    raster.Line(pen.x, pen.y, p.x, p.y);
+                    raster.Line(penX, penY, px, py);
                 }
-                pen = p;
-                control = null;
+                penX = px;
+                penY = py;
+                control = false;
             }
             else
             {
-                if (control is { } q)
+                if (control)
                 {
-                    (float x, float y) mid = ((q.x + p.x) * 0.5f, (q.y + p.y) * 0.5f);
-                    Curve(raster, pen, q, mid);
-                    pen = mid;
+                    float mx = (qx + px) * 0.5f;
+                    float my = (qy + py) * 0.5f;
+                    Curve(ref raster, penX, penY, qx, qy, mx, my);
+                    penX = mx;
+                    penY = my;
                 }
-                control = p;
+                qx = px;
+                qy = py;
+                control = true;
             }
         }
-        if (control is { } last)
+        if (control)
         {
-            Curve(raster, pen, last, begin);
+            Curve(ref raster, penX, penY, qx, qy, beginX, beginY);
         }
         else
         {
-            raster.Line(pen.x, pen.y, begin.x, begin.y);
+            raster.Line(penX, penY, beginX, beginY);
         }
     }
 
-    private static void Curve(Accumulator raster, (float x, float y) p0, (float x, float y) p1, (float x, float y) p2)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Curve(ref Accumulator raster, float x0, float y0, float x1, float y1, float x2, float y2)
     {
         // Enough segments that the flattened curve strays well under a tenth of a pixel.
-        float ddx = p0.x - 2f * p1.x + p2.x;
-        float ddy = p0.y - 2f * p1.y + p2.y;
+        float ddx = x0 - 2f * x1 + x2;
+        float ddy = y0 - 2f * y1 + y2;
         float deviation = MathF.Sqrt(ddx * ddx + ddy * ddy);
-        int segments = deviation < 0.333f ? 1 : 1 + (int)MathF.Sqrt(MathF.Sqrt(3f * deviation * deviation));
-        segments = Math.Min(segments, 64);
-        (float x, float y) from = p0;
+        int segments = deviation < 0.333f ? 1 : Math.Min(64, 1 + (int)MathF.Sqrt(MathF.Sqrt(3f) * deviation));
+        float fromX = x0, fromY = y0;
+        float step = 1f / segments;
         for (int s = 1; s <= segments; s++)
         {
-            float t = s / (float)segments;
+            float t = s * step;
             float u = 1f - t;
-            float x = u * u * p0.x + 2f * u * t * p1.x + t * t * p2.x;
-            float y = u * u * p0.y + 2f * u * t * p1.y + t * t * p2.y;
-            raster.Line(from.x, from.y, x, y);
-            from = (x, y);
+            float x = u * u * x0 + 2f * u * t * x1 + t * t * x2;
+            float y = u * u * y0 + 2f * u * t * y1 + t * t * y2;
+            raster.Line(fromX, fromY, x, y);
+            fromX = x;
+            fromY = y;
         }
     }
 
+    // One buffer a thread, grown to the largest glyph met: rasterising a thousand glyphs allocates only their bitmaps.
+    [ThreadStatic]
+    private static float[]? shared;
+
     /// <summary>Signed area per pixel: each line adds what it covers to the right of itself, row by row.</summary>
-    private sealed class Accumulator
+    private readonly struct Accumulator
     {
         private readonly float[] area;
         private readonly int width;
@@ -197,9 +211,16 @@ public static class GlyphRasteriser
             this.width = width;
             this.height = height;
             stride = width + 2;
-            area = new float[stride * height];
+            int size = stride * height;
+            if (shared == null || shared.Length < size)
+            {
+                shared = new float[Math.Max(size, 64 * 66)];
+            }
+            area = shared;
+            Array.Clear(area, 0, size);
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void Line(float ax, float ay, float bx, float by)
         {
             if (MathF.Abs(ay - by) <= 1e-6f)
@@ -268,6 +289,7 @@ public static class GlyphRasteriser
             }
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public byte[] Coverage()
         {
             var pixels = new byte[width * height];

@@ -644,6 +644,7 @@ public sealed class FontFace
         while ((flags & More) != 0);
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private static void AppendSimple(ReadOnlySpan<byte> g, int contours, float a, float b, float c, float d, float dx, float dy, GlyphOutline into)
     {
         if (contours == 0)
@@ -672,65 +673,57 @@ public sealed class FontFace
                 }
             }
         }
-        var xs = points <= 1024 ? stackalloc int[points] : new int[points];
-        int v = 0;
-        for (p = 0; p < points; p++)
+        Span<int> xs = points <= 1024 ? stackalloc int[points] : new int[points];
+        Span<int> ys = points <= 1024 ? stackalloc int[points] : new int[points];
+        ReadCoordinates(g, ref i, flags, 0x02, 0x10, xs);
+        ReadCoordinates(g, ref i, flags, 0x04, 0x20, ys);
+        if (into.PointCount + points > MaxPoints)
         {
-            byte f = flags[p];
-            if ((f & 0x02) != 0)
-            {
-                Need(g, i, 1);
-                v += (f & 0x10) != 0 ? g[i] : -g[i];
-                i++;
-            }
-            else if ((f & 0x10) == 0)
-            {
-                Need(g, i, 2);
-                v += BinaryPrimitives.ReadInt16BigEndian(g[i..]);
-                i += 2;
-            }
-            xs[p] = v;
+            throw new InvalidDataException("too many points");
         }
-        v = 0;
-        int first = 0;
         int contour = 0;
         int end = BinaryPrimitives.ReadUInt16BigEndian(g[at..]);
         into.BeginContour();
         for (p = 0; p < points; p++)
         {
-            byte f = flags[p];
-            if ((f & 0x04) != 0)
-            {
-                Need(g, i, 1);
-                v += (f & 0x20) != 0 ? g[i] : -g[i];
-                i++;
-            }
-            else if ((f & 0x20) == 0)
-            {
-                Need(g, i, 2);
-                v += BinaryPrimitives.ReadInt16BigEndian(g[i..]);
-                i += 2;
-            }
-            if (into.PointCount >= MaxPoints)
-            {
-                throw new InvalidDataException("too many points");
-            }
-            into.Add(a * xs[p] + c * v + dx, b * xs[p] + d * v + dy, (f & 0x01) != 0);
+            into.Add(a * xs[p] + c * ys[p] + dx, b * xs[p] + d * ys[p] + dy, (flags[p] & 0x01) != 0);
             if (p == end && p + 1 < points)
             {
-                contour++;
-                if (contour >= contours)
+                if (++contour >= contours)
                 {
                     break;
                 }
-                first = p + 1;
                 end = BinaryPrimitives.ReadUInt16BigEndian(g[(at + 2 * contour)..]);
-                if (end < first)
+                if (end <= p)
                 {
                     throw new InvalidDataException("contour ends out of order");
                 }
                 into.BeginContour();
             }
+        }
+    }
+
+    /// <summary>One axis of a simple glyph's points: each a byte (its sign in the flags) or a 16-bit delta, or the same as the last.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    private static void ReadCoordinates(ReadOnlySpan<byte> g, ref int i, ReadOnlySpan<byte> flags, byte shortBit, byte sameOrPositiveBit, Span<int> into)
+    {
+        int v = 0;
+        for (int p = 0; p < into.Length; p++)
+        {
+            byte f = flags[p];
+            if ((f & shortBit) != 0)
+            {
+                Need(g, i, 1);
+                v += (f & sameOrPositiveBit) != 0 ? g[i] : -g[i];
+                i++;
+            }
+            else if ((f & sameOrPositiveBit) == 0)
+            {
+                Need(g, i, 2);
+                v += BinaryPrimitives.ReadInt16BigEndian(g[i..]);
+                i += 2;
+            }
+            into[p] = v;
         }
     }
 
