@@ -24,6 +24,7 @@ public static class SceneBuilder
         RowTemplates.Register(world.templates);
         CoinTemplates.Register(world.templates);
         RunEndScene.RegisterTemplates(world.templates);
+        LevelScene.RegisterTemplates(world.templates, LevelManage.LevelCount);
 
         Camera camera = WorldScene.Camera(world);
         (GameObject map01, GameObject map02, GameObject map03) = WorldScene.Maps(world);
@@ -66,6 +67,7 @@ public static class SceneBuilder
         lm.levelTeamText = UiKit.Label(UiKit.Node("levelTeamText", canvasObject.transform, new Vector2(300f, 60f), new Vector2(0f, 470f), active: false), "", 40);
         lm.pageText = UiKit.Label(UiKit.Node("pageText", game.levelPanel!.transform, new Vector2(200f, 60f), new Vector2(0f, -420f)), "", 40);
         lm.levelItemParent = UiKit.Node("levelItemParent", game.levelPanel.transform, new Vector2(640f, 800f), Vector2.zero);
+        LevelScene.Build(game, lm);
         world.AddRoot(levels);
         world.AddRoot(managers);
         AdScene.Build(world);

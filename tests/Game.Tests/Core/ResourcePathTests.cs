@@ -67,9 +67,6 @@ public class ResourcePathTests
         ResourcePaths.BubbleBreak,
         // The menu's daily bonus bubble.
         ResourcePaths.MainCoin,
-        // The level grid's buttons and the hundred level designs.
-        ResourcePaths.LevelItem,
-        .. Enumerable.Range(10001, Levels).Select(n => ResourcePaths.Level + n),
         // The skin shop's rows.
         ResourcePaths.SkinItem,
         // The thirty star medal objects: their challenge components exist, their templates do not.
