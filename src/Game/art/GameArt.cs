@@ -24,6 +24,7 @@ public static partial class GameArt
         DefineFireballs(book);
         DefinePickups(book);
         DefineAdverts(book);
+        DefineShop(book);
     }
 
     private const string Ink = SampleArt.Ink;

@@ -63,6 +63,22 @@ public static class MenuScene
         UiKit.Picture(game.closing, null, Color.black);
     }
 
+    /// <summary>
+    /// Moves the notice line over every panel built after the menu (a shop's backdrop would hide
+    /// "Lack of money!"), in a layer at the menu's scale so its own positions still hold.
+    /// </summary>
+    public static void RaiseNotice(Game game, Transform canvas)
+    {
+        Transform? notice = game.dvelepingText?.transform.parent;
+        if (notice == null)
+        {
+            return;
+        }
+        GameObject layer = UiKit.Node("noticeLayer", canvas, new Vector2(720f / MenuScale, 1280f / MenuScale), Vector2.zero);
+        layer.transform.localScale = new Vector3(MenuScale, MenuScale, 1f);
+        notice.SetParent(layer.transform, false);
+    }
+
     private static GameObject Title(Transform menu)
     {
         GameObject title = UiKit.Node("gameTitle", menu, new Vector2(1900f, 1300f), new Vector2(0f, 1518f), active: false);

@@ -24,6 +24,7 @@ public static class SceneBuilder
         RowTemplates.Register(world.templates);
         CoinTemplates.Register(world.templates);
         RunEndScene.RegisterTemplates(world.templates);
+        SkinScene.RegisterTemplates(world.templates);
 
         Camera camera = WorldScene.Camera(world);
         (GameObject map01, GameObject map02, GameObject map03) = WorldScene.Maps(world);
@@ -47,6 +48,8 @@ public static class SceneBuilder
         Hero hero = WorldScene.Hero(world, game);
         MenuScene.Build(game, canvasObject.transform, hero);
         RunEndScene.Build(game, canvasObject.transform);
+        SkinScene.Build(game, canvasObject.transform);
+        MenuScene.RaiseNotice(game, canvasObject.transform);
         world.AddRoot(canvasObject);
 
         world.AddRoot(Sounds());
