@@ -3,7 +3,7 @@ using Featherfire.Engine;
 
 namespace Featherfire.Art;
 
-public static partial class SampleArt
+public static partial class CoreArt
 {
     public const int BirdFrameCount = 8;
 
@@ -205,13 +205,13 @@ internal sealed class BirdStyle
 
     /// <summary>First of all, behind the far wing: glows.</summary>
     public Action<BirdPen>? behind;
-    public Action<BirdPen> tail = SampleArt.PlainTail;
-    public Action<BirdPen> crest = SampleArt.PlainCrest;
+    public Action<BirdPen> tail = CoreArt.PlainTail;
+    public Action<BirdPen> crest = CoreArt.PlainCrest;
     /// <summary>Over the body, under the face: clip to <see cref="BirdPen.torso"/>.</summary>
     public Action<BirdPen>? markings;
-    public Action<BirdPen> beak = SampleArt.PlainBeak;
-    public Action<BirdPen> eye = SampleArt.PlainEye;
-    public Action<BirdPen> cheek = SampleArt.PlainCheek;
+    public Action<BirdPen> beak = CoreArt.PlainBeak;
+    public Action<BirdPen> eye = CoreArt.PlainEye;
+    public Action<BirdPen> cheek = CoreArt.PlainCheek;
     /// <summary>Over the face, under the near wing: hats and bows.</summary>
     public Action<BirdPen>? head;
     /// <summary>Over the near wing: clip to <see cref="BirdPen.nearWing"/>.</summary>
@@ -251,5 +251,5 @@ internal sealed class BirdPen
         raster.Fill(s.Transformed(body), paint, opacity, blend, clip);
 
     public void Inked(Shape s, Paint fill, float inkScale = 1f) =>
-        SampleArt.Inked(raster, s.Transformed(body), fill, inkScale == 1f ? ink : ink * inkScale, skin['k']);
+        CoreArt.Inked(raster, s.Transformed(body), fill, inkScale == 1f ? ink : ink * inkScale, skin['k']);
 }

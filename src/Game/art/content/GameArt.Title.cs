@@ -61,8 +61,8 @@ public static partial class GameArt
 
         // The hero in front, wings raised.
         const float Scale = 2.4f;
-        Matrix3x2 m = Matrix3x2.CreateScale(Scale) * Matrix3x2.CreateTranslation(Cx - SampleArt.BirdPivotX * Scale - 8, 176 - SampleArt.BirdPivotY * Scale);
-        SampleArt.PaintBird(r, SampleArt.SunnySkin, 0, m, Scale * 0.8f, BirdStyle.Plain);
+        Matrix3x2 m = Matrix3x2.CreateScale(Scale) * Matrix3x2.CreateTranslation(Cx - CoreArt.BirdPivotX * Scale - 8, 176 - CoreArt.BirdPivotY * Scale);
+        CoreArt.PaintBird(r, CoreArt.SunnySkin, 0, m, Scale * 0.8f, BirdStyle.Plain);
 
         Ribbon(r, Cx, 280);
         foreach ((float x, float y, float s) in new[] { (70f, 60f, 14f), (530f, 40f, 11f), (110f, 200f, 9f), (500f, 190f, 12f), (40f, 150f, 7f), (560f, 120f, 8f) })

@@ -3,18 +3,16 @@ using Featherfire.Engine;
 namespace Featherfire.Art;
 
 /// <summary>
-/// The first set of drawn art, all in one style: bold shapes, a dark plum outline, warm colours.
-/// Everything is drawn by code here; nothing is loaded from files.
+/// The core of the shipped art and the house style every other picture follows: bold shapes, a
+/// dark plum outline, warm colours; the volcano map, the sunny bird and the button. Everything is
+/// drawn by code here; nothing is loaded from files.
 /// </summary>
-public static partial class SampleArt
+public static partial class CoreArt
 {
     /// <summary>The outline colour every foreground picture shares.</summary>
     public const string Ink = "#2b1634";
 
-    /// <summary>Screen pixels per world unit at the reference 540x960 window (10 units tall).</summary>
-    public const float ScreenPixelsPerUnit = 96f;
-
-    /// <summary>Puts every sample sprite into <paramref name="book"/> under its own name.</summary>
+    /// <summary>Puts every core sprite into <paramref name="book"/> under its own name.</summary>
     public static void Define(SpriteBook book)
     {
         book.Define("volcano-sky", VolcanoSky, cost: SkyWidth * SkyHeight);

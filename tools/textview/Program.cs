@@ -1,7 +1,7 @@
 // Text viewer: draws the four scripts, bold, rich text and a missing glyph in a 540×960 window,
 // saves a screenshot and exits; with --measure it also times atlas builds.
 //
-//   dotnet run -c Release --project bench/textview -- [--out /tmp/textview.png] [--guides] [--measure] [--faux] [--no-fonts]
+//   dotnet run -c Release --project tools/textview -- [--out /tmp/textview.png] [--guides] [--measure] [--faux] [--no-fonts]
 using System.Diagnostics;
 using Featherfire.Engine;
 using Featherfire.Engine.RaylibBackend;

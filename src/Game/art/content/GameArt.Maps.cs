@@ -23,9 +23,9 @@ public static partial class GameArt
     /// </summary>
     public static readonly MapLayer[] MapLayers =
     [
-        new("volcano-sky", SkyHeight, 0f, SampleArt.PaintVolcanoSky),
+        new("volcano-sky", SkyHeight, 0f, CoreArt.PaintVolcanoSky),
         new("volcano-mid", MidHeight, 0f, PaintVolcanoMid),
-        new("volcano-ground", StripHeight, 0f, SampleArt.PaintVolcanoGround),
+        new("volcano-ground", StripHeight, 0f, CoreArt.PaintVolcanoGround),
         new("forest-sky", SkyHeight, 0f, PaintForestSky),
         new("forest-mid", MidHeight, 0f, PaintForestMid),
         new("forest-ground", StripHeight, 0f, PaintForestGround),
@@ -40,14 +40,14 @@ public static partial class GameArt
     {
         MapLayer layer = Array.Find(MapLayers, l => l.name == name) ?? throw new KeyNotFoundException($"no map layer '{name}'");
         Picture p = Raster.DrawInBands(MapWidth, layer.height, layer.height / BandRows, r => layer.paint(r, MapWidth));
-        return Finish(p, layer.name, SampleArt.ScreenPixelsPerUnit, 0.5f, layer.pivotY);
+        return Finish(p, layer.name, GameArt.ScreenPixelsPerUnit, 0.5f, layer.pivotY);
     }
 
     private static void DefineMaps(SpriteBook book)
     {
         foreach (MapLayer layer in MapLayers)
         {
-            // The samples already hold the volcano's sky and ground.
+            // The core set already holds the volcano's sky and ground.
             if (!book.Contains(layer.name))
             {
                 string name = layer.name;

@@ -47,7 +47,7 @@ public static partial class GameArt
         {
             Inked(r, Sparkle(x, y, s), "#ffffff", 1.4f);
         }
-        return Finish(r, "cheer-burst", SampleArt.ScreenPixelsPerUnit);
+        return Finish(r, "cheer-burst", GameArt.ScreenPixelsPerUnit);
     }
 
     /// <summary>A soft grey-lilac cloud behind the "lose" words.</summary>
@@ -66,7 +66,7 @@ public static partial class GameArt
             var drop = Outward(new Shape().MoveTo(x, y - 11).QuadTo(x + 7, y, x, y + 5).QuadTo(x - 7, y, x, y - 11).Close());
             Inked(r, drop, "#8fc8ff", 2f, "#4a3a6a");
         }
-        return Finish(r, "cheer-cloud", SampleArt.ScreenPixelsPerUnit);
+        return Finish(r, "cheer-cloud", GameArt.ScreenPixelsPerUnit);
     }
 
     /// <summary>A hot ember with a feathered flame trailing behind it, flying right. Pivot on the ember.</summary>
@@ -83,7 +83,7 @@ public static partial class GameArt
         r.Fill(new Shape().StrokeOf(whole, 3), Ink);
         r.Fill(trail, Paint.Linear(1, 0, hx, 0, (0f, "#ff3a1f"), (0.6f, "#ff8a1f"), (1f, "#ffc03a")));
         r.Fill(ember, Paint.Radial(hx + 1.5f, hy - 1.5f, 9, 9, (0f, "#ffffff"), (0.45f, "#fff07a"), (1f, "#ff9a1a")));
-        Sprite s = Finish(r, "bullet-red", SampleArt.ScreenPixelsPerUnit, hx / w, 0.5f);
+        Sprite s = Finish(r, "bullet-red", GameArt.ScreenPixelsPerUnit, hx / w, 0.5f);
         return s;
     }
 
@@ -106,6 +106,6 @@ public static partial class GameArt
         r.Fill(new Shape().Polyline(swirl, 2.6f), "#ffffff", 0.55f, clip: ball);
         r.Fill(new Shape().Ellipse(c - 6, c - 8, 6.5f, 4).Transformed(Matrix3x2.CreateRotation(-0.6f, new System.Numerics.Vector2(c - 6, c - 8))), "#ffffff", 0.95f);
         r.Fill(new Shape().Circle(c + 8, c + 7, 2.2f), "#ffffff", 0.7f);
-        return Finish(r, "bullet-blue", SampleArt.ScreenPixelsPerUnit);
+        return Finish(r, "bullet-blue", GameArt.ScreenPixelsPerUnit);
     }
 }

@@ -4,14 +4,14 @@ using Featherfire.Engine;
 
 namespace Featherfire.Game.Tests.Art;
 
-public class SampleArtTests
+public class CoreArtTests
 {
     [Fact]
     public void Ground_tiles_the_column_after_the_right_edge_equals_the_left_one()
     {
-        const int Period = SampleArt.GroundWidth;
-        var r = new Raster(Period + 3, SampleArt.GroundHeight);
-        SampleArt.PaintVolcanoGround(r, Period);
+        const int Period = CoreArt.GroundWidth;
+        var r = new Raster(Period + 3, CoreArt.GroundHeight);
+        CoreArt.PaintVolcanoGround(r, Period);
         Picture p = r.ToPicture();
         for (int dx = 0; dx < 3; dx++)
         {
@@ -33,7 +33,7 @@ public class SampleArtTests
     [Fact]
     public void Sky_and_ground_fill_the_reference_view()
     {
-        Sprite sky = SampleArt.VolcanoSky(), ground = SampleArt.VolcanoGround();
+        Sprite sky = CoreArt.VolcanoSky(), ground = CoreArt.VolcanoGround();
         Assert.Equal((6f, 10f), (sky.worldSize.x, sky.worldSize.y));
         Assert.Equal((6f, 1.5f), (ground.worldSize.x, ground.worldSize.y));
         // The sky is opaque everywhere: nothing behind it should show through.
@@ -46,7 +46,7 @@ public class SampleArtTests
     [Fact]
     public void Bird_flaps_down_and_back_up_over_eight_frames()
     {
-        Sprite[] frames = SampleArt.BirdFrames(SampleArt.SunnySkin);
+        Sprite[] frames = CoreArt.BirdFrames(CoreArt.SunnySkin);
         Assert.Equal(8, frames.Length);
         Assert.All(frames, f => Assert.Equal((frames[0].width, frames[0].height), (f.width, f.height)));
         Assert.InRange(frames[0].worldSize.x, 0.75f, 0.85f);
@@ -60,8 +60,8 @@ public class SampleArtTests
             Assert.NotEqual(frames[i].pixels, frames[i + 1].pixels);
         }
         // Painted pure green, the near wing sits well above the middle in frame 0 and below it in frame 4.
-        Palette marked = SampleArt.SunnySkin.With(('w', "#00ff00"), ('v', "#00ff00"));
-        double up = WingRow(SampleArt.BirdFrame(marked, 0)), down = WingRow(SampleArt.BirdFrame(marked, 4));
+        Palette marked = CoreArt.SunnySkin.With(('w', "#00ff00"), ('v', "#00ff00"));
+        double up = WingRow(CoreArt.BirdFrame(marked, 0)), down = WingRow(CoreArt.BirdFrame(marked, 4));
         double middle = frames[0].height / 2.0;
         Assert.True(up < middle - 10 && down > middle + 10, $"wing at row {up:F0} up and {down:F0} down, middle {middle}");
     }
@@ -69,8 +69,8 @@ public class SampleArtTests
     [Fact]
     public void A_new_skin_recolours_the_bird_without_changing_its_shape()
     {
-        Palette blue = SampleArt.SunnySkin.With(('b', "#4fb3ff"), ('d', "#2a78c9"), ('w', "#7fd0ff"), ('t', "#ffd23f"));
-        Sprite sunny = SampleArt.BirdFrame(SampleArt.SunnySkin, 2), other = SampleArt.BirdFrame(blue, 2);
+        Palette blue = CoreArt.SunnySkin.With(('b', "#4fb3ff"), ('d', "#2a78c9"), ('w', "#7fd0ff"), ('t', "#ffd23f"));
+        Sprite sunny = CoreArt.BirdFrame(CoreArt.SunnySkin, 2), other = CoreArt.BirdFrame(blue, 2);
         int recoloured = 0;
         for (int i = 0; i < sunny.pixels.Length; i += 4)
         {
@@ -85,7 +85,7 @@ public class SampleArtTests
     {
         foreach (bool pressed in new[] { false, true })
         {
-            Sprite b = SampleArt.Button(pressed);
+            Sprite b = CoreArt.Button(pressed);
             Assert.Equal((300, 110), (b.width, b.height));
             int left = (int)b.border.x, right = b.width - (int)b.border.z;
             Assert.True(left > 0 && right > left && b.border.y + b.border.w < b.height);
@@ -103,7 +103,7 @@ public class SampleArtTests
                 }
             }
         }
-        Assert.NotEqual(SampleArt.Button(false).pixels, SampleArt.Button(true).pixels);
+        Assert.NotEqual(CoreArt.Button(false).pixels, CoreArt.Button(true).pixels);
     }
 
     [Fact]
@@ -112,7 +112,7 @@ public class SampleArtTests
         static string[] DrawAll()
         {
             var book = new SpriteBook();
-            SampleArt.Define(book);
+            CoreArt.Define(book);
             book.WarmUp();
             return book.Names.Order().Select(n => Convert.ToHexString(SHA256.HashData(book.Get(n).pixels))).ToArray();
         }

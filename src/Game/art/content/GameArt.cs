@@ -3,18 +3,24 @@ using Featherfire.Engine;
 namespace Featherfire.Art;
 
 /// <summary>
-/// The game's whole picture set, in the style of <see cref="SampleArt"/>: every map layer, hero
+/// The game's whole picture set, in the style of <see cref="CoreArt"/>: every map layer, hero
 /// skin, menu face, title, cheer backing and bullet, each registered by name.
 /// </summary>
 public static partial class GameArt
 {
+    /// <summary>
+    /// Picture pixels per world unit: the screen's own pixels at the reference 540x960 window,
+    /// where the camera shows 10 units of height.
+    /// </summary>
+    public const float ScreenPixelsPerUnit = 96f;
+
     /// <summary>Design units of the UI canvas drawn as one picture pixel.</summary>
     public const float UiPixelsPerUnit = 100f;
 
-    /// <summary>Registers every picture of the game (the samples included) in <paramref name="book"/>.</summary>
+    /// <summary>Registers every picture of the game (the core set included) in <paramref name="book"/>.</summary>
     public static void Define(SpriteBook book)
     {
-        SampleArt.Define(book);
+        CoreArt.Define(book);
         DefineMaps(book);
         DefineSkins(book);
         DefineTitle(book);
@@ -27,12 +33,12 @@ public static partial class GameArt
         DefineShop(book);
     }
 
-    private const string Ink = SampleArt.Ink;
+    private const string Ink = CoreArt.Ink;
 
-    private static float Hash(int seed, int i) => SampleArt.Hash(seed, i);
+    private static float Hash(int seed, int i) => CoreArt.Hash(seed, i);
 
     private static void Inked(Raster r, Shape shape, Paint fill, float ink, Paint? inkPaint = null) =>
-        SampleArt.Inked(r, shape, fill, ink, inkPaint);
+        CoreArt.Inked(r, shape, fill, ink, inkPaint);
 
     private static Sprite Finish(Raster r, string name, float ppu, float pivotX = 0.5f, float pivotY = 0.5f)
     {

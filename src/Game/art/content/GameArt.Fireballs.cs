@@ -41,7 +41,7 @@ public static partial class GameArt
     internal static (int w, int h) FireballSize(string kind)
     {
         FireballLook look = FireballOf(kind);
-        return ((int)MathF.Round(look.units * SampleArt.ScreenPixelsPerUnit), look.height);
+        return ((int)MathF.Round(look.units * GameArt.ScreenPixelsPerUnit), look.height);
     }
 
     private static void DefineFireballs(SpriteBook book)
@@ -79,7 +79,7 @@ public static partial class GameArt
                 DarkShot(r, look, pulse, frame);
                 break;
         }
-        return Finish(r, $"fireball-{kind}-{frame}", SampleArt.ScreenPixelsPerUnit);
+        return Finish(r, $"fireball-{kind}-{frame}", GameArt.ScreenPixelsPerUnit);
     }
 
     private const float ShotInk = 1.4f;

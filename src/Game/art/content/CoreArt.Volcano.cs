@@ -3,7 +3,7 @@ using V = System.Numerics.Vector2;
 
 namespace Featherfire.Art;
 
-public static partial class SampleArt
+public static partial class CoreArt
 {
     public const int SkyWidth = 576;
     public const int SkyHeight = 960;
@@ -15,7 +15,7 @@ public static partial class SampleArt
     {
         // Four bands drawn at once: the sky is the biggest picture, and the others wait on it.
         Picture p = Raster.DrawInBands(SkyWidth, SkyHeight, 4, r => PaintVolcanoSky(r, SkyWidth));
-        var s = p.ToSprite("volcano-sky", ScreenPixelsPerUnit, smooth: true);
+        var s = p.ToSprite("volcano-sky", GameArt.ScreenPixelsPerUnit, smooth: true);
         s.pivot = new Engine.Vector2(0.5f, 0f);
         return s;
     }
@@ -25,7 +25,7 @@ public static partial class SampleArt
     {
         var r = new Raster(GroundWidth, GroundHeight);
         PaintVolcanoGround(r, GroundWidth);
-        var s = r.ToPicture().ToSprite("volcano-ground", ScreenPixelsPerUnit, smooth: true);
+        var s = r.ToPicture().ToSprite("volcano-ground", GameArt.ScreenPixelsPerUnit, smooth: true);
         r.Release();
         s.pivot = new Engine.Vector2(0.5f, 0f);
         return s;

@@ -91,7 +91,7 @@ public static class Program
         for (int s = 0; s < GameArt.SkinNames.Length; s++)
         {
             string skin = GameArt.SkinNames[s];
-            Picture[] frames = Enumerable.Range(0, SampleArt.BirdFrameCount)
+            Picture[] frames = Enumerable.Range(0, CoreArt.BirdFrameCount)
                 .Select(f => Picture.FromSprite(book.Get($"bird-{skin}-{f}"))).ToArray();
             Png.Write(Path.Combine(output, $"strip-{skin}-x2.png"), Picture.Strip(frames).Scaled(2));
         }

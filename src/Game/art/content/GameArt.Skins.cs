@@ -16,34 +16,34 @@ public static partial class GameArt
     public static readonly (int w, int h)[] SkinIconSizes = [(128, 114), (128, 124), (128, 114), (128, 110), (141, 90), (128, 104)];
 
     // Extra palette letters the skins use: m and n markings, a and g an accessory and its shade.
-    internal static readonly Palette FrostSkin = SampleArt.SunnySkin.With(
+    internal static readonly Palette FrostSkin = CoreArt.SunnySkin.With(
         ('b', "#8fd3ff"), ('d', "#3f8fd8"), ('l', "#f0fbff"), ('w', "#c9efff"), ('v', "#5aa8e6"),
         ('t', "#e8fbff"), ('y', "#ffb547"), ('o', "#d9761c"), ('c', "#ff9cc0aa"),
         ('m', "#ffffff"), ('n', "#9fe6ff"));
 
-    internal static readonly Palette ParrotSkin = SampleArt.SunnySkin.With(
+    internal static readonly Palette ParrotSkin = CoreArt.SunnySkin.With(
         ('b', "#62d04a"), ('d', "#23913a"), ('l', "#ffe45c"), ('w', "#3fa6ff"), ('v', "#1f5fcf"),
         ('t', "#ff4438"), ('y', "#f6efdc"), ('o', "#4a3a4e"), ('c', "#ff8a3caa"),
         ('m', "#ff4438"), ('n', "#3fa6ff"));
 
-    internal static readonly Palette BlossomSkin = SampleArt.SunnySkin.With(
+    internal static readonly Palette BlossomSkin = CoreArt.SunnySkin.With(
         ('b', "#ffa6cf"), ('d', "#e8609e"), ('l', "#fff0f6"), ('w', "#ffc7e0"), ('v', "#e36aa6"),
         ('t', "#ff6fae"), ('y', "#ffb03a"), ('o', "#dd7418"), ('c', "#ff4f86cc"),
         ('a', "#ff2f74"), ('g', "#b8174f"));
 
-    internal static readonly Palette PhoenixSkin = SampleArt.SunnySkin.With(
+    internal static readonly Palette PhoenixSkin = CoreArt.SunnySkin.With(
         ('b', "#3d2b4a"), ('d', "#1e1226"), ('l', "#ff5a2e"), ('w', "#34253e"), ('v', "#e8352f"),
         ('t', "#ff7a1f"), ('y', "#ffd23f"), ('o', "#d98a0e"), ('e', "#fff6d6"), ('p', "#2b0b14"),
         ('c', "#ff6a3a88"), ('m', "#ffe066"), ('n', "#ff3a1f"));
 
-    internal static readonly Palette OwlSkin = SampleArt.SunnySkin.With(
+    internal static readonly Palette OwlSkin = CoreArt.SunnySkin.With(
         ('b', "#8f6fe0"), ('d', "#553aa6"), ('l', "#e6dcff"), ('w', "#7658d0"), ('v', "#452c94"),
         ('t', "#5b3fae"), ('y', "#ffb340"), ('o', "#d27a16"), ('e', "#ffe04a"), ('c', "#ff9ad6aa"),
         ('m', "#ffe9a0"), ('n', "#c9b8ff"));
 
     internal static Palette SkinPalette(int skin) => skin switch
     {
-        0 => SampleArt.SunnySkin,
+        0 => CoreArt.SunnySkin,
         1 => FrostSkin,
         2 => ParrotSkin,
         3 => BlossomSkin,
@@ -65,7 +65,7 @@ public static partial class GameArt
 
     /// <summary>One flap frame (0..7) of skin 0..5, 0.8 units wide, pivot in the middle of the body.</summary>
     public static Sprite SkinFrame(int skin, int frame, string? name = null) =>
-        SampleArt.BirdFrame(SkinPalette(skin), frame, name ?? $"bird-{SkinNames[skin]}-{frame}", SkinStyle(skin));
+        CoreArt.BirdFrame(SkinPalette(skin), frame, name ?? $"bird-{SkinNames[skin]}-{frame}", SkinStyle(skin));
 
     private static void DefineSkins(SpriteBook book)
     {
@@ -73,18 +73,18 @@ public static partial class GameArt
         {
             int skin = s;
             string source = SkinPalette(skin).Describe();
-            for (int f = 0; f < SampleArt.BirdFrameCount; f++)
+            for (int f = 0; f < CoreArt.BirdFrameCount; f++)
             {
                 int frame = f;
                 string name = $"bird-{SkinNames[skin]}-{frame}";
-                if (frame > SampleArt.BirdFrameCount / 2)
+                if (frame > CoreArt.BirdFrameCount / 2)
                 {
                     // The way back up is the way down again: share the twin's sprite.
-                    book.Alias(name, $"bird-{SkinNames[skin]}-{SampleArt.BirdFrameCount - frame}");
+                    book.Alias(name, $"bird-{SkinNames[skin]}-{CoreArt.BirdFrameCount - frame}");
                 }
                 else
                 {
-                    book.Define(name, () => SkinFrame(skin, frame, name), source, SampleArt.BirdCost);
+                    book.Define(name, () => SkinFrame(skin, frame, name), source, CoreArt.BirdCost);
                 }
             }
         }
@@ -117,14 +117,14 @@ public static partial class GameArt
         r.Fill(new Shape().StrokeOf(new Shape().RoundRect(bx + 5, by + 5, bw - 10, bh - 10, (bh - 10) / 2), 2.5f), "#ffffff", 0.35f);
 
         // The bird fills the icon; the badge shows around it.
-        float scale = MathF.Min((w - 2) / SampleArt.BirdDesignWidth, (h - 2) / SampleArt.BirdDesignHeight);
-        float ox = (w - SampleArt.BirdDesignWidth * scale) / 2, oy = (h - SampleArt.BirdDesignHeight * scale) / 2;
+        float scale = MathF.Min((w - 2) / CoreArt.BirdDesignWidth, (h - 2) / CoreArt.BirdDesignHeight);
+        float ox = (w - CoreArt.BirdDesignWidth * scale) / 2, oy = (h - CoreArt.BirdDesignHeight * scale) / 2;
         Matrix3x2 m = Matrix3x2.CreateScale(scale) * Matrix3x2.CreateTranslation(ox, oy);
-        SampleArt.PaintBird(r, SkinPalette(skin), 0, m, scale * 0.9f, SkinStyle(skin));
+        CoreArt.PaintBird(r, SkinPalette(skin), 0, m, scale * 0.9f, SkinStyle(skin));
         return Finish(r, $"skin-icon-{SkinNames[skin]}", UiPixelsPerUnit);
     }
 
-    private static Shape Feather(float x0, float y0, float x1, float y1, float width) => Outward(SampleArt.Feather(x0, y0, x1, y1, width));
+    private static Shape Feather(float x0, float y0, float x1, float y1, float width) => Outward(CoreArt.Feather(x0, y0, x1, y1, width));
 
     // A curved spike from a base centred on (bx, by), hw wide each side, to the tip; bend bows it sideways.
     private static Shape Spike(float bx, float by, float hw, float tx, float ty, float bend = 0f)
@@ -283,7 +283,7 @@ public static partial class GameArt
         },
         eye = p =>
         {
-            SampleArt.PlainEye(p);
+            CoreArt.PlainEye(p);
             var lashes = new Shape().Line(66, 28, 68.5f, 23.5f, 2.6f).Line(70.5f, 30.5f, 74.5f, 27, 2.6f).Line(72.5f, 35, 77, 33.5f, 2.6f);
             p.Fill(lashes, p['k']);
         },
@@ -388,7 +388,7 @@ public static partial class GameArt
         },
         eye = p =>
         {
-            SampleArt.PlainEye(p);
+            CoreArt.PlainEye(p);
             // A bold brow gives the fire bird its look.
             p.Fill(new Shape().Line(53, 27, 69, 29.5f, 3.2f), p['k']);
         },

@@ -54,7 +54,7 @@ public static class Windowed
             screenshotFrame = o.screenshotFrame ?? 30,
             record = record,
             driver = playback != null ? new RecordingDriver(playback) : null,
-            textDrawer = GameText.CreateDrawer,
+            textDrawer = Drawers.CreateText,
             pauseText = static () => GameText.PauseLine(Device.systemLanguage),
             warmUp = () =>
             {

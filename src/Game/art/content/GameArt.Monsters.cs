@@ -36,7 +36,7 @@ public static partial class GameArt
     private static (int w, int h, float k, float pad, float ink) MonsterLayout(int id)
     {
         MonsterLook look = Look(id);
-        int w = (int)MathF.Round(look.units * SampleArt.ScreenPixelsPerUnit);
+        int w = (int)MathF.Round(look.units * GameArt.ScreenPixelsPerUnit);
         // One outline weight in screen pixels for every kind, a touch heavier on the big ones.
         float ink = 2.5f + w * 0.009f;
         float pad = ink + 1.2f;
@@ -73,7 +73,7 @@ public static partial class GameArt
         (float s, float q) = Phase(frame);
         float top = (h - look.designHeight * k) / 2;
         look.paint(new CreaturePen(r, Matrix3x2.CreateScale(k) * Matrix3x2.CreateTranslation(pad, top), k, ink), s, q);
-        return Finish(r, $"monster-{id}-{frame}", SampleArt.ScreenPixelsPerUnit);
+        return Finish(r, $"monster-{id}-{frame}", GameArt.ScreenPixelsPerUnit);
     }
 
     // s swings 0, 1, 0, -1 and q rises 0, ½, 1, ½ over the loop: frame 0 is the rest pose, and
@@ -125,7 +125,7 @@ public static partial class GameArt
         public Shape Inked(Shape s, Paint fill, float inkScale = 1f)
         {
             Shape b = B(s);
-            SampleArt.Inked(raster, b, fill, ink * inkScale);
+            CoreArt.Inked(raster, b, fill, ink * inkScale);
             return b;
         }
 

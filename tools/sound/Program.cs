@@ -5,10 +5,10 @@ using Featherfire.Sound;
 
 // Writes every sound in the library as a WAV for listening (sox, soxi, any player) and prints
 // how long each takes to render, cold and warm, and to load back from the cache.
-//   dotnet run -c Release --project bench/sound -- OUTDIR [--runs N]
+//   dotnet run -c Release --project tools/sound -- OUTDIR [--runs N]
 // Its fresh-process figures include compiling the library's code on the spot. The game ships
 // compiled ahead of time; for its start-up figures publish this the same way and run that:
-//   dotnet publish bench/sound -c Release -r linux-x64 --self-contained false -p:PublishReadyToRun=true -o DIR
+//   dotnet publish tools/sound -c Release -r linux-x64 --self-contained false -p:PublishReadyToRun=true -o DIR
 
 if (args.Length == 2 && args[0] is "--load" or "--cold")
 {

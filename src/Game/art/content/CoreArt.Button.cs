@@ -2,7 +2,7 @@ using Featherfire.Engine;
 
 namespace Featherfire.Art;
 
-public static partial class SampleArt
+public static partial class CoreArt
 {
     public const int ButtonWidth = 300;
     public const int ButtonHeight = 110;

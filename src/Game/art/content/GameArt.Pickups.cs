@@ -106,7 +106,7 @@ public static partial class GameArt
             r.Fill(ridges, "#c47010", 0.6f, clip: band);
             r.Fill(new Shape().RoundRect(c - half * 0.55f, c - rad + 3, half * 0.5f, rad * 0.9f, half * 0.25f), "#ffffff", 0.7f);
         }
-        return Finish(r, edgeOn ? "coin-field-edge" : "coin-field", SampleArt.ScreenPixelsPerUnit);
+        return Finish(r, edgeOn ? "coin-field-edge" : "coin-field", GameArt.ScreenPixelsPerUnit);
     }
 
     private static Sprite RewardCoin(int value)
