@@ -90,6 +90,11 @@ public static class MenuScene
         move.titleJP = TitleText(title.transform, "titleJP", "<b>フェザーファイア</b>", 140);
         move.posDown = UiKit.Slide(title, new Vector3(0f, 1400f, 0f), Vector3.zero, 0.6f);
         move.posUp = UiKit.Slide(title, Vector3.zero, new Vector3(0f, 2000f, 0f), 0.8f);
+        // Only a picture: taps go through it to the bonus bubbles drifting behind.
+        foreach (Graphic g in title.GetComponentsInChildren<Graphic>(true))
+        {
+            g.raycastTarget = false;
+        }
         return title;
     }
 

@@ -23,6 +23,8 @@ internal static class WorldScene
         // The screen shake of the fatal hit: a short relative jolt of the camera.
         cameraObject.AddComponent<GameScale>()._tweenPos = Shake(cameraObject);
         cameraObject.AddComponent<AdBroker>();
+        // The menu's bonus bubble is a world object that takes taps.
+        cameraObject.AddComponent<WorldPointer>();
         world.AddRoot(cameraObject);
         return camera;
     }

@@ -60,6 +60,12 @@ public sealed class GameArtTests
         sizes["ad-star"] = (120, 120);
         sizes["ad-heart"] = (120, 108);
         sizes["ad-close"] = (96, 96);
+        sizes["shop-card"] = sizes["shop-frame"] = (120, 120);
+        sizes["button-buy"] = sizes["button-wear"] = (200, 84);
+        sizes["skin-worn"] = (72, 72);
+        sizes["button-close"] = (96, 96);
+        sizes["bubble"] = sizes["bubble-super"] = (112, 112);
+        sizes["bubble-break"] = (160, 160);
         return sizes;
     }
 

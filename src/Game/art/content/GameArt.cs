@@ -31,6 +31,7 @@ public static partial class GameArt
         DefinePickups(book);
         DefineAdverts(book);
         DefineShop(book);
+        DefineBonus(book);
     }
 
     private const string Ink = CoreArt.Ink;
