@@ -26,9 +26,9 @@ public sealed class GameArtTests
         {
             sizes[$"{map}-sky"] = (576, 960);
             sizes[$"{map}-mid"] = (576, 480);
-            sizes[$"{map}-ground"] = (576, 144);
+            sizes[$"{map}-ground"] = (576, 240);
         }
-        sizes["cave-ceiling"] = (576, 144);
+        sizes["cave-ceiling"] = (576, 240);
         (int, int)[] icons = [(128, 114), (128, 124), (128, 114), (128, 110), (141, 90), (128, 104)];
         for (int s = 0; s < Skins.Length; s++)
         {
@@ -66,6 +66,8 @@ public sealed class GameArtTests
         sizes["button-close"] = (96, 96);
         sizes["bubble"] = sizes["bubble-super"] = (112, 112);
         sizes["bubble-break"] = (160, 160);
+        sizes["wind-0"] = sizes["wind-1"] = sizes["wind-2"] = (240, 72);
+        sizes["volcano-eruption"] = (200, 300);
         return sizes;
     }
 

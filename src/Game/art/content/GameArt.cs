@@ -32,6 +32,7 @@ public static partial class GameArt
         DefineAdverts(book);
         DefineShop(book);
         DefineBonus(book);
+        DefineScenery(book);
     }
 
     private const string Ink = CoreArt.Ink;
