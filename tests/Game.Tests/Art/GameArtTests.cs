@@ -94,9 +94,9 @@ public sealed class GameArtTests
     public void World_pictures_have_the_sizes_the_field_is_laid_out_in()
     {
         SpriteBook book = Drawn.Value;
-        Assert.Equal((6f, 10f), Size(book.Get("forest-sky")));
-        Assert.Equal((6f, 5f), Size(book.Get("cave-mid")));
-        Assert.Equal((6f, 1.5f), Size(book.Get("cave-ceiling")));
+        Assert.Equal((7.68f, 12.8f), Size(book.Get("forest-sky")));
+        Assert.Equal((7.68f, 6.4f), Size(book.Get("cave-mid")));
+        Assert.Equal((7.68f, 3.2f), Size(book.Get("cave-ceiling")));
         Assert.InRange(book.Get("bird-owl-3").worldSize.x, 0.75f, 0.85f);
         Assert.InRange(book.Get("bullet-red").worldSize.x, 0.3f, 0.4f);
         Assert.InRange(book.Get("bullet-blue").worldSize.x, 0.4f, 0.5f);
@@ -105,7 +105,8 @@ public sealed class GameArtTests
         Assert.Equal(0f, book.Get("cave-ground").pivot.y);
     }
 
-    private static (float, float) Size(Sprite s) => (s.worldSize.x, s.worldSize.y);
+    // To a tenth of a pixel at the maps' 75 pixels a unit.
+    private static (float, float) Size(Sprite s) => (MathF.Round(s.worldSize.x, 3), MathF.Round(s.worldSize.y, 3));
 
     [Fact]
     public void Map_layers_repeat_across_without_a_seam()
