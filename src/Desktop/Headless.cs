@@ -10,8 +10,9 @@ public static class Headless
 {
     public const int DefaultFrames = 300;
 
-    public static int Run(HostOptions o)
+    public static int Run(CommandLine c)
     {
+        HostOptions o = c.host;
         Recording? playback = null;
         if (o.inputFile != null)
         {
@@ -34,9 +35,9 @@ public static class Headless
         };
         var watch = new RunWatch();
         host.afterTick = watch.AfterTick;
-        host.stats = watch.Stats;
+        host.sections = watch.Sections;
         string lang = o.lang ?? "";
-        string botName = o.bot ?? "idle";
+        string botName = c.bot ?? "idle";
         if (playback != null)
         {
             // A replay runs exactly as it was recorded, whatever else the command line says.
@@ -62,30 +63,28 @@ public static class Headless
 
         if (o.dataDir != null)
         {
-            Log.OpenFile(Path.Combine(DataFolders.Logs(o.dataDir), "featherfire.log"));
-            host.store = SqliteSettingsStore.Open(DataFolders.Data(o.dataDir));
-            host.installId = Device.LoadInstallId(DataFolders.Data(o.dataDir));
+            string data = DataFolders.Data(CommandLine.AppName, o.dataDir);
+            Log.OpenFile(Path.Combine(DataFolders.Logs(CommandLine.AppName, o.dataDir), CommandLine.AppName + ".log"));
+            host.store = SqliteSettingsStore.Open(data);
+            host.installId = Device.LoadInstallId(data);
         }
-        if (o.rankHost != null)
+        if (c.rankHost != null)
         {
             // Asked for a real ranking server: talk to it (the run then depends on its replies).
-            Featherfire.Core.NetHttp.RankHost = o.rankHost;
+            Featherfire.Core.NetHttp.RankHost = c.rankHost;
             host.web = new HttpClientTransport();
         }
         // The adverts a replay meets are the ones recorded with it.
-        HostOptions adOptions = playback != null
-            ? AdSettings.Recorded(playback, o.inputFile!)
-            : o;
+        AdOptions adOptions = playback != null
+            ? AdOptions.Recorded(playback, o.inputFile!)
+            : c.ads;
         AdSettings ads = AdSettings.From(adOptions, "finished");
         ads.seed = host.seed;
         if (o.recordFile != null)
         {
-            host.record = new Recording
-            {
-                language = lang,
-                bot = playback == null ? botName : playback.bot,
-                adverts = string.Join(' ', adOptions.AdWords()),
-            };
+            host.record = new Recording { language = lang };
+            host.record.metadata[BotCatalog.RecordingKey] = playback == null ? botName : playback.Meta(BotCatalog.RecordingKey);
+            adOptions.KeepIn(host.record);
         }
 
         int frames = o.frames ?? playback?.frames ?? DefaultFrames;
@@ -110,8 +109,9 @@ public static class Headless
             }
             File.WriteAllText(o.reportFile, report.ToJson() + "\n");
         }
-        Console.WriteLine($"featherfire: {report.frames} frames in {report.wallMs:0.0} ms, score {report.game.score}, " +
-            $"best {report.game.best}, coins {report.game.coins}, errors {report.errors.Count}");
+        ReportSection game = report.Section(RunWatch.SectionName);
+        Console.WriteLine($"featherfire: {report.frames} frames in {report.wallMs:0.0} ms, score {game["score"]}, " +
+            $"best {game["best"]}, coins {game["coins"]}, errors {report.errors.Count}");
         return report.errors.Count == 0 ? 0 : 1;
     }
 }

@@ -6,24 +6,24 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        HostOptions options;
+        CommandLine options;
         try
         {
-            options = HostOptions.Parse(args);
+            options = CommandLine.Parse(args);
         }
         catch (FormatException e)
         {
             Console.Error.WriteLine($"featherfire: {e.Message}");
             return 2;
         }
-        if (options.help)
+        if (options.host.help)
         {
-            Console.WriteLine(HostOptions.Usage);
+            Console.WriteLine(CommandLine.Usage);
             return 0;
         }
         try
         {
-            return options.headless ? Headless.Run(options) : Windowed.Run(options);
+            return options.host.headless ? Headless.Run(options) : Windowed.Run(options);
         }
         catch (FormatException e)
         {

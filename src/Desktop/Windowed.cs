@@ -11,24 +11,25 @@ namespace Featherfire;
 /// <summary>Runs the game in its window from the command line.</summary>
 public static class Windowed
 {
-    public static int Run(HostOptions o)
+    public static int Run(CommandLine c)
     {
-        if (o.bot != null)
+        HostOptions o = c.host;
+        if (c.bot != null)
         {
             throw new FormatException("--bot drives the headless host; add --headless");
         }
         Recording? playback = o.inputFile != null ? Recording.Load(o.inputFile) : null;
         // The adverts a replay meets are the ones recorded with it.
-        HostOptions adOptions = playback != null
-            ? AdSettings.Recorded(playback, o.inputFile!)
-            : o;
+        AdOptions adOptions = playback != null
+            ? AdOptions.Recorded(playback, o.inputFile!)
+            : c.ads;
         if (adOptions.ads is { } network && network != "house")
         {
             throw new FormatException($"--ads {network} is the scripted network of the headless host; add --headless, or use --ads house");
         }
         AdSettings ads = AdSettings.From(adOptions, "house");
-        string data = DataFolders.Data(o.dataDir);
-        Log.OpenFile(Path.Combine(DataFolders.Logs(o.dataDir), "featherfire.log"));
+        string data = DataFolders.Data(CommandLine.AppName, o.dataDir);
+        Log.OpenFile(Path.Combine(DataFolders.Logs(CommandLine.AppName, o.dataDir), CommandLine.AppName + ".log"));
         Log.Info($"featherfire starting: {o.width}x{o.height}, data in {data}");
         // The store opens on another thread while the window opens; the scene waits for it.
         Task<ISettingsStore> opening = Task.Run(() => SqliteSettingsStore.Open(data));
@@ -38,9 +39,11 @@ public static class Windowed
         SpriteBook.Shared.CacheFolder = SpriteBook.CacheFolderIn(data);
         SoundLibrary.Cache = new SoundCache(data);
 
-        Recording? record = o.recordFile != null
-            ? new Recording { language = o.lang ?? "", adverts = string.Join(' ', adOptions.AdWords()) }
-            : null;
+        Recording? record = o.recordFile != null ? new Recording { language = o.lang ?? "" } : null;
+        if (record != null)
+        {
+            adOptions.KeepIn(record);
+        }
         var host = new WindowHost
         {
             // A replay runs at the size it was recorded at.
@@ -75,9 +78,9 @@ public static class Windowed
         // The world ranking: the host named on the command line, or our own server started in
         // the background on a free loopback port, with its database in the data folder.
         RunningRankServer? embedded = null;
-        if (o.rankHost != null)
+        if (c.rankHost != null)
         {
-            NetHttp.RankHost = o.rankHost;
+            NetHttp.RankHost = c.rankHost;
         }
         else
         {

@@ -10,13 +10,13 @@ internal static class KillBookkeeping
     private static readonly Dictionary<int, Row> Rows = new()
     {
         [3] = new(counted: true),
-        [5] = new(medalOpen: r => r.Combo(10011)),
+        [5] = new(medalOpen: Combo(10011)),
         [8] = new(medalOpen: Hooks(
             (10012, () => StarMedal10008.instance?.KillBoss10012()),
             (10021, () => StarMedal10008.instance?.KillBoss10021()),
             (10022, () => StarMedal10008.instance?.KillBoss10022()))),
-        [10] = new(counted: true, medalOpen: r => r.KindAt(StarMedal10010.instance, Boss.Turret, [1, 6, 7, 10])),
-        [12] = new(counted: true, medalOpen: r => r.KindOnlyAt(StarMedal10012.instance, 10023, [2, 4, 5, 9])),
+        [10] = new(counted: true, medalOpen: KindAt(() => StarMedal10010.instance, Boss.Turret, [1, 6, 7, 10])),
+        [12] = new(counted: true, medalOpen: KindOnlyAt(() => StarMedal10012.instance, 10023, [2, 4, 5, 9])),
         [21] = new(medalOpen: Hooks(
             (10033, () => StarMedal10021.instance?.KillBoss10033()),
             (10022, () => StarMedal10021.instance?.KillBoss10022()),
@@ -57,76 +57,73 @@ internal static class KillBookkeeping
         }
     };
 
-    private readonly record struct Removal(LevelManage lm, int kind)
+    private readonly record struct Removal(LevelManage lm, int kind);
+
+    /// <summary>An unbroken run of one kind in <see cref="LevelManage.killCombo"/>; any other kind breaks it for good (−1).</summary>
+    private static Action<Removal> Combo(int comboKind) => r =>
     {
-        /// <summary>An unbroken run of one kind; any other kind breaks it for good (−1).</summary>
-        public void Combo(int comboKind)
+        if (r.kind != comboKind)
         {
-            if (kind != comboKind)
-            {
-                lm.killCombo = -1;
-            }
-            else if (lm.killCombo >= 0)
-            {
-                lm.killCombo += 1;
-            }
+            r.lm.killCombo = -1;
         }
+        else if (r.lm.killCombo >= 0)
+        {
+            r.lm.killCombo += 1;
+        }
+    };
 
-        /// <summary>
-        /// The kill numbers in <paramref name="turns"/> must each be a <paramref name="turnKind"/>, which
-        /// counts wherever it falls; another kind on one of those turns fails the medal (−1).
-        /// </summary>
-        public void KindAt<T>(TurnMedal<T>? medal, int turnKind, ReadOnlySpan<int> turns)
-            where T : TurnMedal<T>
+    /// <summary>
+    /// The kill numbers in <paramref name="turns"/> must each be a <paramref name="turnKind"/>, which
+    /// counts wherever it falls; another kind on one of those turns fails the medal (−1).
+    /// </summary>
+    private static Action<Removal> KindAt<T>(Func<T?> medal, int turnKind, int[] turns) where T : TurnMedal<T> => r =>
+    {
+        if (medal() is not { killCount: >= 0 } m)
         {
-            if (medal == null || medal.killCount < 0)
-            {
-                return;
-            }
-            if (kind == turnKind)
-            {
-                Right(medal);
-            }
-            else if (turns.Contains(lm.killedCount))
-            {
-                Wrong(medal);
-            }
+            return;
         }
+        if (r.kind == turnKind)
+        {
+            Right(m);
+        }
+        else if (turns.Contains(r.lm.killedCount))
+        {
+            Wrong(m);
+        }
+    };
 
-        /// <summary>
-        /// As <see cref="KindAt{T}"/>, but <paramref name="turnKind"/> counts only on those turns and
-        /// fails the medal on any other.
-        /// </summary>
-        public void KindOnlyAt<T>(TurnMedal<T>? medal, int turnKind, ReadOnlySpan<int> turns)
-            where T : TurnMedal<T>
+    /// <summary>
+    /// As <see cref="KindAt{T}"/>, but <paramref name="turnKind"/> counts only on those turns and
+    /// fails the medal on any other.
+    /// </summary>
+    private static Action<Removal> KindOnlyAt<T>(Func<T?> medal, int turnKind, int[] turns) where T : TurnMedal<T> => r =>
+    {
+        if (medal() is not { killCount: >= 0 } m)
         {
-            if (medal == null || medal.killCount < 0)
-            {
-                return;
-            }
-            bool turn = turns.Contains(lm.killedCount);
-            if (kind == turnKind && turn)
-            {
-                Right(medal);
-            }
-            else if (kind == turnKind || turn)
-            {
-                Wrong(medal);
-            }
+            return;
         }
+        bool turn = turns.Contains(r.lm.killedCount);
+        if (r.kind == turnKind && turn)
+        {
+            Right(m);
+        }
+        else if (r.kind == turnKind || turn)
+        {
+            Wrong(m);
+        }
+    };
 
-        private static void Right<T>(TurnMedal<T> medal) where T : TurnMedal<T>
-        {
-            medal.killCount += 1;
-            SoundManage? s = SoundManage.instance;
-            s?.Play(s.getRight);
-        }
+    private static void Right<T>(TurnMedal<T> medal) where T : TurnMedal<T>
+    {
+        medal.killCount += 1;
+        SoundManage? s = SoundManage.instance;
+        s?.Play(s.getRight);
+    }
 
-        private static void Wrong<T>(TurnMedal<T> medal) where T : TurnMedal<T>
-        {
-            medal.killCount = -1;
-            SoundManage? s = SoundManage.instance;
-            s?.Play(s.getWrong);
-        }
+    private static void Wrong<T>(TurnMedal<T> medal) where T : TurnMedal<T>
+    {
+        medal.killCount = -1;
+        SoundManage? s = SoundManage.instance;
+        s?.Play(s.getWrong);
     }
 }
