@@ -46,7 +46,7 @@ public sealed class Coin : Behaviour
     /// <summary>The same for a payout whose cause is already a screen point (a popped menu bubble).</summary>
     public static Coin? PayOutAtScreen(Game g, Vector2 screenPoint)
     {
-        GameObject? template = Templates.Load(TemplatePath);
+        GameObject? template = Templates.Load(ResourcePaths.CoinItem);
         if (template == null || g.CoinsPanel == null)
         {
             return null;

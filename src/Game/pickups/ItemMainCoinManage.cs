@@ -10,9 +10,6 @@ public sealed class ItemMainCoinManage : Behaviour
 {
     public static ItemMainCoinManage? instance;
 
-    public const string BubbleTemplate = "Prefabs/Item/MainCoin";
-    public const string BreakTemplate = "Prefabs/Effect/bubbleBreak";
-
     /// <summary>Coins of the burst, each worth <see cref="BurstValue"/>, and their scatter in screen pixels.</summary>
     public const int BurstCoins = 20;
     public const int BurstValue = 15;
@@ -74,7 +71,7 @@ public sealed class ItemMainCoinManage : Behaviour
         {
             return;
         }
-        GameObject? template = Templates.Load(BubbleTemplate);
+        GameObject? template = Templates.Load(ResourcePaths.MainCoin);
         if (template == null)
         {
             return;
@@ -94,7 +91,7 @@ public sealed class ItemMainCoinManage : Behaviour
         Destroy(bubble.gameObject);
         have1 = false;
         timer = Random.Range(timerMin, timerMax);
-        GameObject? effect = Templates.Load(BreakTemplate);
+        GameObject? effect = Templates.Load(ResourcePaths.BubbleBreak);
         if (effect != null && g?.parentBoss != null)
         {
             GameObject fx = Instantiate(effect, g.parentBoss);

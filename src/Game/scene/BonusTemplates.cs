@@ -14,10 +14,10 @@ internal static class BonusTemplates
 
     public static void Register(TemplateRegistry templates)
     {
-        templates.Register(ItemMainCoinManage.BubbleTemplate, Bubble);
-        if (!templates.IsRegistered(ItemMainCoinManage.BreakTemplate))
+        templates.Register(ResourcePaths.MainCoin, Bubble);
+        if (!templates.IsRegistered(ResourcePaths.BubbleBreak))
         {
-            templates.Register(ItemMainCoinManage.BreakTemplate, Break);
+            templates.Register(ResourcePaths.BubbleBreak, Break);
         }
     }
 

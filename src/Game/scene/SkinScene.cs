@@ -36,7 +36,7 @@ public static class SkinScene
 
     private static readonly Color Backdrop = new(0.06f, 0.03f, 0.09f, 0.8f);
 
-    public static void RegisterTemplates(TemplateRegistry templates) => templates.Register(SkinManage.ItemTemplate, Item);
+    public static void RegisterTemplates(TemplateRegistry templates) => templates.Register(ResourcePaths.SkinItem, Item);
 
     public static string AllTexts() => string.Concat(SkinManage.Titles) + string.Concat(WearLabels) + string.Concat(ButtonSkinBuy.LackTexts);
 

@@ -7,8 +7,6 @@ public sealed class SkinManage : Behaviour
 {
     public static SkinManage? _instance;
 
-    public const string ItemTemplate = "Prefabs/UI/SkinItem";
-
     public static readonly string[] Titles = ["Skins", "皮肤", "主角", "スキン"];
 
     public Text? skinTitle;
@@ -25,7 +23,7 @@ public sealed class SkinManage : Behaviour
         {
             skinTitle.text = Titles[Math.Clamp(lan, 0, Titles.Length - 1)];
         }
-        GameObject? template = Templates.Load(ItemTemplate);
+        GameObject? template = Templates.Load(ResourcePaths.SkinItem);
         if (g == null || template == null || skinItemParent == null)
         {
             return;
