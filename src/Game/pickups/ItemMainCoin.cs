@@ -97,7 +97,8 @@ public sealed class ItemMainCoin : Behaviour, IPointerDownHandler
     /// <summary>Pops the bubble and pays its coins (once, however many taps and run starts reach it).</summary>
     public void Pop()
     {
-        if (popped)
+        // Only a live bubble of the running scene (a registration can outlive its scene).
+        if (popped || !World.Current.Owns(gameObject))
         {
             return;
         }
