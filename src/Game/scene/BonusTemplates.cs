@@ -26,15 +26,12 @@ internal static class BonusTemplates
         var root = new GameObject("MainCoin");
         root.AddComponent<SphereCollider>().radius = TapRadius;
         ItemMainCoin bubble = root.AddComponent<ItemMainCoin>();
-        // Coins first, the glass over them.
-        bubble.type1 = Inside(root, "type1", "coin-reward-1", 0.9f);
-        bubble.type2 = Inside(root, "type2", "coin-reward-2", 0.8f);
-        bubble.type3 = Inside(root, "type3", "coin-reward-3", 0.85f);
-        bubble.type4 = Inside(root, "type4", "coin-reward-5", 0.85f);
-        bubble.type5 = Inside(root, "type5", "coin-reward-15", 0.8f);
-        Glass(root, "glass", "bubble", -0.02f, active: true);
-        // The super bubble's gilded glass shows with its coins.
-        Glass(bubble.type5, "glassSuper", "bubble-super", -0.03f, active: true);
+        // Each picture is its coins under a glass; the super one's glass is gilded.
+        bubble.type1 = Inside(root, "type1", "coin-reward-1", 0.9f, "bubble");
+        bubble.type2 = Inside(root, "type2", "coin-reward-2", 0.8f, "bubble");
+        bubble.type3 = Inside(root, "type3", "coin-reward-3", 0.85f, "bubble");
+        bubble.type4 = Inside(root, "type4", "coin-reward-5", 0.85f, "bubble");
+        bubble.type5 = Inside(root, "type5", "coin-reward-15", 0.8f, "bubble-super");
         TweenScale born = root.AddComponent<TweenScale>();
         born._isRelative = false;
         born._from = new Vector3(0.2f, 0.2f, 1f);
@@ -46,21 +43,17 @@ internal static class BonusTemplates
         return root;
     }
 
-    private static GameObject Inside(GameObject root, string name, string sprite, float scale)
+    private static GameObject Inside(GameObject root, string name, string coins, float scale, string glass)
     {
         var go = new GameObject(name, root.transform);
-        go.transform.localScale = new Vector3(scale, scale, 1f);
-        go.AddComponent<SpriteRenderer>().sprite = UiKit.Pic(sprite);
+        var pile = new GameObject("coins", go.transform);
+        pile.transform.localScale = new Vector3(scale, scale, 1f);
+        pile.AddComponent<SpriteRenderer>().sprite = UiKit.Pic(coins);
+        var pane = new GameObject("glass", go.transform);
+        pane.transform.localPosition = new Vector3(0f, 0f, -0.02f);
+        pane.AddComponent<SpriteRenderer>().sprite = UiKit.Pic(glass);
         go.SetActive(false);
         return go;
-    }
-
-    private static void Glass(GameObject parent, string name, string sprite, float z, bool active)
-    {
-        var go = new GameObject(name, parent.transform);
-        go.transform.localPosition = new Vector3(0f, 0f, z);
-        go.AddComponent<SpriteRenderer>().sprite = UiKit.Pic(sprite);
-        go.SetActive(active);
     }
 
     private static GameObject Break()

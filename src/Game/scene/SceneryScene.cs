@@ -20,8 +20,11 @@ public static class SceneryScene
     /// <summary>Bottom of the sky: it fills the tallest view, 12.8 units.</summary>
     public const float SkyBottom = -6.4f;
 
-    /// <summary>The middle layer stands on the ground line.</summary>
-    public const float MidBottom = -3.9f;
+    /// <summary>
+    /// The middle layer stands on the ground line, its foot deep enough behind the ground that
+    /// the tall profile's lowered ground still covers it.
+    /// </summary>
+    public const float MidBottom = -4.55f;
 
     /// <summary>The ground strip's bottom edge (its surface is near its top, at about −3.9) and the ceiling's top edge.</summary>
     public const float GroundBottom = -6.6f;
@@ -63,7 +66,8 @@ public static class SceneryScene
     /// <summary>A strip of three tiles one period apart, its edge at <paramref name="edgeY"/> (the picture's pivot).</summary>
     private static GameObject? Strip(Transform map, string sprite, float edgeY, float z, float speed)
     {
-        Sprite? s = UiKit.Pic(sprite);
+        // Only the cave has a ceiling: the other maps simply have no such picture.
+        Sprite? s = SpriteBook.Shared.Contains(sprite) ? UiKit.Pic(sprite) : null;
         if (s == null)
         {
             return null;

@@ -69,7 +69,7 @@ public static partial class GameArt
             float x = cx + (Hash(330, i) - 0.5f) * 30 * (0.5f + t) + t * 18;
             float rad = 22 + t * 44 + Hash(331, i) * 10;
             r.Fill(new Shape().Circle(x, y, rad), Paint.Radial(x - rad * 0.3f, y - rad * 0.3f, rad * 1.2f, rad * 1.2f,
-                (0f, "#7a5a78"), (0.7f, "#4a2e4e"), (1f, "#3a2240")), 0.9f);
+                (0f, "#b08aa8"), (0.6f, "#7a5278"), (1f, "#5a3a60")), 0.85f);
         }
         // Ember glow on the underside of the column.
         Glow(r, cx, crater - 80, 70, "#ff7a2ec0", 0.6f);
