@@ -33,6 +33,11 @@ internal sealed class PointerEvents
     private GameObject? selected;
     private Vector2 lastPosition;
     private bool seenPointer;
+
+    // The canvas graphic under a pointer that has not moved is taken to be the same one, so a
+    // still pointer costs a walk of the canvas only when a press, release or scroll comes.
+    private GameObject? lastCanvasHit;
+    private bool canvasWalked;
     private float lastClickTime = -1f;
     private GameObject? lastClicked;
 
@@ -53,6 +58,8 @@ internal sealed class PointerEvents
         bool busy = hovered.Count > 0 || data.pointerPress != null || data.pointerDrag != null || selected != null;
         if (listeners <= 0 && !busy)
         {
+            // What the canvas showed is unknown by the time someone listens again.
+            canvasWalked = false;
             return;
         }
         TickInput input = Input.Current;
@@ -63,7 +70,8 @@ internal sealed class PointerEvents
         data.scrollDelta = input.scroll;
         seenPointer = true;
         lastPosition = pos;
-        GameObject? hit = RaycastAt(world, pos, out Vector3 worldPoint, out bool overWorld);
+        bool still = data.delta == Vector2.zero && !input.primaryDown && !input.primaryUp && input.scroll == Vector2.zero;
+        GameObject? hit = RaycastAt(world, pos, reuseCanvas: still, out Vector3 worldPoint, out bool overWorld);
         data.pointerCurrentRaycast = hit;
         data.worldPosition = worldPoint;
         data.overWorld = overWorld;
@@ -91,14 +99,18 @@ internal sealed class PointerEvents
 
     // ----- what is under the pointer -----
 
-    private GameObject? RaycastAt(World world, Vector2 screen, out Vector3 worldPoint, out bool overWorld)
+    private GameObject? RaycastAt(World world, Vector2 screen, bool reuseCanvas, out Vector3 worldPoint, out bool overWorld)
     {
         worldPoint = Vector3.zero;
         overWorld = false;
-        Graphic? g = world.canvasEvents.TopGraphicAt(world, screen);
-        if (g != null)
+        if (!reuseCanvas || !canvasWalked || (lastCanvasHit != null && !lastCanvasHit.activeInHierarchy))
         {
-            return g.gameObject;
+            lastCanvasHit = world.canvasEvents.TopGraphicAt(world, screen)?.gameObject;
+            canvasWalked = true;
+        }
+        if (lastCanvasHit != null)
+        {
+            return lastCanvasHit;
         }
         foreach (WorldPointer wp in cameras)
         {
