@@ -182,5 +182,41 @@ public class ButtonGroupTests : CommonTest
         Assert.Equal(2, seen.Count);
     }
 
+    [Fact]
+    public void A_tap_through_the_engine_reaches_the_relay_and_clicks_a_group_member()
+    {
+        Screen.SetSize(540, 960);
+        var canvasObject = new GameObject("canvas", ui: true);
+        Canvas canvas = canvasObject.AddComponent<Canvas>();
+        canvas.referenceResolution = new Vector2(720f, 1280f);
+        canvas.matchWidthOrHeight = 1f;
+        world.AddRoot(canvasObject);
+        var button = new GameObject("button", canvasObject.transform, ui: true);
+        button.rectTransform!.sizeDelta = new Vector2(200f, 100f);
+        button.AddComponent<Image>();
+        button.SetActive(false);
+        Aux_BtnAni a = button.AddComponent<Aux_BtnAni>();
+        a._tag = tag;
+        TweenScale press = Tween<TweenScale>(button, 0.5f);
+        a._click = [press];
+        button.SetActive(true);
+        var seen = new List<string>();
+        GuiEvt relay = button.onGui();
+        relay.enter += _ => seen.Add("enter");
+        relay.clickDown += _ => seen.Add("down");
+        relay.clickUp += _ => seen.Add("up");
+        relay.click += e => seen.Add($"click@{e.position.x:0},{e.position.y:0}");
+        Tick(3);
+
+        var loop = new FrameLoop(world, Dt);
+        var input = new TickInput { pointer = new Vector2(270f, 480f), primaryDown = true, primaryHeld = true };
+        loop.Tick(input);
+        input.Clear();
+        input.primaryUp = true;
+        loop.Tick(input);
+        Assert.Equal(["enter", "down", "up", "click@270,480"], seen);
+        Assert.True(press.enabled, "the relay's click played the element's click animation");
+    }
+
     private static void Destroy(GameObject go) => EngineObject.Destroy(go);
 }
