@@ -75,7 +75,7 @@ public static class MenuScene
     /// </summary>
     public static void RaiseNotice(Game game, Transform canvas)
     {
-        Transform? notice = game.dvelepingText?.transform.parent;
+        Transform? notice = game.dvelepingText?.transform;
         if (notice == null)
         {
             return;

@@ -68,7 +68,6 @@ public sealed class GameArtTests
         sizes["shop-card"] = sizes["shop-frame"] = (120, 120);
         sizes["button-buy"] = sizes["button-wear"] = (200, 84);
         sizes["skin-worn"] = (72, 72);
-        sizes["button-close"] = (96, 96);
         sizes["bubble"] = sizes["bubble-super"] = (112, 112);
         sizes["bubble-break"] = (160, 160);
         sizes["wind-0"] = sizes["wind-1"] = sizes["wind-2"] = (240, 72);
