@@ -12,6 +12,22 @@ public sealed class MemorySettingsStore : ISettingsStore
     private readonly object gate = new();
     private readonly Dictionary<string, SettingValue> values = new(StringComparer.Ordinal);
 
+    public MemorySettingsStore()
+    {
+    }
+
+    /// <summary>The stand-in for a profile that cannot be saved, starting from what could be read of it.</summary>
+    internal MemorySettingsStore(StoreNotice notice, Dictionary<string, SettingValue>? start = null)
+    {
+        Notice = notice;
+        if (start != null)
+        {
+            values = new Dictionary<string, SettingValue>(start, StringComparer.Ordinal);
+        }
+    }
+
+    public StoreNotice? Notice { get; }
+
     public int GetInt(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
