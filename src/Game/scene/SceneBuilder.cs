@@ -47,6 +47,7 @@ public static class SceneBuilder
         Hero hero = WorldScene.Hero(world, game);
         MenuScene.Build(game, canvasObject.transform, hero);
         RunEndScene.Build(game, canvasObject.transform);
+        ProfileNoticeLine(canvasObject.transform);
         world.AddRoot(canvasObject);
 
         world.AddRoot(Sounds());
@@ -69,6 +70,17 @@ public static class SceneBuilder
         world.AddRoot(levels);
         world.AddRoot(managers);
         AdScene.Build(world);
+    }
+
+    /// <summary>The profile notice: a dark strip along the top, over everything else on the canvas.</summary>
+    private static void ProfileNoticeLine(Transform canvas)
+    {
+        // 580 units fit the narrowest profile's canvas (the tall one is 591 wide).
+        GameObject strip = UiKit.Node("ProfileNotice", canvas, new Vector2(580f, 84f), new Vector2(0f, 586f));
+        UiKit.Picture(strip, null, new Color(0.08f, 0.05f, 0.04f, 0.82f));
+        ProfileNotice notice = strip.AddComponent<ProfileNotice>();
+        notice.line = UiKit.Label(UiKit.Node("line", strip.transform, new Vector2(560f, 76f), Vector2.zero), "", 24);
+        notice.line.bestFit = true;
     }
 
     private static GameObject Sounds()
