@@ -37,13 +37,17 @@ public sealed class Leaderboard
     }
 
     private readonly IRankStore _store;
+    private readonly int _maxPlayers;
     private readonly Dictionary<int, Board> _boards = new();
     private readonly Lock _gate = new();
     private long _lastReached;
 
-    public Leaderboard(IRankStore store, IEnumerable<int> gameIds)
+    /// <param name="maxPlayers">Players each board holds in memory; see <see cref="RankServerOptions.MaxPlayers"/>.</param>
+    public Leaderboard(IRankStore store, IEnumerable<int> gameIds, int maxPlayers = int.MaxValue)
     {
+        ArgumentOutOfRangeException.ThrowIfLessThan(maxPlayers, 1);
         _store = store;
+        _maxPlayers = maxPlayers;
         foreach (int id in gameIds)
             _boards.TryAdd(id, new Board());
         var loaded = new Dictionary<int, List<Entry>>();
@@ -57,9 +61,11 @@ public sealed class Leaderboard
                 loaded[e.GameId] = list = new List<Entry>();
             list.Add(new Entry(e));
         }
-        foreach (var (id, list) in loaded)
+        foreach (var (id, all) in loaded)
         {
             Board board = _boards[id];
+            // A file from a server with a higher bound: only the best fit in memory.
+            List<Entry> list = all.Count <= maxPlayers ? all : all.Order(EntryOrder.Instance).Take(maxPlayers).ToList();
             foreach (Entry entry in list)
                 board.ByKey[entry.Stored.Key] = entry;
             board.Index.Build(list);
@@ -87,12 +93,26 @@ public sealed class Leaderboard
             }
             int previousPlace = old is null ? -1 : board.Index.CountBefore(old);
             int previousScore = old?.Stored.Score ?? -1;
+            // A full board makes room for a new player only by dropping its lowest, and only for a
+            // higher score (a tie goes to whoever reached it first, who is already there).
+            Entry? dropped = null;
+            if (old is null && board.Index.Count >= _maxPlayers)
+            {
+                dropped = board.Index.ElementAt(board.Index.Count - 1);
+                if (score <= dropped.Stored.Score)
+                    return new UploadOutcome(false, -1, score, -1, -1);
+            }
             var stored = new StoredEntry(gameId, key, old?.Stored.PublicId ?? NewPublicId(), nameHex, score, _lastReached + 1);
             _store.Save(stored);
             _lastReached++;
             var entry = new Entry(stored);
             if (old is not null)
                 board.Index.Remove(old);
+            if (dropped is not null)
+            {
+                board.Index.Remove(dropped);
+                board.ByKey.Remove(dropped.Stored.Key);
+            }
             board.Index.Add(entry);
             board.ByKey[key] = entry;
             return new UploadOutcome(true, board.Index.CountBefore(entry), score, previousPlace, previousScore);
