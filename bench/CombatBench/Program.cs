@@ -157,7 +157,7 @@ public static class Program
             language = "English",
             maxFrames = frames + Warmup,
             frameTimes = new List<double>(),
-            textDrawer = GameText.CreateDrawer,
+            textDrawer = Drawers.CreateText,
             buildScene = SceneBuilder.Build,
             // As the game does: pictures and sounds made on the warm-up thread before the menu.
             warmUp = GameAssets.WarmUp,
@@ -294,7 +294,7 @@ public static class Program
                 textures[key] = t;
             }
         }
-        using ITextDrawer text = GameText.CreateDrawer(null);
+        using ITextDrawer text = Drawers.CreateText(null);
         Font font = text is IFontSource f ? f.Font : Raylib.GetFontDefault();
         var times = new List<double>(frames);
         for (int frame = 0; frame < frames + Warmup; frame++)

@@ -191,7 +191,7 @@ public static class Program
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(540, 960, "bare draw");
         Texture2D ball = Ball();
-        using ITextDrawer text = Featherfire.GameText.CreateDrawer(null);
+        using ITextDrawer text = Featherfire.Drawers.CreateText(null);
         Font font = text is IFontSource f ? f.Font : Raylib.GetFontDefault();
         var rng = new System.Random(3);
         var pos = new NVector2[Sprites];
@@ -271,7 +271,7 @@ public static class Program
         {
             maxFrames = frames + Warmup,
             frameTimes = new List<double>(),
-            textDrawer = Featherfire.GameText.CreateDrawer,
+            textDrawer = Featherfire.Drawers.CreateText,
             buildScene = world =>
             {
                 var cam = new GameObject("cam") { tag = "MainCamera" };

@@ -2,7 +2,8 @@ namespace Featherfire.RankServer;
 
 /// <summary>One player's best score in one game, as persisted.</summary>
 /// <param name="Reached">Global sequence number of the moment the score was reached; breaks ties.</param>
-public sealed record StoredEntry(int GameId, string Key, string PublicId, string NameHex, int Score, long Reached);
+/// <param name="UpdatedMs">Wall-clock time the score was reached, in Unix milliseconds (0 when unknown).</param>
+public sealed record StoredEntry(int GameId, string Key, string PublicId, string NameHex, int Score, long Reached, long UpdatedMs = 0);
 
 /// <summary>
 /// Durable storage of best scores. The in-memory index is rebuilt from <see cref="LoadAll"/>,

@@ -10,7 +10,7 @@ public readonly record struct UploadOutcome(bool Stored, int Place, int Score, i
 /// and slices cost O(log n). Writes reach the store before the index, so an acknowledged upload
 /// is always durable.
 /// </summary>
-public sealed class Leaderboard
+public sealed class Leaderboard : IRankBoard
 {
     internal sealed class Entry(StoredEntry stored)
     {
@@ -39,15 +39,19 @@ public sealed class Leaderboard
     private readonly IRankStore _store;
     private readonly int _maxPlayers;
     private readonly Dictionary<int, Board> _boards = new();
+    private readonly Dictionary<int, long> _lastUpdatedMs = new();
     private readonly Lock _gate = new();
+    private readonly TimeProvider _clock;
     private long _lastReached;
 
     /// <param name="maxPlayers">Players each board holds in memory; see <see cref="RankServerOptions.MaxPlayers"/>.</param>
-    public Leaderboard(IRankStore store, IEnumerable<int> gameIds, int maxPlayers = int.MaxValue)
+    public Leaderboard(IRankStore store, IEnumerable<int> gameIds, TimeProvider? clock = null, string description = "in-process board", int maxPlayers = int.MaxValue)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(maxPlayers, 1);
         _store = store;
         _maxPlayers = maxPlayers;
+        _clock = clock ?? TimeProvider.System;
+        Description = description;
         foreach (int id in gameIds)
             _boards.TryAdd(id, new Board());
         var loaded = new Dictionary<int, List<Entry>>();
@@ -57,6 +61,8 @@ public sealed class Leaderboard
             // Rows of games no longer configured stay in the file but are not served.
             if (!_boards.ContainsKey(e.GameId))
                 continue;
+            if (e.UpdatedMs > _lastUpdatedMs.GetValueOrDefault(e.GameId))
+                _lastUpdatedMs[e.GameId] = e.UpdatedMs;
             if (!loaded.TryGetValue(e.GameId, out var list))
                 loaded[e.GameId] = list = new List<Entry>();
             list.Add(new Entry(e));
@@ -71,6 +77,8 @@ public sealed class Leaderboard
             board.Index.Build(list);
         }
     }
+
+    public string Description { get; }
 
     public bool HasGame(int gameId) => _boards.ContainsKey(gameId);
 
@@ -102,9 +110,11 @@ public sealed class Leaderboard
                 if (score <= dropped.Stored.Score)
                     return new UploadOutcome(false, -1, score, -1, -1);
             }
-            var stored = new StoredEntry(gameId, key, old?.Stored.PublicId ?? NewPublicId(), nameHex, score, _lastReached + 1);
+            long now = _clock.GetUtcNow().ToUnixTimeMilliseconds();
+            var stored = new StoredEntry(gameId, key, old?.Stored.PublicId ?? NewPublicId(), nameHex, score, _lastReached + 1, now);
             _store.Save(stored);
             _lastReached++;
+            _lastUpdatedMs[gameId] = Math.Max(now, _lastUpdatedMs.GetValueOrDefault(gameId));
             var entry = new Entry(stored);
             if (old is not null)
                 board.Index.Remove(old);
@@ -143,6 +153,40 @@ public sealed class Leaderboard
     {
         lock (_gate)
             return _boards[gameId].Index.Slice(start, count).Select(e => e.Stored).ToList();
+    }
+
+    public DateTimeOffset? LastUpdate(int gameId)
+    {
+        lock (_gate)
+        {
+            if (_boards[gameId].Index.Count == 0)
+                return null;
+            long ms = _lastUpdatedMs.GetValueOrDefault(gameId);
+            // Rows written before times were kept have none to show.
+            return ms > 0 ? DateTimeOffset.FromUnixTimeMilliseconds(ms) : null;
+        }
+    }
+
+    // The index lives here and the store answers synchronously, so the async face completes at once.
+    ValueTask<int> IRankBoard.CountAsync(int gameId) => ValueTask.FromResult(Count(gameId));
+
+    ValueTask<UploadOutcome> IRankBoard.UploadAsync(int gameId, string key, string nameHex, int score) =>
+        ValueTask.FromResult(Upload(gameId, key, nameHex, score));
+
+    ValueTask<bool> IRankBoard.RenameAsync(int gameId, string key, string nameHex) =>
+        ValueTask.FromResult(Rename(gameId, key, nameHex));
+
+    ValueTask<IReadOnlyList<StoredEntry>> IRankBoard.SliceAsync(int gameId, int start, int count) =>
+        ValueTask.FromResult(Slice(gameId, start, count));
+
+    ValueTask<DateTimeOffset?> IRankBoard.LastUpdateAsync(int gameId) => ValueTask.FromResult(LastUpdate(gameId));
+
+    ValueTask<string?> IRankBoard.ProblemAsync() => ValueTask.FromResult<string?>(null);
+
+    public ValueTask DisposeAsync()
+    {
+        _store.Dispose();
+        return ValueTask.CompletedTask;
     }
 
     private static string NewPublicId() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8));

@@ -4,11 +4,12 @@ namespace Featherfire.RankServer;
 public static class Program
 {
     private const string Usage = """
-        usage: rankserver [--urls URL[;URL...]] [--db FILE] [--game-id N[,N...]]
-                          [--rate N] [--burst N] [--sync-full]
+        usage: rankserver [--urls URL[;URL...]] [--db FILE | --store redis://HOST:PORT[/DB]]
+                          [--game-id N[,N...]] [--rate N] [--burst N] [--sync-full]
                           [--max-connections N] [--max-per-address N] [--max-players N]
           --urls             listen addresses (default http://127.0.0.1:8080)
           --db               SQLite database file (default rankserver.db)
+          --store            keep the board in a shared Redis instead (several servers, one board)
           --game-id          accepted game ids (default 102)
           --rate             requests per second per client address, 0 = unlimited (default 20)
           --burst            requests a client address may burst (default 60)
@@ -56,7 +57,7 @@ public static class Program
             return 1;
         }
         await using RunningRankServer running = server;
-        Console.WriteLine($"rankserver: listening on {string.Join(", ", server.Addresses)}, database {Path.GetFullPath(options.DatabasePath)}");
+        Console.WriteLine($"rankserver: listening on {string.Join(", ", server.Addresses)}, {server.StoreDescription}");
         await server.WaitForShutdownAsync().ConfigureAwait(false);
         return 0;
     }
@@ -65,6 +66,7 @@ public static class Program
     public static RankServerOptions? ParseArguments(IReadOnlyList<string> args)
     {
         var options = new RankServerOptions { Urls = new List<string> { "http://127.0.0.1:8080" } };
+        bool dbGiven = false, syncGiven = false;
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
@@ -78,6 +80,10 @@ public static class Program
                     break;
                 case "--db":
                     options.DatabasePath = Value();
+                    dbGiven = true;
+                    break;
+                case "--store":
+                    options.Redis = RedisLocation.Parse(Value());
                     break;
                 case "--game-id":
                     options.GameIds = Value().Split(',').Select(s => ParseInt(arg, s)).ToList();
@@ -99,11 +105,17 @@ public static class Program
                     break;
                 case "--sync-full":
                     options.SyncEveryCommit = true;
+                    syncGiven = true;
                     break;
                 default:
                     throw new ArgumentException($"unknown argument {arg}");
             }
         }
+        // Both would leave one of them silently unused.
+        if (options.Redis is not null && dbGiven)
+            throw new ArgumentException("--db and --store name two different boards; give one");
+        if (options.Redis is not null && syncGiven)
+            throw new ArgumentException("--sync-full is for the SQLite board; Redis durability is set in its own configuration (see the README)");
         options.Validate();
         return options;
     }

@@ -54,7 +54,7 @@ internal sealed class QueryCheck(IQueryCollection query)
         return v;
     }
 
-    public int GameId(Leaderboard board)
+    public int GameId(IRankBoard board)
     {
         int id = Integer("id", 0, int.MaxValue);
         if (Ok && !board.HasGame(id))

@@ -15,7 +15,7 @@ public sealed class RankServerStartException(string message, int exitCode, Excep
 /// <summary>Opens the ranking database and loads its boards; a damaged file is set aside, not served.</summary>
 internal static class RankDatabase
 {
-    public static (IRankStore Store, Leaderboard Board) Open(RankServerOptions options)
+    public static Leaderboard Open(RankServerOptions options)
     {
         string path = Path.GetFullPath(options.DatabasePath);
         if (Directory.Exists(path))
@@ -51,12 +51,13 @@ internal static class RankDatabase
         }
     }
 
-    private static (IRankStore, Leaderboard) Load(RankServerOptions options)
+    private static Leaderboard Load(RankServerOptions options)
     {
         var store = new SqliteRankStore(options.DatabasePath, options.SyncEveryCommit);
         try
         {
-            return (store, new Leaderboard(store, options.GameIds, options.MaxPlayers));
+            string description = "database " + Path.GetFullPath(options.DatabasePath);
+            return new Leaderboard(store, options.GameIds, description: description, maxPlayers: options.MaxPlayers);
         }
         catch
         {

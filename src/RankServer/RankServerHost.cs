@@ -16,17 +16,17 @@ using Microsoft.Extensions.Logging;
 
 namespace Featherfire.RankServer;
 
-/// <summary>A running ranking server; dispose or stop it to release the port and the database.</summary>
+/// <summary>A running ranking server; dispose or stop it to release the port and the board.</summary>
 public sealed class RunningRankServer : IAsyncDisposable
 {
     private readonly WebApplication _app;
-    private readonly IRankStore _store;
+    private readonly IRankBoard _board;
     private int _stopped;
 
-    internal RunningRankServer(WebApplication app, IRankStore store, IReadOnlyList<Uri> addresses)
+    internal RunningRankServer(WebApplication app, IRankBoard board, IReadOnlyList<Uri> addresses)
     {
         _app = app;
-        _store = store;
+        _board = board;
         Addresses = addresses;
     }
 
@@ -38,6 +38,9 @@ public sealed class RunningRankServer : IAsyncDisposable
 
     /// <summary>host:port of the first address, the form the game's ranking host setting takes.</summary>
     public string HostAndPort => BaseAddress.Authority;
+
+    /// <summary>Where the board is kept, e.g. the SQLite file or the Redis address.</summary>
+    public string StoreDescription => _board.Description;
 
     /// <summary>Completes when the server has stopped (Ctrl+C for the standalone server).</summary>
     public Task WaitForShutdownAsync(CancellationToken cancellationToken = default) => _app.WaitForShutdownAsync(cancellationToken);
@@ -53,7 +56,7 @@ public sealed class RunningRankServer : IAsyncDisposable
         finally
         {
             await _app.DisposeAsync().ConfigureAwait(false);
-            _store.Dispose();
+            await _board.DisposeAsync().ConfigureAwait(false);
         }
     }
 
@@ -93,8 +96,7 @@ public static class RankServerHost
     public static async Task<RunningRankServer> StartAsync(RankServerOptions options, CancellationToken cancellationToken = default)
     {
         options.Validate();
-        // Loading can take a moment with many players; keep it off the caller's thread.
-        (IRankStore store, Leaderboard board) = await Task.Run(() => RankDatabase.Open(options), cancellationToken).ConfigureAwait(false);
+        IRankBoard board = await OpenBoardAsync(options, cancellationToken).ConfigureAwait(false);
         try
         {
             WebApplication app = Build(options, board);
@@ -111,13 +113,21 @@ public static class RankServerHost
             }
             var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!
                 .Addresses.Select(a => new Uri(a.Replace("[::]", "localhost", StringComparison.Ordinal).Replace("0.0.0.0", "127.0.0.1", StringComparison.Ordinal))).ToList();
-            return new RunningRankServer(app, store, addresses);
+            return new RunningRankServer(app, board, addresses);
         }
         catch
         {
-            store.Dispose();
+            await board.DisposeAsync().ConfigureAwait(false);
             throw;
         }
+    }
+
+    private static async Task<IRankBoard> OpenBoardAsync(RankServerOptions options, CancellationToken cancellationToken)
+    {
+        if (options.Redis is { } redis)
+            return await RedisBoard.ConnectAsync(redis, options.GameIds).ConfigureAwait(false);
+        // Loading can take a moment with many players; keep it off the caller's thread.
+        return await Task.Run(() => RankDatabase.Open(options), cancellationToken).ConfigureAwait(false);
     }
 
     private static string ListenProblem(Exception e)
@@ -134,7 +144,7 @@ public static class RankServerHost
         return e.Message.TrimEnd('.');
     }
 
-    private static WebApplication Build(RankServerOptions options, Leaderboard board)
+    private static WebApplication Build(RankServerOptions options, IRankBoard board)
     {
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
@@ -218,12 +228,19 @@ public static class RankServerHost
         return Results.Json(new ErrorReply(check.ErrorCode, check.Error!), statusCode: status);
     }
 
-    private static IResult StorageFailure() =>
-        Results.Json(new ErrorReply(ResponseCode.StorageFailure, "storage failure"), statusCode: StatusCodes.Status503ServiceUnavailable);
-
-    private static void Map(WebApplication app, Leaderboard board, int pageGameId)
+    private static IResult StorageFailure(Exception e, ILoggerFactory logs, string what)
     {
-        app.MapGet("/update", (HttpRequest request, ILoggerFactory logs) =>
+        // An outage fails every request: one line each without the stack keeps the log readable.
+        logs.CreateLogger("RankServer").LogWarning("{What} failed: {Problem}", what, e.Message);
+        return Results.Json(new ErrorReply(ResponseCode.StorageFailure, "the ranking store is unavailable, try again shortly"), statusCode: StatusCodes.Status503ServiceUnavailable);
+    }
+
+    /// <summary>A failure of the board's store, as opposed to a fault of this server.</summary>
+    private static bool IsStoreFailure(Exception e) => e is RankStoreUnavailableException or Microsoft.Data.Sqlite.SqliteException;
+
+    private static void Map(WebApplication app, IRankBoard board, int pageGameId)
+    {
+        app.MapGet("/update", async (HttpRequest request, ILoggerFactory logs) =>
         {
             var check = new QueryCheck(request.Query);
             string key = check.Key();
@@ -235,19 +252,18 @@ public static class RankServerHost
             UploadOutcome outcome;
             try
             {
-                outcome = board.Upload(game, key, name, score);
+                outcome = await board.UploadAsync(game, key, name, score).ConfigureAwait(false);
             }
-            catch (Microsoft.Data.Sqlite.SqliteException e)
+            catch (Exception e) when (IsStoreFailure(e))
             {
-                logs.CreateLogger("RankServer").LogError(e, "saving an upload failed");
-                return StorageFailure();
+                return StorageFailure(e, logs, "saving an upload");
             }
             return Results.Json(outcome.Stored
                 ? new SendScoreReply(ResponseCode.Stored, outcome.Place, outcome.PreviousPlace, outcome.PreviousScore)
                 : new SendScoreReply(ResponseCode.NotBetter, -1, outcome.Place, outcome.Score));
         });
 
-        app.MapGet("/rank", (HttpRequest request) =>
+        app.MapGet("/rank", async (HttpRequest request, ILoggerFactory logs) =>
         {
             var check = new QueryCheck(request.Query);
             int start = check.Integer("rank", 0, int.MaxValue);
@@ -258,13 +274,20 @@ public static class RankServerHost
             int game = check.GameId(board);
             if (!check.Ok)
                 return Refuse(check);
-            var rows = board.Slice(game, start, count + 1)
-                .Select((e, i) => new RankRow(e.PublicId, e.NameHex, i, e.Score))
-                .ToList();
+            IReadOnlyList<StoredEntry> slice;
+            try
+            {
+                slice = await board.SliceAsync(game, start, count + 1).ConfigureAwait(false);
+            }
+            catch (Exception e) when (IsStoreFailure(e))
+            {
+                return StorageFailure(e, logs, "reading a rank list");
+            }
+            var rows = slice.Select((e, i) => new RankRow(e.PublicId, e.NameHex, i, e.Score)).ToList();
             return Results.Json(new RankListReply(ResponseCode.Stored, rows));
         });
 
-        app.MapGet("/name", (HttpRequest request, ILoggerFactory logs) =>
+        app.MapGet("/name", async (HttpRequest request, ILoggerFactory logs) =>
         {
             var check = new QueryCheck(request.Query);
             string key = check.Key();
@@ -274,56 +297,91 @@ public static class RankServerHost
                 return Refuse(check);
             try
             {
-                if (!board.Rename(game, key, name))
+                if (!await board.RenameAsync(game, key, name).ConfigureAwait(false))
                     return Results.Json(new ErrorReply(ResponseCode.UnknownKey, "no score stored under this key"), statusCode: StatusCodes.Status404NotFound);
             }
-            catch (Microsoft.Data.Sqlite.SqliteException e)
+            catch (Exception e) when (IsStoreFailure(e))
             {
-                logs.CreateLogger("RankServer").LogError(e, "saving a rename failed");
-                return StorageFailure();
+                return StorageFailure(e, logs, "saving a rename");
             }
             return Results.Json(new NameReply(ResponseCode.Stored, name));
         });
 
         // HEAD answers as GET does (monitors and link checkers ask with it); the server drops the body.
         string[] getOrHead = [HttpMethods.Get, HttpMethods.Head];
-        app.MapMethods("/health", getOrHead, () => Results.Json(new { status = "ok", players = board.Count(pageGameId) }));
-
-        app.MapMethods("/", getOrHead, (HttpResponse response) =>
+        app.MapMethods("/health", getOrHead, async () =>
         {
-            // The page shows other players' names: even if one slipped past the escaping, nothing
-            // on it may run, load or be framed.
-            response.Headers.ContentSecurityPolicy = PagePolicy;
-            return Results.Content(RenderPage(board.Slice(pageGameId, 0, 50)), "text/html; charset=utf-8");
+            string? problem = await board.ProblemAsync().ConfigureAwait(false);
+            int players = -1;
+            if (problem is null)
+            {
+                try
+                {
+                    players = await board.CountAsync(pageGameId).ConfigureAwait(false);
+                }
+                catch (Exception e) when (IsStoreFailure(e))
+                {
+                    problem = e.Message;
+                }
+            }
+            return problem is null
+                ? Results.Json(new { status = "ok", store = "up", players })
+                : Results.Json(new { status = "down", store = "down", problem }, statusCode: StatusCodes.Status503ServiceUnavailable);
         });
+
+        app.MapMethods("/", getOrHead, (HttpContext context, ILoggerFactory logs) => ServePage(context, board, pageGameId, logs));
     }
 
-    internal const string PagePolicy = "default-src 'none'; style-src 'unsafe-inline'; base-uri 'none'; form-action 'none'; frame-ancestors 'none'";
-
-    internal static string RenderPage(IReadOnlyList<StoredEntry> top)
+    private static async Task ServePage(HttpContext context, IRankBoard board, int gameId, ILoggerFactory logs)
     {
-        var html = new StringBuilder();
-        html.Append("<!DOCTYPE html>\n<html lang=\"en\"><head><meta charset=\"utf-8\"><title>Featherfire world ranking</title>")
-            .Append("<style>body{font-family:sans-serif;margin:2em}td,th{padding:.2em .8em;text-align:left}td.s{text-align:right}</style>")
-            .Append("</head><body><h1>Featherfire world ranking</h1>\n");
-        if (top.Count == 0)
+        HttpRequest request = context.Request;
+        HttpResponse response = context.Response;
+        PageTexts texts = RankingPage.ChooseLanguage(request.Headers.AcceptLanguage);
+        response.Headers.ContentSecurityPolicy = RankingPage.ContentSecurityPolicy;
+        response.Headers.XContentTypeOptions = "nosniff";
+        response.Headers["Referrer-Policy"] = "no-referrer";
+        response.Headers.Vary = "Accept-Language";
+        response.Headers.ContentLanguage = texts.Lang;
+        response.ContentType = "text/html; charset=utf-8";
+
+        int page = 1;
+        string? notice = null;
+        if (request.Query.TryGetValue("page", out var values))
         {
-            html.Append("<p>No scores yet.</p>\n");
-        }
-        else
-        {
-            html.Append("<table><thead><tr><th>#</th><th>Name</th><th>Score</th></tr></thead><tbody>\n");
-            for (int i = 0; i < top.Count; i++)
+            string s = values.Count == 1 ? values[0] ?? "" : "";
+            if (s.Length is 0 or > 7 || !int.TryParse(s, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out page) || page < 1)
             {
-                // Names are other players' input: decoded, then escaped so markup shows as text.
-                string name = HexText.TryDecode(top[i].NameHex, out string decoded) ? decoded : "?";
-                html.Append("<tr><td>").Append(i + 1).Append("</td><td class=\"n\">")
-                    .Append(WebUtility.HtmlEncode(name)).Append("</td><td class=\"s\">")
-                    .Append(top[i].Score).Append("</td></tr>\n");
+                page = 1;
+                notice = texts.BadPage;
+                response.StatusCode = StatusCodes.Status400BadRequest;
             }
-            html.Append("</tbody></table>\n");
         }
-        html.Append("</body></html>\n");
-        return html.ToString();
+
+        int players = 0;
+        IReadOnlyList<StoredEntry> rows = [];
+        DateTimeOffset? lastUpdate = null;
+        if (notice is null)
+        {
+            try
+            {
+                players = await board.CountAsync(gameId).ConfigureAwait(false);
+                rows = await board.SliceAsync(gameId, (page - 1) * RankingPage.RowsPerPage, RankingPage.RowsPerPage).ConfigureAwait(false);
+                lastUpdate = await board.LastUpdateAsync(gameId).ConfigureAwait(false);
+            }
+            catch (Exception e) when (IsStoreFailure(e))
+            {
+                logs.CreateLogger("RankServer").LogWarning("reading the ranking page failed: {Problem}", e.Message);
+                notice = texts.StoreDown;
+                response.StatusCode = StatusCodes.Status503ServiceUnavailable;
+            }
+        }
+        int pageCount = (players + RankingPage.RowsPerPage - 1) / RankingPage.RowsPerPage;
+        if (notice is null && page > Math.Max(pageCount, 1))
+        {
+            notice = texts.PastEnd;
+            response.StatusCode = StatusCodes.Status404NotFound;
+        }
+        string html = RankingPage.Render(new PageView(texts, page, pageCount, players, rows, lastUpdate, notice));
+        await response.WriteAsync(html, Encoding.UTF8).ConfigureAwait(false);
     }
 }

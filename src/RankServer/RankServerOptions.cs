@@ -11,6 +11,9 @@ public sealed class RankServerOptions
     /// <summary>Path of the SQLite database file; created when missing.</summary>
     public string DatabasePath { get; set; } = "rankserver.db";
 
+    /// <summary>The shared Redis board to serve instead of the SQLite file; null for the SQLite board.</summary>
+    public RedisLocation? Redis { get; set; }
+
     /// <summary>Addresses Kestrel listens on; port 0 picks a free port.</summary>
     public IList<string> Urls { get; set; } = new List<string> { "http://127.0.0.1:0" };
 

@@ -33,10 +33,10 @@ public sealed class SqliteRankStore : IRankStore
         }
         _save = _connection.CreateCommand();
         _save.CommandText = """
-            INSERT INTO scores (game_id, key, public_id, name, score, reached)
-            VALUES ($game, $key, $public, $name, $score, $reached)
+            INSERT INTO scores (game_id, key, public_id, name, score, reached, updated)
+            VALUES ($game, $key, $public, $name, $score, $reached, $updated)
             ON CONFLICT (game_id, key) DO UPDATE SET
-                name = excluded.name, score = excluded.score, reached = excluded.reached;
+                name = excluded.name, score = excluded.score, reached = excluded.reached, updated = excluded.updated;
             """;
         _save.Parameters.Add("$game", SqliteType.Integer);
         _save.Parameters.Add("$key", SqliteType.Text);
@@ -44,6 +44,7 @@ public sealed class SqliteRankStore : IRankStore
         _save.Parameters.Add("$name", SqliteType.Text);
         _save.Parameters.Add("$score", SqliteType.Integer);
         _save.Parameters.Add("$reached", SqliteType.Integer);
+        _save.Parameters.Add("$updated", SqliteType.Integer);
         _save.Prepare();
     }
 
@@ -66,13 +67,13 @@ public sealed class SqliteRankStore : IRankStore
         lock (_gate)
         {
             using var cmd = _connection.CreateCommand();
-            cmd.CommandText = "SELECT game_id, key, public_id, name, score, reached FROM scores;";
+            cmd.CommandText = "SELECT game_id, key, public_id, name, score, reached, updated FROM scores;";
             using var reader = cmd.ExecuteReader();
             while (reader.Read())
             {
                 entries.Add(new StoredEntry(
                     reader.GetInt32(0), reader.GetString(1), reader.GetString(2),
-                    reader.GetString(3), reader.GetInt32(4), reader.GetInt64(5)));
+                    reader.GetString(3), reader.GetInt32(4), reader.GetInt64(5), reader.GetInt64(6)));
             }
         }
         return entries;
@@ -88,6 +89,7 @@ public sealed class SqliteRankStore : IRankStore
             _save.Parameters["$name"].Value = entry.NameHex;
             _save.Parameters["$score"].Value = entry.Score;
             _save.Parameters["$reached"].Value = entry.Reached;
+            _save.Parameters["$updated"].Value = entry.UpdatedMs;
             _save.ExecuteNonQuery();
         }
     }
@@ -115,9 +117,20 @@ public sealed class SqliteRankStore : IRankStore
                 name      TEXT    NOT NULL,
                 score     INTEGER NOT NULL,
                 reached   INTEGER NOT NULL,
+                updated   INTEGER NOT NULL DEFAULT 0,
                 PRIMARY KEY (game_id, key)
             );
             """);
+        // Files from before the page showed the time of the last update lack the column.
+        if (!ScoresHaveUpdatedColumn())
+            Execute("ALTER TABLE scores ADD COLUMN updated INTEGER NOT NULL DEFAULT 0;");
+    }
+
+    private bool ScoresHaveUpdatedColumn()
+    {
+        using var cmd = _connection.CreateCommand();
+        cmd.CommandText = "SELECT COUNT(*) FROM pragma_table_info('scores') WHERE name = 'updated';";
+        return (long)cmd.ExecuteScalar()! > 0;
     }
 
     private void Execute(string sql)

@@ -59,7 +59,7 @@ public class HostTests : IDisposable
             t.source = go.AddComponent<AudioSource>();
             w.AddRoot(go);
         },
-        stats = () => new GameStats { score = SettingsStore.GetInt("score") },
+        sections = () => [new ReportSection("tapper").Add("score", SettingsStore.GetInt("score"))],
     };
 
     [Fact]
@@ -76,7 +76,7 @@ public class HostTests : IDisposable
         RunReport again = Host(new RecordingDriver(loaded), loaded.seed).Run(loaded.frames);
         RunReport third = Host(new RecordingDriver(Recording.Load(path)), loaded.seed).Run(loaded.frames);
 
-        Assert.True(original.game.score > 0, "the bot should have tapped");
+        Assert.True(original.Section("tapper")["score"] > 0, "the bot should have tapped");
         Assert.True(original.cues["blip"] > 10);
         Assert.Equal(original.DeterministicJson(), again.DeterministicJson());
         Assert.Equal(again.DeterministicJson(), third.DeterministicJson());
@@ -95,12 +95,13 @@ public class HostTests : IDisposable
         using var doc = System.Text.Json.JsonDocument.Parse(json);
         foreach (string field in new[]
         {
-            "frames", "wallMs", "score", "best", "coins", "runs", "deaths", "cues", "peakLiveObjects",
-            "gcCollections", "bytesAllocated", "errors", "store",
+            "frames", "wallMs", "seed", "cues", "peakLiveObjects", "gcCollections", "bytesAllocated", "errors", "store", "digest",
         })
         {
             Assert.True(doc.RootElement.TryGetProperty(field, out _), $"missing {field}");
         }
+        // The program's section stands beside the report's own fields.
+        Assert.Equal(report.Section("tapper")["score"], doc.RootElement.GetProperty("score").GetInt64());
         Assert.Equal(30, doc.RootElement.GetProperty("frames").GetInt32());
         Assert.Equal(2, doc.RootElement.GetProperty("cues").GetProperty("blip").GetInt32());
         Assert.Equal(1, doc.RootElement.GetProperty("peakLiveObjects").GetInt32());
@@ -148,7 +149,8 @@ public class HostTests : IDisposable
         { "--frames", "--frames needs a value" },
         { "--size 540", "--size must look like 540x960" },
         { "--lang fr", "--lang must be one of" },
-        { "--bot arcade", "--bot arcade needs a level number" },
+        { "--level", "--level needs a value" },
+        { "--level 0", "--level needs a whole number above 0" },
         { "--tick 0", "--tick must be a time" },
         { "--date 22/12/2026", "--date must look like" },
         { "--fast", "unknown option \"--fast\"" },
@@ -158,21 +160,59 @@ public class HostTests : IDisposable
     [MemberData(nameof(BadOptions))]
     public void Bad_command_lines_get_a_clear_message(string args, string message)
     {
-        var e = Assert.Throws<FormatException>(() => HostOptions.Parse(args.Split(' ')));
+        var e = Assert.Throws<FormatException>(() => HostOptions.Parse(args.Split(' '), LevelOption(new int[1])));
         Assert.Contains(message, e.Message);
     }
+
+    /// <summary>An option a program registers beside the shared ones.</summary>
+    private static HostOption[] LevelOption(int[] into) =>
+    [
+        new() { name = "--level", value = "N", help = "the level", read = r => into[0] = HostOption.PositiveInt(r.option, r.Next()) },
+        new() { name = "--quick", help = "go quickly", read = _ => into[0] = -1 },
+    ];
 
     [Fact]
     public void Good_command_lines_parse()
     {
-        HostOptions o = HostOptions.Parse("--headless --frames 90 --seed -4 --size 768x1024 --lang zh-Hant --bot arcade 7 --rank-host example.test:8080".Split(' '));
+        int[] level = new int[1];
+        HostOptions o = HostOptions.Parse("--headless --frames 90 --level 7 --seed -4 --size 768x1024 --lang zh-Hant".Split(' '), LevelOption(level));
         Assert.True(o.headless);
         Assert.Equal(90, o.frames);
         Assert.Equal(-4, o.seed);
         Assert.Equal((768, 1024), (o.width, o.height));
         Assert.Equal("ChineseTraditional", HostOptions.LanguageName(o.lang!));
-        Assert.Equal("arcade 7", o.bot);
-        Assert.Equal("example.test:8080", o.rankHost);
+        Assert.Equal(7, level[0]);
+        Assert.Contains("--level N", HostOptions.Usage("prog", LevelOption(level)));
+    }
+
+    [Fact]
+    public void A_recording_keeps_its_metadata_and_reads_the_first_versions_lines_into_it()
+    {
+        var r = new Recording { seed = 5, metadata = { ["bot"] = "arcade 3", ["ads"] = "--ads skipped  --ad-demo video" } };
+        string path = Path.Combine(dir, "meta.rec");
+        r.Save(path);
+        Assert.Equal(r.metadata, Recording.Load(path).metadata);
+
+        File.WriteAllText(path, Recording.MagicVersion1 + "\nseed 5\nbot arcade_3\nads --ads skipped\nframes 4\n");
+        Recording old = Recording.Load(path);
+        Assert.Equal((5, 4), (old.seed, old.frames));
+        Assert.Equal("arcade 3", old.Meta("bot"));
+        Assert.Equal("--ads skipped", old.Meta("ads"));
+        // "bot -" was the first version's way of saying no bot.
+        File.WriteAllText(path, Recording.MagicVersion1 + "\nbot -\n");
+        Assert.Empty(Recording.Load(path).metadata);
+
+        Assert.Throws<ArgumentException>(() => new Recording { metadata = { ["two words"] = "x" } }.Save(path));
+        Assert.Throws<ArgumentException>(() => new Recording { metadata = { ["note"] = "two\nlines" } }.Save(path));
+    }
+
+    [Fact]
+    public void A_report_section_may_not_take_a_field_the_report_already_has()
+    {
+        RunReport report = Host(new IdleDriver(), 1).Run(2);
+        report.sections.Add(new ReportSection("extra").Add("frames", 1));
+        var e = Assert.Throws<InvalidOperationException>(() => report.ToJson());
+        Assert.Contains("\"frames\"", e.Message);
     }
 
     [Fact]

@@ -2,16 +2,20 @@ using System.Net;
 
 namespace Featherfire.RankServer.Tests;
 
-public sealed class ServerFixture : IAsyncLifetime
+public abstract class ServerFixture(BoardKind board) : IAsyncLifetime
 {
     internal TestServer Server { get; private set; } = null!;
 
-    public async Task InitializeAsync() => Server = await TestServer.StartAsync();
+    public async Task InitializeAsync() => Server = await TestServer.StartAsync(board);
 
     public async Task DisposeAsync() => await Server.DisposeAsync();
 }
 
-public class BadRequestTests(ServerFixture fixture) : IClassFixture<ServerFixture>
+public sealed class SqliteServerFixture() : ServerFixture(BoardKind.Sqlite);
+
+public sealed class RedisServerFixture() : ServerFixture(BoardKind.Redis);
+
+public abstract class BadRequestTests(ServerFixture fixture)
 {
     private static readonly string LongKey = new('k', 201);
     private static readonly string LongName = string.Concat(Enumerable.Repeat("61", 49));
@@ -114,3 +118,7 @@ public class BadRequestTests(ServerFixture fixture) : IClassFixture<ServerFixtur
         Assert.Equal(0, await t.PlayerCountAsync());
     }
 }
+
+public sealed class SqliteBadRequestTests(SqliteServerFixture fixture) : BadRequestTests(fixture), IClassFixture<SqliteServerFixture>;
+
+public sealed class RedisBadRequestTests(RedisServerFixture fixture) : BadRequestTests(fixture), IClassFixture<RedisServerFixture>;

@@ -15,7 +15,32 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData("redis://127.0.0.1:6380", "127.0.0.1", 6380, 0)]
+    [InlineData("redis://localhost/3", "localhost", 6379, 3)]
+    [InlineData("REDIS://10.0.0.5:7000/15/", "10.0.0.5", 7000, 15)]
+    [InlineData("redis://[::1]:7001/2", "::1", 7001, 2)]
+    public void Store_names_a_redis_board(string store, string host, int port, int db)
+    {
+        RankServerOptions o = Program.ParseArguments(["--store", store])!;
+        Assert.Equal(new RedisLocation(host, port, db), o.Redis);
+        Assert.Null(Program.ParseArguments(["--db", "x.db"])!.Redis);
+    }
+
+    [Theory]
     [InlineData("--db")]
+    [InlineData("--store")]
+    [InlineData("--store", "ranking.db")]
+    [InlineData("--store", "http://127.0.0.1:6379")]
+    [InlineData("--store", "redis://")]
+    [InlineData("--store", "redis://h:0")]
+    [InlineData("--store", "redis://h:99999")]
+    [InlineData("--store", "redis://h/x")]
+    [InlineData("--store", "redis://h/-1")]
+    [InlineData("--store", "redis://h/1/2")]
+    [InlineData("--store", "redis://user:secret@h")]
+    [InlineData("--store", "redis://h/1?timeout=5")]
+    [InlineData("--store", "redis://h", "--db", "x.db")]
+    [InlineData("--store", "redis://h", "--sync-full")]
     [InlineData("--rate", "-1")]
     [InlineData("--burst", "0")]
     [InlineData("--game-id", "1,x")]

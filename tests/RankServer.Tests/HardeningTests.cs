@@ -223,7 +223,7 @@ public sealed class StartFailureTests : IDisposable
         }
         else
         {
-            await using (TestServer t = await TestServer.StartAsync(_folder))
+            await using (TestServer t = await TestServer.StartAsync(folder: _folder))
             {
                 for (int i = 0; i < 400; i++)
                     await t.UploadAsync($"device{i:D4}", new string('n', 20), i);

@@ -4,12 +4,12 @@ using Microsoft.Data.Sqlite;
 
 namespace Featherfire.RankServer.Tests;
 
-public class LoadAndDurabilityTests
+public abstract class LoadAndDurabilityTests(BoardKind board)
 {
     [Fact]
     public async Task Parallel_clients_leave_exactly_the_best_score_per_key()
     {
-        await using var t = await TestServer.StartAsync();
+        await using var t = await TestServer.StartAsync(board);
         const int clients = 50, uploadsEach = 200, keys = 25;
         var best = new ConcurrentDictionary<string, int>();
         var failures = new ConcurrentBag<string>();
@@ -46,7 +46,7 @@ public class LoadAndDurabilityTests
         {
             var random = new System.Random(42);
             var before = new List<(string Key, string Name, int Rank, int Score)>();
-            await using (var t = await TestServer.StartAsync(folder))
+            await using (var t = await TestServer.StartAsync(board, folder))
             {
                 for (int i = 0; i < 400; i++)
                 {
@@ -57,15 +57,16 @@ public class LoadAndDurabilityTests
                 before = await t.ListAllAsync();
             }
 
-            using (var db = new SqliteConnection($"Data Source={Path.Combine(folder, "rank.db")};Pooling=False"))
+            if (board == BoardKind.Sqlite)
             {
+                using var db = new SqliteConnection($"Data Source={Path.Combine(folder, "rank.db")};Pooling=False");
                 db.Open();
                 using var cmd = db.CreateCommand();
                 cmd.CommandText = "PRAGMA journal_mode;";
                 Assert.Equal("wal", cmd.ExecuteScalar());
             }
 
-            await using (var t = await TestServer.StartAsync(folder))
+            await using (var t = await TestServer.StartAsync(board, folder))
             {
                 Assert.Equal(before, await t.ListAllAsync());
 
@@ -86,7 +87,7 @@ public class LoadAndDurabilityTests
     [Fact]
     public async Task Each_address_is_rate_limited_with_429_but_health_is_not()
     {
-        await using var t = await TestServer.StartAsync(requestsPerSecond: 1, burst: 5);
+        await using var t = await TestServer.StartAsync(board, requestsPerSecond: 1, burst: 5);
         var statuses = new List<HttpStatusCode>();
         for (int i = 0; i < 12; i++)
         {
@@ -103,3 +104,7 @@ public class LoadAndDurabilityTests
         Assert.Equal(HttpStatusCode.OK, health.StatusCode);
     }
 }
+
+public sealed class SqliteLoadAndDurabilityTests() : LoadAndDurabilityTests(BoardKind.Sqlite);
+
+public sealed class RedisLoadAndDurabilityTests() : LoadAndDurabilityTests(BoardKind.Redis);

@@ -5,7 +5,7 @@ using System.Text.RegularExpressions;
 namespace Featherfire.RankServer.Tests;
 
 /// <summary>The page at / as a real browser builds it: what players typed stays text.</summary>
-public partial class PageInBrowserTests
+public abstract partial class PageInBrowserTests(BoardKind board)
 {
     private static readonly string[] Names =
     [
@@ -24,14 +24,16 @@ public partial class PageInBrowserTests
             "chromium is not installed, so the ranking page cannot be checked in a browser: run ./test as root "
             + "(it installs the testing packages) or apt-get install chromium");
 
-        await using var t = await TestServer.StartAsync();
+        await using var t = await TestServer.StartAsync(board);
         for (int i = 0; i < Names.Length; i++)
             await t.UploadAsync("dev" + i, Names[i], 10_000 - i);
         // 55 players in all; the last five must not be on the page.
         for (int i = Names.Length; i < 55; i++)
             await t.UploadAsync("dev" + i, i < 50 ? "player" + i : "below" + i, 10_000 - i);
 
-        string dom = await DumpDom(chromium, t.Server.BaseAddress);
+        var (dom, log) = await DumpDom(chromium, t.Server.BaseAddress);
+        // The page's own style block is allowed by its policy: the browser blocked nothing.
+        Assert.DoesNotContain("Content Security Policy", log, StringComparison.Ordinal);
 
         // A name that had run as script would have changed the title.
         Assert.Equal("Featherfire world ranking", TitleTag().Match(dom).Groups[1].Value);
@@ -62,7 +64,7 @@ public partial class PageInBrowserTests
     }
 
     /// <summary>The page's DOM after the browser parsed it and ran whatever it would run.</summary>
-    private static async Task<string> DumpDom(string chromium, Uri page)
+    private static async Task<(string Dom, string Log)> DumpDom(string chromium, Uri page)
     {
         string profile = Path.Combine(Path.GetTempPath(), "rankpage-browser-" + Guid.NewGuid().ToString("N"));
         var start = new ProcessStartInfo(chromium)
@@ -72,7 +74,7 @@ public partial class PageInBrowserTests
             UseShellExecute = false,
         };
         // Root (CI) needs the sandbox off; a private profile keeps runs apart.
-        foreach (string a in new[] { "--headless", "--no-sandbox", "--disable-gpu", "--no-first-run", "--user-data-dir=" + profile, "--dump-dom", page.ToString() })
+        foreach (string a in new[] { "--headless", "--no-sandbox", "--disable-gpu", "--no-first-run", "--user-data-dir=" + profile, "--enable-logging=stderr", "--v=0", "--dump-dom", page.ToString() })
             start.ArgumentList.Add(a);
         using Process p = Process.Start(start)!;
         try
@@ -83,7 +85,7 @@ public partial class PageInBrowserTests
             await p.WaitForExitAsync(limit.Token);
             string dom = await output;
             Assert.True(p.ExitCode == 0 && dom.Length > 0, $"chromium exited {p.ExitCode}: {await errors}");
-            return dom;
+            return (dom, await errors);
         }
         finally
         {
@@ -105,3 +107,7 @@ public partial class PageInBrowserTests
     [GeneratedRegex("<td class=\"n\">(.*?)</td>", RegexOptions.Singleline)]
     private static partial Regex NameCell();
 }
+
+public sealed class SqlitePageInBrowserTests() : PageInBrowserTests(BoardKind.Sqlite);
+
+public sealed class RedisPageInBrowserTests() : PageInBrowserTests(BoardKind.Redis);

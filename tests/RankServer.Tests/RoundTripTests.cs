@@ -3,12 +3,13 @@ using System.Text.Json;
 
 namespace Featherfire.RankServer.Tests;
 
-public class RoundTripTests
+/// <summary>The wire format, run against each board.</summary>
+public abstract class RoundTripTests(BoardKind board)
 {
     [Fact]
     public async Task Upload_and_list_speak_the_client_record_shapes()
     {
-        await using var t = await TestServer.StartAsync();
+        await using var t = await TestServer.StartAsync(board);
 
         // The client's own example: nickname abc, best score 152, key = device id + hex name.
         var (status, json) = await t.GetJsonAsync("/update?key=D616263&score=152&name=616263&id=102");
@@ -41,7 +42,7 @@ public class RoundTripTests
     [Fact]
     public async Task Only_a_better_score_replaces_the_stored_one()
     {
-        await using var t = await TestServer.StartAsync();
+        await using var t = await TestServer.StartAsync(board);
         for (int i = 0; i < 9; i++)
             await t.UploadAsync($"other{i}", $"p{i}", 1000 - i);
         var (_, first) = await t.UploadAsync("me", "me", 500);
@@ -69,7 +70,7 @@ public class RoundTripTests
     [Fact]
     public async Task Equal_scores_are_ordered_by_who_reached_them_first()
     {
-        await using var t = await TestServer.StartAsync();
+        await using var t = await TestServer.StartAsync(board);
         await t.UploadAsync("a", "a", 100);
         await t.UploadAsync("b", "b", 50);
         await t.UploadAsync("c", "c", 100);
@@ -94,7 +95,7 @@ public class RoundTripTests
     [InlineData(0, 50, 30)]
     public async Task Slices_are_numbered_from_zero_within_the_reply(int start, int count, int expectedRows)
     {
-        await using var t = await TestServer.StartAsync();
+        await using var t = await TestServer.StartAsync(board);
         for (int place = 0; place < 30; place++)
             await t.UploadAsync($"d{place}", $"n{place}", 10_000 - place);
 
@@ -110,7 +111,7 @@ public class RoundTripTests
     [Fact]
     public async Task Rename_takes_the_typed_name_for_a_known_key_only()
     {
-        await using var t = await TestServer.StartAsync();
+        await using var t = await TestServer.StartAsync(board);
         await t.GetJsonAsync("/update?key=dev1&score=7&name=616263&id=102");
 
         var (status, json) = await t.GetJsonAsync("/name?key=dev1&name=" + Uri.EscapeDataString("新名") + "&id=102");
@@ -128,7 +129,7 @@ public class RoundTripTests
     [Fact]
     public async Task Page_shows_the_top_with_names_decoded_and_markup_escaped()
     {
-        await using var t = await TestServer.StartAsync();
+        await using var t = await TestServer.StartAsync(board);
         await t.UploadAsync("a", "<script>alert(1)</script>", 30);
         await t.UploadAsync("b", "中文名", 20);
         await t.UploadAsync("c", "Tom & \"Jerry\"", 10);
@@ -148,3 +149,7 @@ public class RoundTripTests
         Assert.Equal(3, health.GetProperty("players").GetInt32());
     }
 }
+
+public sealed class SqliteRoundTripTests() : RoundTripTests(BoardKind.Sqlite);
+
+public sealed class RedisRoundTripTests() : RoundTripTests(BoardKind.Redis);

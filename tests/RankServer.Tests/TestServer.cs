@@ -3,7 +3,17 @@ using System.Text.Json;
 
 namespace Featherfire.RankServer.Tests;
 
-/// <summary>A real server on a loopback port with its own SQLite file in a temporary folder.</summary>
+/// <summary>The boards every server test runs against.</summary>
+public enum BoardKind
+{
+    Sqlite,
+    Redis,
+}
+
+/// <summary>
+/// A real server on a loopback port, with its own SQLite file in a temporary folder or its own
+/// database of the shared test Redis (named in that folder, so a restart finds the same board).
+/// </summary>
 internal sealed class TestServer : IAsyncDisposable
 {
     public RunningRankServer Server { get; private set; } = null!;
@@ -26,18 +36,29 @@ internal sealed class TestServer : IAsyncDisposable
         return dir;
     }
 
-    /// <summary>Starts a server; with <paramref name="folder"/> given, it reuses that folder's database and leaves it in place.</summary>
-    public static async Task<TestServer> StartAsync(string? folder = null, int requestsPerSecond = 0, int burst = 60)
+    /// <summary>Starts a server; with <paramref name="folder"/> given, it reuses that folder's board and leaves it in place.</summary>
+    public static async Task<TestServer> StartAsync(BoardKind board = BoardKind.Sqlite, string? folder = null, int requestsPerSecond = 0, int burst = 60, RedisLocation? redis = null)
     {
         var t = new TestServer(folder ?? NewFolder(), folder is null);
         t.Server = await RankServerHost.StartAsync(new RankServerOptions
         {
             DatabasePath = t.DbPath,
+            Redis = redis ?? (board == BoardKind.Redis ? await t.RedisBoardAsync() : null),
             RequestsPerSecond = requestsPerSecond,
             Burst = burst,
         });
         t.Http = new HttpClient { BaseAddress = t.Server.BaseAddress, Timeout = TimeSpan.FromSeconds(30) };
         return t;
+    }
+
+    private async Task<RedisLocation> RedisBoardAsync()
+    {
+        string named = Path.Combine(_dir, "redis-board");
+        if (File.Exists(named))
+            return RedisLocation.Parse(await File.ReadAllTextAsync(named));
+        RedisLocation fresh = await SharedRedis.FreshDatabaseAsync();
+        await File.WriteAllTextAsync(named, fresh.ToString());
+        return fresh;
     }
 
     public async Task<(HttpStatusCode Status, JsonElement Json)> GetJsonAsync(string pathAndQuery)

@@ -1,15 +1,16 @@
 namespace Featherfire.Engine;
 
-/// <summary>Where the game keeps what it remembers and its logs; never next to the binaries.</summary>
+/// <summary>
+/// Where a program keeps what it remembers and its logs, under its own name; never next to the
+/// binaries. A folder given on the command line holds both (the logs in its logs/).
+/// </summary>
 public static class DataFolders
 {
-    public const string AppName = "featherfire";
+    public static string Data(string appName, string? overrideDir) =>
+        overrideDir ?? Path.Combine(Xdg("XDG_DATA_HOME", ".local/share"), appName);
 
-    public static string Data(string? overrideDir) =>
-        overrideDir ?? Path.Combine(Xdg("XDG_DATA_HOME", ".local/share"), AppName);
-
-    public static string Logs(string? overrideDir) =>
-        overrideDir != null ? Path.Combine(overrideDir, "logs") : Path.Combine(Xdg("XDG_STATE_HOME", ".local/state"), AppName);
+    public static string Logs(string appName, string? overrideDir) =>
+        overrideDir != null ? Path.Combine(overrideDir, "logs") : Path.Combine(Xdg("XDG_STATE_HOME", ".local/state"), appName);
 
     private static string Xdg(string variable, string fallback)
     {

@@ -21,7 +21,9 @@ public sealed class HeadlessHost
     public string installId = "00000000000000000000000000000000";
     public IInputDriver driver = new IdleDriver();
     public Action<World> buildScene = static _ => { };
-    public Func<GameStats> stats = static () => default;
+
+    /// <summary>The program's own figures for the report, asked for once the run ends.</summary>
+    public Func<IEnumerable<ReportSection>> sections = static () => [];
 
     /// <summary>
     /// How web requests are answered. By default none is (each times out after 15 s of ticks), so a
@@ -118,7 +120,7 @@ public sealed class HeadlessHost
             frames = loop!.ticks,
             wallMs = watch.Elapsed.TotalMilliseconds,
             seed = seed,
-            game = stats(),
+            sections = sections().ToList(),
             cues = new SortedDictionary<string, int>(audio.countByName, StringComparer.Ordinal),
             peakLiveObjects = loop.peakLiveObjects,
             gcCollections = gc1 - gc0,

@@ -71,9 +71,9 @@ public sealed class RecordingDriver : IInputDriver
 /// </summary>
 public abstract class Bot : IInputDriver
 {
-    protected readonly System.Random dice;
+    protected readonly Dice dice;
 
-    protected Bot(int seed = 1) => dice = new System.Random(seed);
+    protected Bot(int seed = 1) => dice = new Dice(seed);
 
     /// <summary>A tap at a screen point this tick (released on the next tick by <see cref="Fill"/>).</summary>
     protected void Tap(TickInput input, Vector2 at)

@@ -8,11 +8,16 @@ namespace Featherfire.Engine;
 /// on which something happened:
 ///   &lt;tick&gt; &lt;flags&gt; &lt;x&gt; &lt;y&gt; [k=&lt;key,key&gt;] [t=&lt;base64 text&gt;] [f=&lt;id:phase:x:y;…&gt;]
 /// flags: d pressed, u released, h held, a any key; '-' for none. Ticks without a line repeat the
-/// pointer and held state of the line before and carry no presses.
+/// pointer and held state of the line before and carry no presses. What the program keeps about
+/// the run besides (the bot that played, the advert options) is in <see cref="metadata"/>, one
+/// "meta &lt;key&gt; &lt;value&gt;" line each.
 /// </summary>
 public sealed class Recording
 {
-    public const string Magic = "featherfire-recording 1";
+    public const string Magic = "featherfire-recording 2";
+
+    /// <summary>Recordings from before the metadata lines: their "bot" and "ads" lines are read into <see cref="metadata"/>.</summary>
+    public const string MagicVersion1 = "featherfire-recording 1";
 
     public int seed;
     public float tickSeconds = FrameLoop.DefaultTick;
@@ -20,14 +25,19 @@ public sealed class Recording
     public int height = 960;
     public string language = "";
     public DateTime startDate;
-    public string bot = "";
 
-    /// <summary>The advert options the run started with, as command-line words ("" for the defaults).</summary>
-    public string adverts = "";
+    /// <summary>
+    /// The program's own notes about the run, kept and given back as they are. A key is letters,
+    /// digits and . _ -; a value is one line.
+    /// </summary>
+    public readonly SortedDictionary<string, string> metadata = new(StringComparer.Ordinal);
     public readonly SortedDictionary<int, TickInput> ticks = new();
     public int frames;
 
     private TickInput last = new();
+
+    /// <summary>A metadata entry, or "" when the recording has none.</summary>
+    public string Meta(string key) => metadata.GetValueOrDefault(key, "");
 
     public void Add(int tick, TickInput input)
     {
@@ -67,10 +77,17 @@ public sealed class Recording
         sb.Append("size ").Append(width).Append(' ').Append(height).Append('\n');
         sb.Append("lang ").Append(language.Length == 0 ? "-" : language).Append('\n');
         sb.Append("date ").Append(startDate.ToString("yyyy-MM-ddTHH:mm:ss", CultureInfo.InvariantCulture)).Append('\n');
-        sb.Append("bot ").Append(bot.Length == 0 ? "-" : bot.Replace(' ', '_')).Append('\n');
-        if (adverts.Length > 0)
+        foreach ((string key, string value) in metadata)
         {
-            sb.Append("ads ").Append(adverts).Append('\n');
+            if (key.Length == 0 || !key.All(static c => char.IsAsciiLetterOrDigit(c) || c is '.' or '_' or '-'))
+            {
+                throw new ArgumentException($"a recording's metadata key is letters, digits and . _ -, not \"{key}\"");
+            }
+            if (value.Contains('\n') || value.Contains('\r'))
+            {
+                throw new ArgumentException($"the recording's metadata \"{key}\" must be one line");
+            }
+            sb.Append("meta ").Append(key).Append(' ').Append(value).Append('\n');
         }
         sb.Append("frames ").Append(frames).Append('\n');
         foreach ((int tick, TickInput t) in ticks)
@@ -112,7 +129,7 @@ public sealed class Recording
     {
         string[] lines = File.ReadAllLines(path);
         var r = new Recording();
-        if (lines.Length == 0 || lines[0] != Magic)
+        if (lines.Length == 0 || lines[0] != Magic && lines[0] != MagicVersion1)
         {
             throw new FormatException($"{path}: not a featherfire recording (first line should be \"{Magic}\")");
         }
@@ -137,6 +154,17 @@ public sealed class Recording
 
     private static void ParseLine(Recording r, string line)
     {
+        if (line.StartsWith("meta ", StringComparison.Ordinal))
+        {
+            // The value is the rest of the line as written, spaces and all.
+            string[] kv = line.Split(' ', 3);
+            if (kv.Length < 2 || kv[1].Length == 0)
+            {
+                throw new FormatException("a meta line needs a key");
+            }
+            r.metadata[kv[1]] = kv.Length == 3 ? kv[2] : "";
+            return;
+        }
         string[] p = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
         CultureInfo inv = CultureInfo.InvariantCulture;
         switch (p[0])
@@ -161,11 +189,15 @@ public sealed class Recording
             case "date":
                 r.startDate = DateTime.ParseExact(p[1], "yyyy-MM-ddTHH:mm:ss", inv);
                 return;
+            // Lines of the first version, kept so its recordings still load.
             case "bot":
-                r.bot = p[1] == "-" ? "" : p[1].Replace('_', ' ');
+                if (p[1] != "-")
+                {
+                    r.metadata["bot"] = p[1].Replace('_', ' ');
+                }
                 return;
             case "ads":
-                r.adverts = string.Join(' ', p.Skip(1));
+                r.metadata["ads"] = string.Join(' ', p.Skip(1));
                 return;
             case "frames":
                 r.frames = int.Parse(p[1], inv);

@@ -4,14 +4,38 @@ using System.Text.Json;
 
 namespace Featherfire.Engine;
 
-/// <summary>What the game tells the report about a run.</summary>
-public struct GameStats
+/// <summary>
+/// Figures the program adds to the report (the game's score, coins, …), in the order added. They
+/// are part of the run, so the digest covers them; in the JSON they stand beside the report's own.
+/// </summary>
+public sealed class ReportSection
 {
-    public long score;
-    public long best;
-    public long coins;
-    public int runs;
-    public int deaths;
+    public readonly string name;
+    public readonly List<KeyValuePair<string, long>> figures = new();
+
+    public ReportSection(string name) => this.name = name;
+
+    public ReportSection Add(string key, long value)
+    {
+        figures.Add(new(key, value));
+        return this;
+    }
+
+    /// <summary>A figure by its key; a missing one throws <see cref="KeyNotFoundException"/> naming it.</summary>
+    public long this[string key]
+    {
+        get
+        {
+            foreach ((string k, long v) in figures)
+            {
+                if (k == key)
+                {
+                    return v;
+                }
+            }
+            throw new KeyNotFoundException($"the report section \"{name}\" has no figure \"{key}\"");
+        }
+    }
 }
 
 /// <summary>
@@ -23,7 +47,7 @@ public sealed class RunReport
 {
     public int frames;
     public double wallMs;
-    public GameStats game;
+    public List<ReportSection> sections = new();
     public SortedDictionary<string, int> cues = new(StringComparer.Ordinal);
     public int peakLiveObjects;
     public int gcCollections;
@@ -31,6 +55,14 @@ public sealed class RunReport
     public List<string> errors = new();
     public IReadOnlyList<KeyValuePair<string, string>> store = Array.Empty<KeyValuePair<string, string>>();
     public int seed;
+
+    /// <summary>A section by name; a missing one throws <see cref="KeyNotFoundException"/> naming it.</summary>
+    public ReportSection Section(string name) =>
+        sections.Find(s => s.name == name) ?? throw new KeyNotFoundException($"the report has no section \"{name}\"");
+
+    /// <summary>The report's own fields: a section figure may not take one of these names.</summary>
+    public static readonly string[] OwnFields =
+        ["frames", "wallMs", "seed", "cues", "peakLiveObjects", "gcCollections", "bytesAllocated", "errors", "store", "digest"];
 
     public string digest => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(DeterministicJson()))).ToLowerInvariant();
 
@@ -56,11 +88,7 @@ public sealed class RunReport
             w.WriteNumber("frames", frames);
             w.WriteNumber("wallMs", Math.Round(wallMs, 3));
             w.WriteNumber("seed", seed);
-            w.WriteNumber("score", game.score);
-            w.WriteNumber("best", game.best);
-            w.WriteNumber("coins", game.coins);
-            w.WriteNumber("runs", game.runs);
-            w.WriteNumber("deaths", game.deaths);
+            WriteSections(w);
             WriteCues(w);
             w.WriteNumber("peakLiveObjects", peakLiveObjects);
             w.WriteNumber("gcCollections", gcCollections);
@@ -77,15 +105,27 @@ public sealed class RunReport
     {
         w.WriteNumber("frames", frames);
         w.WriteNumber("seed", seed);
-        w.WriteNumber("score", game.score);
-        w.WriteNumber("best", game.best);
-        w.WriteNumber("coins", game.coins);
-        w.WriteNumber("runs", game.runs);
-        w.WriteNumber("deaths", game.deaths);
+        WriteSections(w);
         WriteCues(w);
         w.WriteNumber("peakLiveObjects", peakLiveObjects);
         WriteErrors(w);
         WriteStore(w);
+    }
+
+    private void WriteSections(Utf8JsonWriter w)
+    {
+        var seen = new HashSet<string>(OwnFields, StringComparer.Ordinal);
+        foreach (ReportSection section in sections)
+        {
+            foreach ((string key, long value) in section.figures)
+            {
+                if (!seen.Add(key))
+                {
+                    throw new InvalidOperationException($"the report section \"{section.name}\" repeats the field \"{key}\"");
+                }
+                w.WriteNumber(key, value);
+            }
+        }
     }
 
     private void WriteCues(Utf8JsonWriter w)

@@ -8,12 +8,12 @@ namespace Featherfire.Core;
 /// </summary>
 public sealed class AdSettings
 {
-    /// <summary>"house", or the outcome of the scripted network ("finished", "skipped", …; see <see cref="HostOptions.AdNetworks"/>).</summary>
+    /// <summary>"house", or the outcome of the scripted network ("finished", "skipped", …; see <see cref="AdOptions.Networks"/>).</summary>
     public string network = "house";
-    public string appId = HostOptions.DefaultAdApp;
-    public string interstitialUnitId = HostOptions.DefaultAdInterstitial;
-    public string rewardedVideoUnitId = HostOptions.DefaultAdVideo;
-    public string bannerUnitId = HostOptions.DefaultAdBanner;
+    public string appId = AdOptions.DefaultApp;
+    public string interstitialUnitId = AdOptions.DefaultInterstitial;
+    public string rewardedVideoUnitId = AdOptions.DefaultVideo;
+    public string bannerUnitId = AdOptions.DefaultBanner;
 
     /// <summary>Share of loads that fill, 0 to 1.</summary>
     public float fill = 1f;
@@ -40,45 +40,23 @@ public sealed class AdSettings
 
     public bool scripted => network != "house";
 
-    /// <summary>The advert options a recording was made with; a damaged list names the recording.</summary>
-    public static HostOptions Recorded(Recording r, string path)
-    {
-        try
-        {
-            return HostOptions.Parse(r.adverts.Split(' ', StringSplitOptions.RemoveEmptyEntries));
-        }
-        catch (FormatException e)
-        {
-            throw new FormatException($"{path}: the recorded advert options are damaged: {e.Message}");
-        }
-    }
-
     /// <summary>Settings from parsed options; the host's default network when none was asked for.</summary>
-    public static AdSettings From(HostOptions o, string defaultNetwork)
+    public static AdSettings From(AdOptions o, string defaultNetwork)
     {
         var s = new AdSettings
         {
             network = o.ads ?? defaultNetwork,
-            appId = o.adApp,
-            interstitialUnitId = o.adInterstitial,
-            rewardedVideoUnitId = o.adVideo,
-            bannerUnitId = o.adBanner,
-            fill = o.adFill,
-            fail = o.adFail,
-            seed = o.seed,
-            demo = o.adDemo,
+            appId = o.app,
+            interstitialUnitId = o.interstitial,
+            rewardedVideoUnitId = o.video,
+            bannerUnitId = o.banner,
+            fill = o.fill,
+            fail = o.fail,
+            demo = o.demo,
         };
-        if (o.adDemo != null)
+        if (o.demo != null)
         {
-            string[] p = o.adDemo.Split(':');
-            if (p.Length > 2 || p.Length == 2 && HousePromo.IndexOf(p[1]) < 0)
-            {
-                throw new FormatException($"--ad-demo promotions are {string.Join(", ", HousePromo.Names)}, not \"{o.adDemo}\"");
-            }
-            if (p.Length == 2)
-            {
-                s.promo = HousePromo.IndexOf(p[1]);
-            }
+            s.promo = AdOptions.DemoPromo(o.demo);
         }
         return s;
     }

@@ -7,6 +7,9 @@ public static class BotCatalog
 {
     public static readonly string[] Names = ["idle", "endless", "arcade LEVEL"];
 
+    /// <summary>The recording's metadata entry naming the bot that played it.</summary>
+    public const string RecordingKey = "bot";
+
     /// <summary>The bot for a name, or null with the reason when there is none.</summary>
     public static IInputDriver? Create(string name, out string? why, int seed = 1)
     {

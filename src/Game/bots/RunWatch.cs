@@ -27,16 +27,17 @@ public sealed class RunWatch
         wasDead = dead;
     }
 
-    public GameStats Stats()
+    public const string SectionName = "game";
+
+    /// <summary>The game's figures for the run's report.</summary>
+    public IEnumerable<ReportSection> Sections()
     {
         Game? g = Game.instance;
-        return new GameStats
-        {
-            score = g?.score ?? 0,
-            best = g?.bestScore ?? 0,
-            coins = g?.playerCoins ?? 0,
-            runs = runs,
-            deaths = deaths,
-        };
+        yield return new ReportSection(SectionName)
+            .Add("score", g?.score ?? 0)
+            .Add("best", g?.bestScore ?? 0)
+            .Add("coins", g?.playerCoins ?? 0)
+            .Add("runs", runs)
+            .Add("deaths", deaths);
     }
 }

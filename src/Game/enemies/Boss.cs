@@ -76,8 +76,6 @@ public sealed class Boss : Behaviour
     /// <summary>The split child: no grow-in, it glides to the place its parent gave it.</summary>
     public const int SplitChild = 10111;
 
-    public const string SplitChildPath = "Prefabs/Boss/Boss111";
-
     private const float AniFrameTime = 0.1f;
 
     // The depth counter only falls; past this it starts again at 0, so monsters stay within
@@ -388,7 +386,7 @@ public sealed class Boss : Behaviour
 
     private void Split(Game g, LevelManage? lm, BossManage? bm)
     {
-        GameObject? template = Templates.Load(SplitChildPath);
+        GameObject? template = Templates.Load(ResourcePaths.Boss111);
         Vector3 at = transform.position;
         for (int i = 0; i < 3 && template != null; i++)
         {

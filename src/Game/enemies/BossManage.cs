@@ -14,17 +14,17 @@ public sealed class BossManage : Behaviour
 
     public int turnTotal;
     public List<int> bossWeight = new();
-    public string bossPath = MonsterPath;
+    public string bossPath = ResourcePaths.Boss;
     public float _randomX;
     public float _randomY;
     public int monsterIndex;
     public bool boss22Pos1;
     public bool boss22Pos2;
     public int rangeMax;
-    public string firePath = "Prefabs/BossBullet/FireRow";
+    public string firePath = ResourcePaths.FireRow;
     public string useFirePath = "";
     public float fireRowTime;
-    public string coinPath = "Prefabs/Item/CoinRow";
+    public string coinPath = ResourcePaths.CoinRow;
     public string useCoinPath = "";
     public float coinRowTime;
     public List<GameObject?> monsters = new();
@@ -34,8 +34,6 @@ public sealed class BossManage : Behaviour
     public int timeLvMax = 8;
     public int timeExp = 20;
     public float bronTime = 0.5f;
-
-    public const string MonsterPath = "Prefabs/Boss/Boss";
 
     /// <summary>Where the two turrets stand: the upper and the lower spot.</summary>
     public static readonly Vector3 UpperTurretSpot = new(2.2f, 2.5f, 0f);
@@ -62,7 +60,7 @@ public sealed class BossManage : Behaviour
         Fill(1, Take(small, Random.Range(0, 2)));
         Fill(2, Take(middle, Random.Range(0, 3)));
         Fill(3, Take(middle, Random.Range(0, 2)));
-        bossPath = MonsterPath;
+        bossPath = ResourcePaths.Boss;
     }
 
     private static int Take(List<int> group, int index)
@@ -74,7 +72,7 @@ public sealed class BossManage : Behaviour
 
     private void Fill(int weight, int kind)
     {
-        bossPath = MonsterPath + kind.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        bossPath = ResourcePaths.Boss + kind.ToString(System.Globalization.CultureInfo.InvariantCulture);
         GameObject? template = Templates.Load(bossPath);
         while (monsters.Count < bossWeight.Count)
         {
@@ -176,7 +174,7 @@ public sealed class BossManage : Behaviour
         var at = new Vector3(_randomX, _randomY, 0f);
         if (turnTotal > 0 && turnTotal % 20 == 0)
         {
-            GameObject? special = Templates.Load(MonsterPath + (30 + Random.Range(1, 4)).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            GameObject? special = Templates.Load(ResourcePaths.Boss + (30 + Random.Range(1, 4)).ToString(System.Globalization.CultureInfo.InvariantCulture));
             if (special != null)
             {
                 Instantiate(special, at, Vector3.zero);

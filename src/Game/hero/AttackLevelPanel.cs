@@ -26,7 +26,6 @@ public sealed class AttackLevelPanel : Behaviour
     public const float ShotExpGain = 5f;
     public const float OrbExpGain = 100f;
     public const float LevelExpStep = 100f;
-    public const string AttackUpPath = "Prefabs/UI/AttackUp";
 
     public static readonly string[] LevelPrefixes = ["Level ", "等级 ", "等級 ", "<b>レベル</b> "];
 
@@ -104,7 +103,7 @@ public sealed class AttackLevelPanel : Behaviour
         h.leveExp += LevelExpStep;
 
         Game? g = Game.instance;
-        GameObject? template = Templates.Load(AttackUpPath);
+        GameObject? template = Templates.Load(ResourcePaths.AttackUp);
         if (g?.CoinsPanel != null && template != null)
         {
             Camera? cam = g.mainCamera ?? Camera.main;

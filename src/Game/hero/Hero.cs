@@ -734,7 +734,7 @@ public sealed class Hero : Behaviour
             // The whole row was collected.
             g.coinRowCount = -1;
             Play(SoundManage.instance?.getRedStar);
-            GameObject? template = Templates.Load("Prefabs/UI/AttackExp");
+            GameObject? template = Templates.Load(ResourcePaths.AttackExp);
             Image? icon = AttackLevelPanel.instance?.fireBallIocn;
             if (template != null && icon != null)
             {

@@ -257,7 +257,7 @@ public sealed class HeroBullet : Behaviour
     private void Sparkle()
     {
         Game? g = Game.instance;
-        GameObject? effect = Templates.Load("Prefabs/Effect/HitHideStar");
+        GameObject? effect = Templates.Load(ResourcePaths.HitHideStar);
         if (effect != null && g?.parentBoss != null)
         {
             Instantiate(effect, transform.position, Vector3.zero, g.parentBoss);

@@ -10,9 +10,9 @@ public sealed class ZBWords : Behaviour
 {
     public static ZBWords? instance;
 
-    public string coolPath = "Prefabs/ZB/ZBCool";
-    public string losePath = "Prefabs/ZB/ZBLose";
-    public string winPath = "Prefabs/ZB/ZBWin";
+    public string coolPath = ResourcePaths.ZBCool;
+    public string losePath = ResourcePaths.ZBLose;
+    public string winPath = ResourcePaths.ZBWin;
 
     /// <summary>Both Chinese scripts share one set of word pictures.</summary>
     public static string Suffix(int lan) => lan switch

@@ -20,7 +20,7 @@ public sealed class LevelManage : Behaviour
     public Text? levelTeamText;
     public int killedCount;
     public int killCombo;
-    public string bossPath = "Prefabs/Levels/Level";
+    public string bossPath = ResourcePaths.Level;
     public string useBossPath = "";
     public int team1Count;
     public int team2Count;

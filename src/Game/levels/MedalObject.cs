@@ -5,8 +5,6 @@ namespace Featherfire.Core;
 /// <summary>The star-medal object of the level being played, under the level record's medal parent.</summary>
 internal static class MedalObject
 {
-    public const string Path = "Prefabs/StarMedal/StarMedal";
-
     /// <summary>Removes the medal object of the last level, if any.</summary>
     public static void Clear()
     {
@@ -25,7 +23,7 @@ internal static class MedalObject
     public static void Create(int level)
     {
         GameObject? parent = LevelManage.instance?.starMedalParent;
-        GameObject? template = Templates.Load(Path + (10000 + level).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        GameObject? template = Templates.Find(ResourcePaths.StarMedal + (10000 + level).ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (parent == null || template == null)
         {
             return;

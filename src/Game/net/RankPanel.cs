@@ -7,8 +7,6 @@ namespace Featherfire.Core;
 /// <summary>The world-ranking panel: a spinner while loading, then the top rows and the rows around the player.</summary>
 public sealed class RankPanel : Behaviour
 {
-    public const string RowTemplate = "Prefabs/UI/RankItem";
-
     public static RankPanel? _instance;
 
     public GameObject? topContent;
@@ -118,7 +116,7 @@ public sealed class RankPanel : Behaviour
 
     private static void AddRows(GameObject? content, PlayerRank[] rows, int start, bool secondList)
     {
-        GameObject? template = Templates.Load(RowTemplate);
+        GameObject? template = Templates.Load(ResourcePaths.RankItem);
         if (content != null && template != null)
         {
             foreach (PlayerRank r in rows)

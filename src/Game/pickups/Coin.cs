@@ -24,8 +24,6 @@ public sealed class Coin : Behaviour
     /// <summary>Delay between two coins of one burst.</summary>
     public const float BurstStep = 0.05f;
 
-    public const string TemplatePath = "Prefabs/UI/CoinItem";
-
     /// <summary>
     /// Pays out as every reward does: a coin on the coin overlay at the screen point of
     /// <paramref name="worldPoint"/>. The caller sets its value (and its place in a burst); null
@@ -33,7 +31,7 @@ public sealed class Coin : Behaviour
     /// </summary>
     public static Coin? PayOut(Game g, Vector3 worldPoint)
     {
-        GameObject? template = Templates.Load(TemplatePath);
+        GameObject? template = Templates.Load(ResourcePaths.CoinItem);
         if (template == null || g.CoinsPanel == null)
         {
             return null;

@@ -25,13 +25,13 @@ internal static class CheerWords
         foreach ((string suffix, string cool, string[] lose, string[] win) in Sets)
         {
             string c = cool;
-            templates.Register($"Prefabs/ZB/ZBCool{suffix}1", () => Word("ZBCool", c, "cheer-burst", new Color(0.2f, 0.1f, 0.25f, 1f)));
+            templates.Register($"{ResourcePaths.ZBCool}{suffix}1", () => Word("ZBCool", c, "cheer-burst", new Color(0.2f, 0.1f, 0.25f, 1f)));
             for (int i = 0; i < 3; i++)
             {
                 string l = lose[i];
                 string w = win[i];
-                templates.Register($"Prefabs/ZB/ZBLose{suffix}{i + 1}", () => Word("ZBLose", l, "cheer-cloud", new Color(0.35f, 0.2f, 0.45f, 1f)));
-                templates.Register($"Prefabs/ZB/ZBWin{suffix}{i + 1}", () => Word("ZBWin", w, "cheer-burst", new Color(0.2f, 0.1f, 0.25f, 1f)));
+                templates.Register($"{ResourcePaths.ZBLose}{suffix}{i + 1}", () => Word("ZBLose", l, "cheer-cloud", new Color(0.35f, 0.2f, 0.45f, 1f)));
+                templates.Register($"{ResourcePaths.ZBWin}{suffix}{i + 1}", () => Word("ZBWin", w, "cheer-burst", new Color(0.2f, 0.1f, 0.25f, 1f)));
             }
         }
     }

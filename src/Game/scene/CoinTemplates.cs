@@ -7,14 +7,12 @@ namespace Featherfire.Scene;
 /// <summary>The reward coin of the coin overlay: five denomination pictures and a little hop.</summary>
 internal static class CoinTemplates
 {
-    public const string CoinItemPath = Coin.TemplatePath;
-
     /// <summary>What a coin is worth when its creator leaves the value alone (the cyclops' fireballs).</summary>
     public const int TemplateValue = 5;
 
     public const float Size = 64f;
 
-    public static void Register(TemplateRegistry templates) => templates.Register(CoinItemPath, CoinItem);
+    public static void Register(TemplateRegistry templates) => templates.Register(ResourcePaths.CoinItem, CoinItem);
 
     private static GameObject CoinItem()
     {

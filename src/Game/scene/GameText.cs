@@ -1,4 +1,3 @@
-using Featherfire.Engine.RaylibBackend;
 using Featherfire.Scene;
 
 namespace Featherfire;
@@ -30,6 +29,4 @@ public static class GameText
         "Japanese" => 3,
         _ => 0,
     }];
-
-    public static ITextDrawer CreateDrawer(FontLibrary? prepared) => TextDrawers.Create(AllTexts(), prepared);
 }

@@ -63,7 +63,7 @@ internal static class MonsterTemplates
         foreach (Kind k in Kinds)
         {
             Kind kind = k;
-            templates.Register(BossManage.MonsterPath + kind.n, () => Monster(kind));
+            templates.Register(ResourcePaths.Boss + kind.n, () => Monster(kind));
         }
     }
 

@@ -19,7 +19,7 @@ public static class RankScene
     private static readonly Color MeFace = new(0.95f, 0.55f, 0.18f, 0.55f);
     private static readonly Color Face = new(0.86f, 0.42f, 0.16f, 1f);
 
-    public static void RegisterTemplates(TemplateRegistry templates) => templates.Register(RankPanel.RowTemplate, Row);
+    public static void RegisterTemplates(TemplateRegistry templates) => templates.Register(ResourcePaths.RankItem, Row);
 
     /// <summary>The list replies of the client go straight to the panel.</summary>
     public static void Hook(NetHttp net)

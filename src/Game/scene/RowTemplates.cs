@@ -48,13 +48,13 @@ internal static class RowTemplates
         {
             FireLayout layout = FireRows[i];
             int n = i + 1;
-            templates.Register("Prefabs/BossBullet/FireRow" + n, () => FireRowObject(n, layout));
+            templates.Register(ResourcePaths.FireRow + n, () => FireRowObject(n, layout));
         }
         for (int i = 0; i < CoinRows.Length; i++)
         {
             (float x, float y)[] layout = CoinRows[i];
             int n = i + 1;
-            templates.Register("Prefabs/Item/CoinRow" + n, () => CoinRowObject(n, layout));
+            templates.Register(ResourcePaths.CoinRow + n, () => CoinRowObject(n, layout));
         }
     }
 

@@ -11,8 +11,6 @@ namespace Featherfire.Scene;
 /// </summary>
 public static class RunEndScene
 {
-    public const string AttackExpPath = "Prefabs/UI/AttackExp";
-
     /// <summary>
     /// The attack panel's parent: the profiles' panel heights are in units of this scale, so the
     /// normal profile's panel sits at y −560 and the tall one's a little lower, both over the ground.
@@ -41,8 +39,8 @@ public static class RunEndScene
 
     public static void RegisterTemplates(TemplateRegistry templates)
     {
-        templates.Register(AttackExpPath, AttackExpOrb);
-        templates.Register(AttackLevelPanel.AttackUpPath, AttackUpSign);
+        templates.Register(ResourcePaths.AttackExp, AttackExpOrb);
+        templates.Register(ResourcePaths.AttackUp, AttackUpSign);
     }
 
     public static void Build(Game game, Transform canvas)

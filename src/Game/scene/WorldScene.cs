@@ -141,7 +141,7 @@ internal static class WorldScene
         var frames = new List<Sprite>();
         foreach (string skin in GameArt.SkinNames)
         {
-            for (int f = 0; f < SampleArt.BirdFrameCount; f++)
+            for (int f = 0; f < CoreArt.BirdFrameCount; f++)
             {
                 Sprite? s = UiKit.Pic($"bird-{skin}-{f}") ?? UiKit.Pic($"bird-sunny-{f}");
                 if (s != null)

@@ -42,7 +42,7 @@ public sealed class CombatArtTests
         {
             Sprite s = Get(name);
             bool world = !RewardCoins.Contains(name) && !AttackSigns.Contains(name);
-            Assert.True(s.pixelsPerUnit == (world ? SampleArt.ScreenPixelsPerUnit : GameArt.UiPixelsPerUnit), $"{name}: {s.pixelsPerUnit} px a unit");
+            Assert.True(s.pixelsPerUnit == (world ? GameArt.ScreenPixelsPerUnit : GameArt.UiPixelsPerUnit), $"{name}: {s.pixelsPerUnit} px a unit");
             Assert.True(s.pivot.x == 0.5f && s.pivot.y == 0.5f, $"{name}: pivot {s.pivot.x}, {s.pivot.y}");
             Assert.True(Opaque(s) > s.width * s.height / 10, $"{name} shows only {Opaque(s)} of {s.width * s.height} pixels");
             // A drawn edge pixel would be cut off straight by the texture's edge when filtered.

@@ -8,7 +8,7 @@ public class CoinTests : FieldTest
 {
     private Coin Reward(int value, int bornId = 0)
     {
-        GameObject go = EngineObject.Instantiate(Templates.Load(CoinTemplates.CoinItemPath)!, new Vector3(200f, 300f, 0f), Vector3.zero, game.CoinsPanel!.transform);
+        GameObject go = EngineObject.Instantiate(Templates.Load(ResourcePaths.CoinItem)!, new Vector3(200f, 300f, 0f), Vector3.zero, game.CoinsPanel!.transform);
         Coin c = go.GetComponent<Coin>()!;
         c.coinCount = value;
         c.bornId = bornId;

@@ -69,7 +69,7 @@ public abstract class FieldTest : IDisposable
     /// <summary>A monster of template <paramref name="n"/>; <paramref name="setup"/> runs before its first frame.</summary>
     protected static Boss Monster(int n, Vector3 at, Action<Boss>? setup = null)
     {
-        GameObject go = EngineObject.Instantiate(Templates.Load(BossManage.MonsterPath + n)!, at, Vector3.zero);
+        GameObject go = EngineObject.Instantiate(Templates.Load(ResourcePaths.Boss + n)!, at, Vector3.zero);
         Boss b = go.GetComponent<Boss>()!;
         setup?.Invoke(b);
         return b;
@@ -78,7 +78,7 @@ public abstract class FieldTest : IDisposable
     /// <summary>A fireball copied from a monster kind's first shot.</summary>
     protected static BossBullet Fireball(int monster, Vector3 at, Action<BossBullet>? setup = null)
     {
-        GameObject template = Templates.Load(BossManage.MonsterPath + monster)!.GetComponent<Boss>()!.bossBullet1!;
+        GameObject template = Templates.Load(ResourcePaths.Boss + monster)!.GetComponent<Boss>()!.bossBullet1!;
         BossBullet f = EngineObject.Instantiate(template, at, Vector3.zero).GetComponent<BossBullet>()!;
         setup?.Invoke(f);
         return f;

@@ -48,6 +48,8 @@ public class HeadlessCommandTests : IDisposable
 
     [Theory]
     [InlineData("--headless --bot nosuch")]
+    [InlineData("--headless --bot arcade")]
+    [InlineData("--headless --bot arcade 0")]
     [InlineData("--headless --frames -1")]
     [InlineData("--headless --input /nonexistent/recording")]
     public void Bad_requests_fail_with_a_message_and_no_report(string args)
@@ -66,5 +68,17 @@ public class HeadlessCommandTests : IDisposable
         }
         Assert.StartsWith("featherfire: ", err.ToString());
         Assert.False(File.Exists(report));
+    }
+
+    [Fact]
+    public void The_game_options_sit_beside_the_hosts_own()
+    {
+        CommandLine c = CommandLine.Parse("--headless --bot arcade 7 --frames 90 --rank-host example.test:8080 --ads skipped".Split(' '));
+        Assert.Equal(("arcade 7", "example.test:8080", "skipped"), (c.bot, c.rankHost, c.ads.ads));
+        Assert.Equal((true, 90), (c.host.headless, c.host.frames));
+        foreach (string option in new[] { "--frames N", "--bot NAME", "--rank-host HOST[:PORT]", "--ad-demo KIND[:PROMO]" })
+        {
+            Assert.Contains(option, CommandLine.Usage);
+        }
     }
 }

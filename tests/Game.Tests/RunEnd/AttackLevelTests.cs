@@ -22,7 +22,7 @@ public class AttackLevelTests : RunEndTest
     /// <summary>An orb released where the bird is, as the last coin of a row releases it.</summary>
     private ItemAttackExp Orb()
     {
-        GameObject template = Templates.Load(Scene.RunEndScene.AttackExpPath)!;
+        GameObject template = Templates.Load(ResourcePaths.AttackExp)!;
         Vector3 at = game.mainCamera!.WorldToScreenPoint(hero.transform.position);
         GameObject orb = EngineObject.Instantiate(template, at, Vector3.zero, panel.fireBallIocn!.transform);
         orb.transform.localScale = Vector3.one;

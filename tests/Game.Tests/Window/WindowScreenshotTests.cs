@@ -94,7 +94,7 @@ public class WindowScreenshotTests : IDisposable
             startDate = new DateTime(2026, 12, 22, 12, 0, 0),
             buildScene = SceneBuilder.Build,
             driver = new EndlessBot(3),
-            record = new Recording { language = "en", bot = "endless" },
+            record = new Recording { language = "en", metadata = { [BotCatalog.RecordingKey] = "endless" } },
         };
         host.Run(Frame);
         host.record.Save(input);

@@ -1,0 +1,117 @@
+using Featherfire.Bots;
+using Featherfire.Core;
+using Featherfire.Engine;
+using Featherfire.Scene;
+
+namespace Featherfire;
+
+/// <summary>Runs the game with the headless host from the command line.</summary>
+public static class Headless
+{
+    public const int DefaultFrames = 300;
+
+    public static int Run(CommandLine c)
+    {
+        HostOptions o = c.host;
+        Recording? playback = null;
+        if (o.inputFile != null)
+        {
+            if (!File.Exists(o.inputFile))
+            {
+                throw new IOException($"no recording at {o.inputFile}");
+            }
+            playback = Recording.Load(o.inputFile);
+        }
+
+        var host = new HeadlessHost
+        {
+            seed = o.seed,
+            tickSeconds = o.tickSeconds,
+            width = o.width,
+            height = o.height,
+            language = o.lang != null ? HostOptions.LanguageName(o.lang) : null,
+            startDate = o.date ?? DateTime.Today.AddHours(12),
+            buildScene = SceneBuilder.Build,
+        };
+        var watch = new RunWatch();
+        host.afterTick = watch.AfterTick;
+        host.sections = watch.Sections;
+        string lang = o.lang ?? "";
+        string botName = c.bot ?? "idle";
+        if (playback != null)
+        {
+            // A replay runs exactly as it was recorded, whatever else the command line says.
+            host.seed = playback.seed;
+            host.tickSeconds = playback.tickSeconds;
+            host.width = playback.width;
+            host.height = playback.height;
+            lang = playback.language;
+            host.language = lang.Length > 0 ? HostOptions.LanguageName(lang) : null;
+            host.startDate = playback.startDate;
+            host.driver = new RecordingDriver(playback);
+        }
+        else
+        {
+            IInputDriver? bot = BotCatalog.Create(botName, out string? why, o.seed);
+            if (bot == null)
+            {
+                Console.Error.WriteLine($"featherfire: {why}");
+                return 2;
+            }
+            host.driver = bot;
+        }
+
+        if (o.dataDir != null)
+        {
+            string data = DataFolders.Data(CommandLine.AppName, o.dataDir);
+            Log.OpenFile(Path.Combine(DataFolders.Logs(CommandLine.AppName, o.dataDir), CommandLine.AppName + ".log"));
+            host.store = SqliteSettingsStore.Open(data);
+            host.installId = Device.LoadInstallId(data);
+        }
+        if (c.rankHost != null)
+        {
+            // Asked for a real ranking server: talk to it (the run then depends on its replies).
+            Featherfire.Core.NetHttp.RankHost = c.rankHost;
+            host.web = new HttpClientTransport();
+        }
+        // The adverts a replay meets are the ones recorded with it.
+        AdOptions adOptions = playback != null
+            ? AdOptions.Recorded(playback, o.inputFile!)
+            : c.ads;
+        AdSettings ads = AdSettings.From(adOptions, "finished");
+        ads.seed = host.seed;
+        if (o.recordFile != null)
+        {
+            host.record = new Recording { language = lang };
+            host.record.metadata[BotCatalog.RecordingKey] = playback == null ? botName : playback.Meta(BotCatalog.RecordingKey);
+            adOptions.KeepIn(host.record);
+        }
+
+        int frames = o.frames ?? playback?.frames ?? DefaultFrames;
+        RunReport report;
+        AdPlatform.Use(ads);
+        try
+        {
+            report = host.Run(frames);
+        }
+        finally
+        {
+            AdPlatform.Reset();
+            host.store.Dispose();
+        }
+        host.record?.Save(o.recordFile!);
+        if (o.reportFile != null)
+        {
+            string? dir = Path.GetDirectoryName(Path.GetFullPath(o.reportFile));
+            if (dir != null)
+            {
+                Directory.CreateDirectory(dir);
+            }
+            File.WriteAllText(o.reportFile, report.ToJson() + "\n");
+        }
+        ReportSection game = report.Section(RunWatch.SectionName);
+        Console.WriteLine($"featherfire: {report.frames} frames in {report.wallMs:0.0} ms, score {game["score"]}, " +
+            $"best {game["best"]}, coins {game["coins"]}, errors {report.errors.Count}");
+        return report.errors.Count == 0 ? 0 : 1;
+    }
+}

@@ -1,0 +1,125 @@
+using Featherfire.Engine;
+using Featherfire.Engine.RaylibBackend;
+using Featherfire.Art;
+using Featherfire.Core;
+using Featherfire.RankServer;
+using Featherfire.Scene;
+using Featherfire.Sound;
+
+namespace Featherfire;
+
+/// <summary>Runs the game in its window from the command line.</summary>
+public static class Windowed
+{
+    public static int Run(CommandLine c)
+    {
+        HostOptions o = c.host;
+        if (c.bot != null)
+        {
+            throw new FormatException("--bot drives the headless host; add --headless");
+        }
+        Recording? playback = o.inputFile != null ? Recording.Load(o.inputFile) : null;
+        // The adverts a replay meets are the ones recorded with it.
+        AdOptions adOptions = playback != null
+            ? AdOptions.Recorded(playback, o.inputFile!)
+            : c.ads;
+        if (adOptions.ads is { } network && network != "house")
+        {
+            throw new FormatException($"--ads {network} is the scripted network of the headless host; add --headless, or use --ads house");
+        }
+        AdSettings ads = AdSettings.From(adOptions, "house");
+        string data = DataFolders.Data(CommandLine.AppName, o.dataDir);
+        Log.OpenFile(Path.Combine(DataFolders.Logs(CommandLine.AppName, o.dataDir), CommandLine.AppName + ".log"));
+        Log.Info($"featherfire starting: {o.width}x{o.height}, data in {data}");
+        // The store opens on another thread while the window opens; the scene waits for it.
+        Task<ISettingsStore> opening = Task.Run(() => SqliteSettingsStore.Open(data));
+        Device.LoadInstallId(data);
+
+        // Generated pictures and sounds are kept by content in the data folder: later starts load them.
+        SpriteBook.Shared.CacheFolder = SpriteBook.CacheFolderIn(data);
+        SoundLibrary.Cache = new SoundCache(data);
+
+        Recording? record = o.recordFile != null ? new Recording { language = o.lang ?? "" } : null;
+        if (record != null)
+        {
+            adOptions.KeepIn(record);
+        }
+        var host = new WindowHost
+        {
+            // A replay runs at the size it was recorded at.
+            width = playback?.width ?? o.width,
+            height = playback?.height ?? o.height,
+            seed = playback?.seed ?? (o.seedGiven ? o.seed : Environment.TickCount),
+            language = o.lang != null ? HostOptions.LanguageName(o.lang) : null,
+            buildScene = SceneBuilder.Build,
+            screenshotFolder = Path.Combine(data, "screenshots"),
+            screenshotFile = o.screenshotFile,
+            screenshotFrame = o.screenshotFrame ?? 30,
+            record = record,
+            driver = playback != null ? new RecordingDriver(playback) : null,
+            textDrawer = Drawers.CreateText,
+            pauseText = static () => GameText.PauseLine(Device.systemLanguage),
+            warmUp = () =>
+            {
+                SettingsStore.Current = opening.Result;
+                GameAssets.WarmUp();
+            },
+        };
+        if (Environment.GetEnvironmentVariable("FEATHERFIRE_BENCH_FIRST_FRAME") == "1")
+        {
+            // The start-up benchmark: say when the first frame is up, then stop.
+            host.maxFrames = 1;
+            host.onFirstFrame = static () =>
+            {
+                Console.WriteLine("first-frame");
+                Console.Out.Flush();
+            };
+        }
+        // The world ranking: the host named on the command line, or our own server started in
+        // the background on a free loopback port, with its database in the data folder.
+        RunningRankServer? embedded = null;
+        if (c.rankHost != null)
+        {
+            NetHttp.RankHost = c.rankHost;
+        }
+        else
+        {
+            string db = Path.Combine(data, "ranking.db");
+            _ = Task.Run(async () =>
+            {
+                try
+                {
+                    RunningRankServer server = await RankServerHost.StartAsync(db);
+                    embedded = server;
+                    Volatile.Write(ref NetHttp.RankHost, server.HostAndPort);
+                    Log.Info($"ranking server on {server.HostAndPort}, database {db}");
+                }
+                catch (Exception e)
+                {
+                    // Whatever went wrong, the game goes on without a ranking; say why once.
+                    Log.Warning($"the built-in ranking server could not start ({e.Message}); the ranking will be unavailable");
+                }
+            });
+        }
+
+        ads.seed = host.seed;
+        AdPlatform.Use(ads);
+        int code;
+        try
+        {
+            code = host.Run();
+        }
+        finally
+        {
+            AdPlatform.Reset();
+        }
+        if (embedded != null && !embedded.StopAsync().Wait(TimeSpan.FromSeconds(3)))
+        {
+            Log.Warning("the ranking server did not stop in time");
+        }
+        opening.Result.Dispose();
+        record?.Save(o.recordFile!);
+        Log.CloseFile();
+        return code;
+    }
+}

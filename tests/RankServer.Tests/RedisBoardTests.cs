@@ -1,0 +1,257 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Net;
+using System.Text.Json;
+using System.Text.RegularExpressions;
+
+namespace Featherfire.RankServer.Tests;
+
+/// <summary>What only the shared board has: several server processes, and a Redis that dies or hangs.</summary>
+public partial class RedisBoardTests
+{
+    [Fact]
+    public async Task Two_server_processes_share_one_board_and_racing_uploads_keep_exactly_the_best_per_key()
+    {
+        RedisLocation redis = await SharedRedis.FreshDatabaseAsync();
+        await using var a = await ServerProcess.StartAsync(redis);
+        await using var b = await ServerProcess.StartAsync(redis);
+
+        // An upload through one is seen at once by a list through the other.
+        var (_, first) = await a.GetJsonAsync(TestServer.UpdatePath("seen", "seen", 77));
+        Assert.Equal(0, first.GetProperty("Response").GetInt32());
+        var (_, list) = await b.GetJsonAsync("/rank?rank=0&count=1&id=102");
+        Assert.Equal("7365656e", list.GetProperty("Rank")[0].GetProperty("name").GetString());
+
+        const int clients = 48, uploadsEach = 120, keys = 12;
+        var best = new ConcurrentDictionary<string, int>();
+        var failures = new ConcurrentBag<string>();
+        await Task.WhenAll(Enumerable.Range(0, clients).Select(c => Task.Run(async () =>
+        {
+            var random = new System.Random(c * 104729 + 3);
+            for (int i = 0; i < uploadsEach; i++)
+            {
+                // Every client talks to both servers, so each key is raced across processes.
+                ServerProcess server = (c + i) % 2 == 0 ? a : b;
+                string device = $"race{random.Next(keys)}";
+                int score = random.Next(0, 50_000);
+                best.AddOrUpdate(device, score, (_, old) => Math.Max(old, score));
+                var (status, json) = await server.GetJsonAsync(TestServer.UpdatePath(device, device, score));
+                int code = json.GetProperty("Response").GetInt32();
+                if (status != HttpStatusCode.OK || code is not (0 or 4))
+                    failures.Add($"{status} {code}");
+                // A reply of 4 names a stored score at least as good as the one sent.
+                else if (code == 4 && json.GetProperty("OldScore").GetInt32() < score)
+                    failures.Add($"not better than {json.GetProperty("OldScore").GetInt32()} for {score}");
+            }
+        })));
+
+        Assert.Empty(failures);
+        List<JsonElement> throughA = await a.ListAllAsync(), throughB = await b.ListAllAsync();
+        Assert.Equal(keys + 1, throughA.Count);
+        Assert.Equal(throughA.Select(r => r.ToString()), throughB.Select(r => r.ToString()));
+        var stored = throughA.ToDictionary(
+            r => System.Text.Encoding.UTF8.GetString(Convert.FromHexString(r.GetProperty("name").GetString()!)),
+            r => r.GetProperty("score").GetInt32());
+        stored.Remove("seen");
+        Assert.Equal(best.OrderBy(p => p.Key), stored.OrderBy(p => p.Key));
+        Assert.Equal(throughA.Select(r => r.GetProperty("score").GetInt32()).OrderDescending(), throughA.Select(r => r.GetProperty("score").GetInt32()));
+    }
+
+    [Fact]
+    public async Task Every_upload_acknowledged_before_a_kill_9_of_redis_is_there_after_its_restart()
+    {
+        await using var redis = await RedisProcess.StartAsync();
+        await using var t = await TestServer.StartAsync(redis: redis.Location());
+        var acknowledged = new ConcurrentDictionary<string, int>();
+        var unexpected = new ConcurrentBag<string>();
+        int total = 0;
+
+        for (int round = 0; round < 3; round++)
+        {
+            using var stop = new CancellationTokenSource();
+            var sawOutage = new ConcurrentDictionary<int, bool>();
+            Task[] writers = Enumerable.Range(0, 16).Select(c => Task.Run(async () =>
+            {
+                // Each writer raises its own key's score, so "best" is simply the last acknowledged.
+                string device = $"w{c}";
+                int score = acknowledged.GetValueOrDefault(device) + 1;
+                for (int i = 0; i < 5_000 && !stop.IsCancellationRequested; i++, score++)
+                {
+                    var (status, json) = await t.UploadAsync(device, device, score);
+                    int code = json.GetProperty("Response").GetInt32();
+                    if (status == HttpStatusCode.OK && code == 0)
+                    {
+                        acknowledged[device] = score;
+                        Interlocked.Increment(ref total);
+                    }
+                    else if (status == HttpStatusCode.OK && code == 4 && json.GetProperty("OldScore").GetInt32() >= score)
+                    {
+                        // An upload answered 503 as the kill struck can still have been written.
+                        score = json.GetProperty("OldScore").GetInt32();
+                    }
+                    else if (status == HttpStatusCode.ServiceUnavailable && code == 6)
+                    {
+                        sawOutage[c] = true;
+                        await Task.Delay(50);
+                    }
+                    else
+                    {
+                        unexpected.Add($"{status} {code}");
+                    }
+                }
+            })).ToArray();
+
+            await Task.Delay(400 + round * 150);
+            redis.Kill();
+            // Every writer meets the dead store and stops before it comes back, so nothing
+            // written after the restart can stand in for an upload the kill lost.
+            await WaitUntil(() => sawOutage.Count == 16, TimeSpan.FromSeconds(20));
+            stop.Cancel();
+            await Task.WhenAll(writers);
+            await redis.RestartAsync();
+            await WaitUntil(async () => (await t.Http.GetAsync("/health")).IsSuccessStatusCode, TimeSpan.FromSeconds(20));
+
+            var stored = (await t.ListAllAsync()).ToDictionary(r => System.Text.Encoding.UTF8.GetString(Convert.FromHexString(r.Name)), r => r.Score);
+            foreach (var (device, score) in acknowledged)
+                Assert.True(stored.TryGetValue(device, out int s) && s >= score, $"round {round}, {device}: acknowledged {score}, stored {s}");
+        }
+
+        Assert.True(unexpected.IsEmpty, string.Join("; ", unexpected.Distinct()));
+        Assert.True(total > 100, $"only {total} uploads were acknowledged");
+    }
+
+    public static TheoryData<string> Outages => new() { "killed", "frozen" };
+
+    [Theory]
+    [MemberData(nameof(Outages))]
+    public async Task A_redis_that_goes_away_gets_503_within_a_bound_health_says_down_and_the_server_recovers_by_itself(string outage)
+    {
+        await using var redis = await RedisProcess.StartAsync();
+        await using var t = await TestServer.StartAsync(redis: redis.Location());
+        Assert.Equal(0, (await t.UploadAsync("before", "before", 5)).Json.GetProperty("Response").GetInt32());
+
+        if (outage == "killed")
+            redis.Kill();
+        else
+            redis.Signal("STOP");
+
+        foreach (string path in new[] { TestServer.UpdatePath("during", "during", 9), "/rank?rank=0&count=6&id=102" })
+        {
+            // Several in a row: none may wait behind a queue of earlier ones.
+            for (int i = 0; i < 3; i++)
+            {
+                var clock = Stopwatch.StartNew();
+                var (status, json) = await t.GetJsonAsync(path);
+                Assert.Equal(HttpStatusCode.ServiceUnavailable, status);
+                Assert.Equal(6, json.GetProperty("Response").GetInt32());
+                Assert.False(string.IsNullOrEmpty(json.GetProperty("Error").GetString()));
+                Assert.True(clock.Elapsed < TimeSpan.FromSeconds(4), $"{path} took {clock.Elapsed}");
+            }
+        }
+        var (healthStatus, health) = await t.GetJsonAsync("/health");
+        Assert.Equal(HttpStatusCode.ServiceUnavailable, healthStatus);
+        Assert.Equal("down", health.GetProperty("store").GetString());
+        using (var page = await t.Http.GetAsync("/"))
+        {
+            Assert.Equal(HttpStatusCode.ServiceUnavailable, page.StatusCode);
+            Assert.Contains(RankingPage.English.StoreDown, await page.Content.ReadAsStringAsync(), StringComparison.Ordinal);
+        }
+
+        if (outage == "killed")
+            await redis.RestartAsync();
+        else
+            redis.Signal("CONT");
+        await WaitUntil(async () => (await t.Http.GetAsync("/health")).IsSuccessStatusCode, TimeSpan.FromSeconds(20));
+        Assert.Equal(0, (await t.UploadAsync("after", "after", 7)).Json.GetProperty("Response").GetInt32());
+        Assert.Equal([7, 5], (await t.ListAsync(0, 5)).Where(r => r.Score != 9).Select(r => r.Score));
+    }
+
+    private static Task WaitUntil(Func<bool> condition, TimeSpan limit) => WaitUntil(() => Task.FromResult(condition()), limit);
+
+    private static async Task WaitUntil(Func<Task<bool>> condition, TimeSpan limit)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!await condition())
+        {
+            Assert.True(clock.Elapsed < limit, $"not within {limit}");
+            await Task.Delay(50);
+        }
+    }
+
+    /// <summary>./rankserver as its own process: the same program the README starts.</summary>
+    private sealed partial class ServerProcess : IAsyncDisposable
+    {
+        private readonly Process _process;
+        private readonly HttpClient _http;
+
+        private ServerProcess(Process process, Uri address)
+        {
+            _process = process;
+            _http = new HttpClient { BaseAddress = address, Timeout = TimeSpan.FromSeconds(30) };
+        }
+
+        public static async Task<ServerProcess> StartAsync(RedisLocation redis)
+        {
+            var info = new ProcessStartInfo("dotnet")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            foreach (string arg in new[] { Path.Combine(AppContext.BaseDirectory, "Featherfire.RankServer.dll"), "--urls", "http://127.0.0.1:0", "--store", redis.ToString(), "--rate", "0" })
+                info.ArgumentList.Add(arg);
+            Process process = Process.Start(info)!;
+            var listening = new TaskCompletionSource<Uri>(TaskCreationOptions.RunContinuationsAsynchronously);
+            process.OutputDataReceived += (_, e) =>
+            {
+                Match m = e.Data is null ? Match.Empty : Listening().Match(e.Data);
+                if (m.Success)
+                    listening.TrySetResult(new Uri(m.Groups[1].Value));
+            };
+            process.ErrorDataReceived += (_, _) => { };
+            process.BeginOutputReadLine();
+            process.BeginErrorReadLine();
+            Task done = await Task.WhenAny(listening.Task, process.WaitForExitAsync(), Task.Delay(TimeSpan.FromSeconds(60)));
+            if (done != listening.Task)
+            {
+                if (!process.HasExited)
+                    process.Kill();
+                process.Dispose();
+                throw new InvalidOperationException("the server process did not report its address");
+            }
+            return new ServerProcess(process, await listening.Task);
+        }
+
+        public async Task<(HttpStatusCode Status, JsonElement Json)> GetJsonAsync(string pathAndQuery)
+        {
+            using HttpResponseMessage response = await _http.GetAsync(pathAndQuery);
+            using var doc = JsonDocument.Parse(await response.Content.ReadAsStringAsync());
+            return (response.StatusCode, doc.RootElement.Clone());
+        }
+
+        public async Task<List<JsonElement>> ListAllAsync()
+        {
+            var all = new List<JsonElement>();
+            while (true)
+            {
+                var (_, json) = await GetJsonAsync($"/rank?rank={all.Count}&count=49&id=102");
+                var page = json.GetProperty("Rank").EnumerateArray().ToList();
+                all.AddRange(page);
+                if (page.Count < 50)
+                    return all;
+            }
+        }
+
+        public async ValueTask DisposeAsync()
+        {
+            _http.Dispose();
+            if (!_process.HasExited)
+                _process.Kill();
+            await _process.WaitForExitAsync();
+            _process.Dispose();
+        }
+
+        [GeneratedRegex(@"listening on (http://[^, ]+)")]
+        private static partial Regex Listening();
+    }
+}
