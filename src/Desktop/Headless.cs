@@ -61,12 +61,28 @@ public static class Headless
             host.driver = bot;
         }
 
+        if (o.recordFile != null)
+        {
+            // Said now rather than after a long run that could not be kept.
+            Recording.CheckWritable(o.recordFile);
+        }
         if (o.dataDir != null)
         {
             string data = DataFolders.Data(CommandLine.AppName, o.dataDir);
             Log.OpenFile(Path.Combine(DataFolders.Logs(CommandLine.AppName, o.dataDir), CommandLine.AppName + ".log"));
-            host.store = SqliteSettingsStore.Open(data);
+            // A replay of a recording that keeps its starting profile plays on that, in memory:
+            // the run is repeated exactly, and the profile in the folder is left as it is.
+            host.store = playback?.profile != null ? new MemorySettingsStore(playback.profile) : SqliteSettingsStore.Open(data);
             host.installId = Device.LoadInstallId(data);
+        }
+        else if (playback?.profile != null)
+        {
+            host.store = new MemorySettingsStore(playback.profile);
+        }
+        if (playback != null && playback.profile == null && host.store.Snapshot().Count > 0)
+        {
+            Console.Error.WriteLine($"featherfire: {o.inputFile} does not keep the profile it started on (an older recording); " +
+                "it replays on this one, and may not repeat the run exactly");
         }
         if (c.rankHost != null)
         {

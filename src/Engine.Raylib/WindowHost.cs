@@ -146,6 +146,8 @@ public sealed class WindowHost
             // The scene makes what it needs itself if the warm-up failed.
             Log.Error($"warming up failed: {e.InnerException}");
         }
+        // The profile the run starts on goes with the recording, so a replay starts there too.
+        record?.KeepProfile(SettingsStore.Current);
         double tBeforeScene = SinceStart();
         buildScene(world);
         double tScene = SinceStart();

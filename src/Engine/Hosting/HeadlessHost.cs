@@ -78,6 +78,8 @@ public sealed class HeadlessHost
             record.width = width;
             record.height = height;
             record.startDate = startDate;
+            // The profile the run starts on goes with the recording, so a replay starts there too.
+            record.KeepProfile(store);
             loop.onTickInput = record.Add;
         }
         buildScene(w);

@@ -26,7 +26,29 @@ public sealed class MemorySettingsStore : ISettingsStore
         }
     }
 
+    /// <summary>A store starting with <paramref name="start"/> (ints and strings), as a recorded profile is replayed.</summary>
+    public MemorySettingsStore(IEnumerable<KeyValuePair<string, object>> start)
+    {
+        foreach ((string key, object value) in start)
+        {
+            values[key] = value switch
+            {
+                int n => SettingValue.Of(n),
+                string t => SettingValue.Of(t),
+                _ => throw new ArgumentException($"the setting {key} is neither a number nor a text"),
+            };
+        }
+    }
+
     public StoreNotice? Notice { get; }
+
+    public IReadOnlyList<KeyValuePair<string, object>> Values()
+    {
+        lock (gate)
+        {
+            return SettingValue.Boxed(values);
+        }
+    }
 
     public int GetInt(string key)
     {
@@ -129,6 +151,11 @@ internal readonly struct SettingValue
     public string AsString => text ?? "";
 
     public string Display => text ?? number.ToString(CultureInfo.InvariantCulture);
+
+    public static IReadOnlyList<KeyValuePair<string, object>> Boxed(Dictionary<string, SettingValue> values) =>
+        values.OrderBy(p => p.Key, StringComparer.Ordinal)
+            .Select(p => new KeyValuePair<string, object>(p.Key, p.Value.IsString ? p.Value.AsString : p.Value.AsInt))
+            .ToList();
 
     public static IReadOnlyList<KeyValuePair<string, string>> Sorted(Dictionary<string, SettingValue> values)
     {

@@ -17,6 +17,9 @@ public interface ISettingsStore : IDisposable
     /// <summary>Every key and its value (ints as decimal text), sorted by key; for reports and tests.</summary>
     IReadOnlyList<KeyValuePair<string, string>> Snapshot();
 
+    /// <summary>Every key with its value as stored, an <see cref="int"/> or a <see cref="string"/>; for recordings of a run's start.</summary>
+    IReadOnlyList<KeyValuePair<string, object>> Values();
+
     /// <summary>What went wrong opening the profile, for the player to be told; null when nothing did.</summary>
     StoreNotice? Notice => null;
 }

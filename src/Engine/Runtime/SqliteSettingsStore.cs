@@ -337,6 +337,15 @@ public sealed class SqliteSettingsStore : ISettingsStore
         }
     }
 
+    public IReadOnlyList<KeyValuePair<string, object>> Values()
+    {
+        lock (gate)
+        {
+            ObjectDisposedException.ThrowIf(disposed, this);
+            return SettingValue.Boxed(cache);
+        }
+    }
+
     public void Dispose()
     {
         lock (gate)
