@@ -97,7 +97,12 @@ public static class Windowed
             {
                 try
                 {
-                    RunningRankServer server = await RankServerHost.StartAsync(db);
+                    RunningRankServer server = await RankServerHost.StartAsync(new RankServerOptions
+                    {
+                        DatabasePath = db,
+                        // A damaged ranking file is moved aside; the log says where.
+                        Notice = static line => Log.Warning($"ranking: {line}"),
+                    });
                     embedded = server;
                     Volatile.Write(ref NetHttp.RankHost, server.HostAndPort);
                     Log.Info($"ranking server on {server.HostAndPort}, database {db}");
