@@ -160,6 +160,21 @@ public class UnguardedCombatTests : FieldTest
         Assert.Equal(1, hero.inCount);
     }
 
+    // Wave counters 1 to 5 before a monster is made, and the wave it joins: the first still open.
+    [Theory]
+    [InlineData(new[] { 0, 0, 2, 5, 1 }, 3)]
+    [InlineData(new[] { 1, 0, 0, 0, 4 }, 1)]
+    [InlineData(new[] { 0, 0, 0, 0, 1 }, 5)]
+    [InlineData(new[] { -1, 0, 0, 3, 0 }, 4)]
+    [InlineData(new[] { 0, 0, 0, 0, 0 }, 0)]
+    public void A_new_monster_joins_the_first_wave_still_open(int[] counts, int wave)
+    {
+        Fight(endless: false, level: 1);
+        (levels.team1Count, levels.team2Count, levels.team3Count, levels.team4Count, levels.team5Count) =
+            (counts[0], counts[1], counts[2], counts[3], counts[4]);
+        Assert.Equal(wave, Monster(11, new Vector3(2f, 1f, 0f)).teamType);
+    }
+
     // Levels 9 and 13 count double kills of one kind at its death, while their medal is open.
     [Theory]
     [InlineData(9, 22, true, 1)]
