@@ -172,7 +172,9 @@ public class UnguardedCombatTests : FieldTest
         Fight(endless: false, level: 1);
         (levels.team1Count, levels.team2Count, levels.team3Count, levels.team4Count, levels.team5Count) =
             (counts[0], counts[1], counts[2], counts[3], counts[4]);
-        Assert.Equal(wave, Monster(11, new Vector3(2f, 1f, 0f)).teamType);
+        Boss m = Monster(11, new Vector3(2f, 1f, 0f));
+        Tick();
+        Assert.Equal(wave, m.teamType);
     }
 
     // Levels 9 and 13 count double kills of one kind at its death, while their medal is open.
