@@ -31,7 +31,7 @@ public static class Headless
             height = o.height,
             language = o.lang != null ? HostOptions.LanguageName(o.lang) : null,
             startDate = o.date ?? DateTime.Today.AddHours(12),
-            buildScene = SceneBuilder.Build,
+            buildScene = GameScene.Build,
         };
         var watch = new RunWatch();
         host.afterTick = watch.AfterTick;
@@ -68,8 +68,8 @@ public static class Headless
         }
         if (o.dataDir != null)
         {
-            string data = DataFolders.Data(CommandLine.AppName, o.dataDir);
-            Log.OpenFile(Path.Combine(DataFolders.Logs(CommandLine.AppName, o.dataDir), CommandLine.AppName + ".log"));
+            string data = c.DataFolder;
+            c.OpenLog();
             // A replay of a recording that keeps its starting profile plays on that, in memory:
             // the run is repeated exactly, and the profile in the folder is left as it is.
             host.store = playback?.profile != null ? new MemorySettingsStore(playback.profile) : SqliteSettingsStore.Open(data);
@@ -99,7 +99,11 @@ public static class Headless
         if (o.recordFile != null)
         {
             host.record = new Recording { language = lang };
-            host.record.metadata[BotCatalog.RecordingKey] = playback == null ? botName : playback.Meta(BotCatalog.RecordingKey);
+            string played = playback == null ? botName : playback.Meta(BotCatalog.RecordingKey);
+            if (played.Length > 0)
+            {
+                host.record.metadata[BotCatalog.RecordingKey] = played;
+            }
             adOptions.KeepIn(host.record);
         }
 
