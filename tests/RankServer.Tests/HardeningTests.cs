@@ -45,6 +45,41 @@ public class ConnectionFloodTests
         }
     }
 
+    [Fact]
+    public async Task An_idle_connection_is_closed_after_the_header_time_out()
+    {
+        string folder = TestServer.NewFolder();
+        try
+        {
+            await using RunningRankServer server = await RankServerHost.StartAsync(new RankServerOptions
+            {
+                DatabasePath = Path.Combine(folder, "rank.db"),
+                RequestHeadersTimeout = TimeSpan.FromSeconds(1),
+                KeepAliveTimeout = TimeSpan.FromSeconds(1),
+            });
+            using var idle = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+            await idle.ConnectAsync(new IPEndPoint(IPAddress.Loopback, server.BaseAddress.Port));
+            var watch = Stopwatch.StartNew();
+            using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(15));
+            int n;
+            try
+            {
+                n = await idle.ReceiveAsync(new byte[256], cts.Token);
+            }
+            catch (SocketException)
+            {
+                n = 0; // reset by the server: closed all the same
+            }
+            // Closed by the server (Kestrel checks its time-outs once a second), not left open.
+            Assert.True(n >= 0 && watch.Elapsed < TimeSpan.FromSeconds(10), $"still open after {watch.Elapsed}");
+        }
+        finally
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     private static Process StartWithFileLimit(string db, out int port)
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "Featherfire.RankServer.dll");
