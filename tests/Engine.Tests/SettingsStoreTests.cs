@@ -492,7 +492,7 @@ public sealed class SettingsStoreTests : IDisposable
     {
         string child = Path.Combine(AppContext.BaseDirectory, "StoreKillChild.dll");
         Assert.True(File.Exists(child), $"{child} is missing");
-        var info = new ProcessStartInfo(DotnetHost())
+        var info = new ProcessStartInfo(Featherfire.Tests.DotnetHost.Path())
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -547,16 +547,5 @@ public sealed class SettingsStoreTests : IDisposable
         int[] reported = lines.Select(l => int.Parse(l, CultureInfo.InvariantCulture)).ToArray();
         Assert.Equal(Enumerable.Range(0, reported.Length), reported);
         return reported.Length - 1;
-    }
-
-    private static string DotnetHost()
-    {
-        string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(host) && File.Exists(host))
-        {
-            return host;
-        }
-        string? self = Environment.ProcessPath;
-        return self != null && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
     }
 }

@@ -91,7 +91,7 @@ public class ConnectionFloodTests
         };
         info.ArgumentList.Add("-c");
         info.ArgumentList.Add($"ulimit -n {OpenFileLimit} && exec \"$0\" \"$@\"");
-        info.ArgumentList.Add(DotnetHost());
+        info.ArgumentList.Add(Featherfire.Tests.DotnetHost.Path());
         foreach (string arg in new[] { dll, "--urls", "http://127.0.0.1:0", "--db", db, "--rate", "0" })
             info.ArgumentList.Add(arg);
         Process process = Process.Start(info)!;
@@ -162,15 +162,6 @@ public class ConnectionFloodTests
         }
         while (DateTime.UtcNow < until);
         return 0;
-    }
-
-    internal static string DotnetHost()
-    {
-        string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(host) && File.Exists(host))
-            return host;
-        string? self = Environment.ProcessPath;
-        return self != null && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
     }
 }
 

@@ -16,20 +16,7 @@ public sealed class ReplayProfileTests : IDisposable
         Directory.Delete(dir, true);
     }
 
-    private static (int Code, string Err) Run(params string[] args)
-    {
-        var err = new StringWriter();
-        TextWriter old = Console.Error;
-        Console.SetError(err);
-        try
-        {
-            return (Featherfire.Program.Main(args), err.ToString());
-        }
-        finally
-        {
-            Console.SetError(old);
-        }
-    }
+    private static (int Code, string Err) Run(params string[] args) => ProgramRun.WithStderr(args);
 
     private static JsonElement Report(string path) => JsonDocument.Parse(File.ReadAllText(path)).RootElement.Clone();
 
