@@ -16,7 +16,7 @@ public static class Program
           --sync-full        make every commit durable across power loss (slower)
           --max-connections  connections open at once, at most what the open-file limit allows (default 10000)
           --max-per-address  connections one client address may hold open (default 64)
-          --max-players      players each game's board holds in memory, about 1 KB each (default 1000000)
+          --max-players      players each game's board holds in memory, ~300 bytes each (default 1000000)
         exit codes: 2 bad arguments, 3 the database cannot be opened, 4 cannot listen, 1 anything else
         """;
 

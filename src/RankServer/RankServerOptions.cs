@@ -43,7 +43,7 @@ public sealed class RankServerOptions
     public TimeSpan RequestHeadersTimeout { get; set; } = TimeSpan.FromSeconds(5);
 
     /// <summary>
-    /// Players each game's board holds in memory (about 1 KB each). A full board takes a new
+    /// Players each game's board holds in memory (about 300 bytes of heap each). A full board takes a new
     /// player only with a score above its lowest, which then leaves the board (its row stays in
     /// the file); a lower score from a new player is answered as not placed.
     /// </summary>
