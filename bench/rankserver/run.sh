@@ -85,7 +85,8 @@ redis-server --port "$rport" --bind 127.0.0.1 --dir "$work" --appendonly yes --a
   --daemonize no --loglevel warning >"$work/redis.log" 2>&1 &
 pids+=($!)
 for _ in $(seq 1 100); do redis-cli -p "$rport" ping >/dev/null 2>&1 && break; sleep 0.1; done
-python3 "$here/redis-seed.py" "$work/bench.db" | redis-cli -p "$rport" --pipe >/dev/null
+# The same players on the Redis board, carried over as an operator would move a ranking.
+"$root/rankserver" --db "$work/bench.db" --copy-to "redis://127.0.0.1:$rport/0" >/dev/null
 
 echo "bench: the SQLite board" >&2
 port=$(free_port)

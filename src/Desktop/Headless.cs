@@ -60,6 +60,11 @@ public static class Headless
             }
             host.driver = bot;
         }
+        if (host.driver is ArcadeBot arcade && o.dataDir == null)
+        {
+            // A profile kept in memory only is one that has just reached the bot's level.
+            ArcadeProfile.JustReached(host.store, arcade.level);
+        }
 
         if (o.recordFile != null)
         {
@@ -83,6 +88,16 @@ public static class Headless
         {
             Console.Error.WriteLine($"featherfire: {o.inputFile} does not keep the profile it started on (an older recording); " +
                 "it replays on this one, and may not repeat the run exactly");
+        }
+        if (host.driver is ArcadeBot locked && o.dataDir != null)
+        {
+            int open = Math.Max(1, host.store.GetInt("nowLevel"));
+            if (locked.level > open)
+            {
+                Console.Error.WriteLine($"featherfire: level {locked.level} is still locked in this profile (the highest open level is {open})");
+                host.store.Dispose();
+                return 2;
+            }
         }
         if (c.rankHost != null)
         {

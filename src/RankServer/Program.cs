@@ -7,9 +7,11 @@ public static class Program
         usage: rankserver [--urls URL[;URL...]] [--db FILE | --store redis://HOST:PORT[/DB]]
                           [--game-id N[,N...]] [--rate N] [--burst N] [--sync-full]
                           [--max-connections N] [--max-per-address N] [--max-players N]
+               rankserver --db FILE --copy-to redis://HOST:PORT[/DB] [--game-id N[,N...]]
           --urls             listen addresses (default http://127.0.0.1:8080)
           --db               SQLite database file (default rankserver.db)
           --store            keep the board in a shared Redis instead (several servers, one board)
+          --copy-to          copy the SQLite board into an empty Redis board, then stop
           --game-id          accepted game ids (default 102)
           --rate             requests per second per client address, 0 = unlimited (default 20)
           --burst            requests a client address may burst (default 60)
@@ -37,6 +39,8 @@ public static class Program
             Console.WriteLine(Usage);
             return 0;
         }
+        if (options.CopyTo is { } target)
+            return await CopyAsync(options, target).ConfigureAwait(false);
         options.ConsoleLogging = true;
         options.StopOnSignals = true;
         options.Notice = message => Console.Error.WriteLine($"rankserver: {message}");
@@ -65,6 +69,21 @@ public static class Program
         return 0;
     }
 
+    private static async Task<int> CopyAsync(RankServerOptions options, RedisLocation target)
+    {
+        try
+        {
+            foreach (var (game, players) in await BoardCopy.CopyAsync(options.DatabasePath, target, options.GameIds).ConfigureAwait(false))
+                Console.WriteLine($"rankserver: copied {players} players of game {game} from {Path.GetFullPath(options.DatabasePath)} to {target}");
+            return 0;
+        }
+        catch (Exception e) when (e is InvalidOperationException or FileNotFoundException or RankStoreUnavailableException or Microsoft.Data.Sqlite.SqliteException)
+        {
+            await Console.Error.WriteLineAsync($"rankserver: the copy failed: {e.Message}").ConfigureAwait(false);
+            return 1;
+        }
+    }
+
     /// <summary>Parses the command line; returns null for --help.</summary>
     public static RankServerOptions? ParseArguments(IReadOnlyList<string> args)
     {
@@ -87,6 +106,9 @@ public static class Program
                     break;
                 case "--store":
                     options.Redis = RedisLocation.Parse(Value());
+                    break;
+                case "--copy-to":
+                    options.CopyTo = RedisLocation.Parse(Value());
                     break;
                 case "--game-id":
                     options.GameIds = Value().Split(',').Select(s => ParseInt(arg, s)).ToList();
@@ -114,6 +136,8 @@ public static class Program
                     throw new ArgumentException($"unknown argument {arg}");
             }
         }
+        if (options.CopyTo is not null && options.Redis is not null)
+            throw new ArgumentException("--copy-to copies the SQLite board (--db); it cannot be given with --store");
         // Both would leave one of them silently unused.
         if (options.Redis is not null && dbGiven)
             throw new ArgumentException("--db and --store name two different boards; give one");

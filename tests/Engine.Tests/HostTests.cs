@@ -143,7 +143,7 @@ public class HostTests : IDisposable
         { "featherfire-recording 2\n4 d 1 2 f=0:9:1:2\n", ":2: expected a touch phase, not 9" },
         { "featherfire-recording 2\n4 d 1 2 f=0:1:1\n", ":2: expected a touch's y, but the line ends" },
         { "featherfire-recording 2\n4 d 1 2 t=%%%\n", ":2: expected typed text after t= as base64" },
-        { "featherfire-recording 2\n4 d 1 2 z=1\n", ":2: expected k=, t=, c= or f=" },
+        { "featherfire-recording 2\n4 d 1 2 z=1\n", ":2: expected k=, t=, s=, c= or f=" },
         { "featherfire-recording 2\nstore best q 1\n", ":2: expected i or s for the setting's kind" },
         { "featherfire-recording 2\nstore best i\n", ":2: expected the setting's number, but the line ends" },
     };

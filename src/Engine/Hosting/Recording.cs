@@ -170,6 +170,11 @@ public sealed class Recording
             {
                 sb.Append(" t=").Append(Convert.ToBase64String(Encoding.UTF8.GetBytes(t.typed)));
             }
+            if (t.scroll != Vector2.zero)
+            {
+                sb.Append(" s=").Append(t.scroll.x.ToString("R", CultureInfo.InvariantCulture)).Append(':')
+                    .Append(t.scroll.y.ToString("R", CultureInfo.InvariantCulture));
+            }
             if (t.pasted != null)
             {
                 sb.Append(" c=").Append(Convert.ToBase64String(Encoding.UTF8.GetBytes(t.pasted)));
@@ -323,6 +328,10 @@ public sealed class Recording
                 case "t=":
                     t.typed = value.Base64(0, "typed text after t=");
                     break;
+                case "s=":
+                    var scroll = new Words(value.Text(0, "a scroll after s=").Split(':'));
+                    t.scroll = new Vector2(scroll.Float(0, "the scroll's x"), scroll.Float(1, "the scroll's y"));
+                    break;
                 case "c=":
                     t.pasted = value.Base64(0, "pasted text after c=");
                     break;
@@ -344,7 +353,7 @@ public sealed class Recording
                     }
                     break;
                 default:
-                    throw new FormatException($"expected k=, t=, c= or f=, not \"{field}\"");
+                    throw new FormatException($"expected k=, t=, s=, c= or f=, not \"{field}\"");
             }
         }
         r.ticks[tick] = t;

@@ -82,8 +82,7 @@ public sealed class MenuDetailTests : IDisposable
     public void The_notice_rises_stays_two_seconds_and_goes_back_to_its_place()
     {
         Tick(20);
-        // The scene keeps the notice's text one level below the object that rises.
-        GameObject notice = game.dvelepingText!.transform.parent!.gameObject;
+        GameObject notice = game.dvelepingText!.gameObject;
         DvelepingText text = notice.GetComponent<DvelepingText>()!;
         notice.SetActive(true);
         Assert.True(text._PosUp!.enabled, "showing the notice did not start its rise");
