@@ -20,8 +20,10 @@ internal static class StarSpots
     {
         for (int m = 0; m < maps.Length; m++)
         {
-            var holder = new GameObject("MapSmallObject", maps[m].transform);
-            MapSmallObject small = holder.AddComponent<MapSmallObject>();
+            // The volcano map has its object already; the others get theirs, with no event of its own.
+            MapSmallObject small = maps[m].GetComponent<MapSmallObject>() ?? maps[m].AddComponent<MapSmallObject>();
+            small.mapID = m + 1;
+            var holder = new GameObject("starPoints", maps[m].transform);
             GameObject[] points = new GameObject[5];
             for (int i = 0; i < points.Length; i++)
             {

@@ -3,13 +3,12 @@ using Featherfire.Engine;
 namespace Featherfire.Core;
 
 /// <summary>
-/// The map's small objects. Here: the five spots where the hidden star of level 11 may hide. Each
-/// map has one; the map being shown registers its own when it becomes active.
+/// The map's small objects. Here: the five spots where the hidden star of level 11 may hide, and
+/// the registration. Each map has one; the map being shown registers its own when it becomes
+/// active, so the volcano and the hidden star both find the object of the map on screen.
 /// </summary>
 public sealed partial class MapSmallObject : Behaviour
 {
-    public static MapSmallObject? instance;
-
     public GameObject? starPoint1;
     public GameObject? starPoint2;
     public GameObject? starPoint3;
@@ -19,14 +18,14 @@ public sealed partial class MapSmallObject : Behaviour
     // Maps are switched on and off in any order: the registration goes to a map still shown.
     private static readonly List<MapSmallObject> Shown = new();
 
-    protected override void OnEnable()
+    private void Register()
     {
         Shown.RemoveAll(s => s == this || !s.alive);
         Shown.Add(this);
         instance = this;
     }
 
-    protected override void OnDisable()
+    private void Unregister()
     {
         Shown.Remove(this);
         // Objects of an earlier scene may linger in the list without ever being switched off.

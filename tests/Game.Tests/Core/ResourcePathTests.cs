@@ -67,17 +67,13 @@ public class ResourcePathTests
     /// </summary>
     private static readonly string[] NotBuiltYet =
     [
-        // The menu's daily bonus bubble.
-        ResourcePaths.MainCoin,
-        // The skin shop's rows.
-        ResourcePaths.SkinItem,
         // The star medal objects of levels 16 to 30: their challenge components exist, their templates do not.
         .. Enumerable.Range(10016, Medals - 15).Select(n => ResourcePaths.StarMedal + n),
     ];
 
     private static HeadlessHost Host(IInputDriver driver) => new()
     {
-        seed = 5,
+        seed = 3,
         startDate = new DateTime(2026, 12, 22, 12, 0, 0),
         language = "English",
         driver = driver,
@@ -100,7 +96,8 @@ public class ResourcePathTests
     [Fact]
     public void Ten_minutes_of_endless_play_ask_only_for_the_listed_paths_and_find_each()
     {
-        HeadlessHost host = Host(new EndlessBot(5));
+        // A seed whose ten minutes complete a coin row (the bubbles and gusts draw from the same generator).
+        HeadlessHost host = Host(new EndlessBot(3));
         RunReport report = host.Run(18000);
 
         string[] asked = [.. host.world!.templates.Asked];
