@@ -108,8 +108,12 @@ internal sealed class MedalPlays
         [15] = new KeepStarUp(),
     };
 
-    /// <summary>Skills by index (0 flock, 1 water ball, 2 double hit points) a level's medal needs.</summary>
-    public static int[] SkillsFor(int level) => level == 14 ? [1] : [];
+    /// <summary>
+    /// Skills by index (0 flock, 1 water ball, 2 double hit points) a level's medal needs: level 14
+    /// the water ball, and the extra life that a player lingering among fireballs to put them out
+    /// would have bought too.
+    /// </summary>
+    public static int[] SkillsFor(int level) => level == 14 ? [1, 2] : [];
 
     /// <summary>The play for the level on the field, while its medal is open.</summary>
     public MedalPlay? For(Game g, LevelManage lm)
