@@ -51,7 +51,9 @@ public static class Windowed
             width = playback?.width ?? o.width,
             height = playback?.height ?? o.height,
             seed = playback?.seed ?? (o.seedGiven ? o.seed : Environment.TickCount),
-            language = o.lang != null ? HostOptions.LanguageName(o.lang) : null,
+            // ... and in the language it was recorded in.
+            language = playback is { language.Length: > 0 } ? HostOptions.LanguageName(playback.language)
+                : o.lang != null ? HostOptions.LanguageName(o.lang) : null,
             buildScene = GameScene.Build,
             screenshotFolder = Path.Combine(data, "screenshots"),
             screenshotFile = o.screenshotFile,

@@ -44,9 +44,11 @@ public static class MenuScene
         game.buttonRank = SmallButton<ButtonRank>(menu.transform, "buttonRank", "button-rank", (b, down) => b._PosDown = down, out _);
         game.buttonReplay = UiKit.Node("buttonReplay", menu.transform, new Vector2(420f, 420f), new Vector2(0f, -1200f), active: false);
 
+        // The text sits on the notice object itself, over its backdrop: showing the text's object
+        // shows the notice.
         GameObject notice = UiKit.Node("dvelepingText", menu.transform, new Vector2(1800f, 160f), new Vector2(0f, -688f), active: false);
         UiKit.Picture(notice, null, new Color(0.12f, 0.06f, 0.15f, 0.75f));
-        game.dvelepingText = UiKit.Label(UiKit.Node("text", notice.transform, new Vector2(1800f, 160f), Vector2.zero), "", 90);
+        game.dvelepingText = UiKit.Label(notice, "", 90);
         notice.AddComponent<DvelepingText>()._PosUp = UiKit.Slide(notice, Vector3.zero, new Vector3(0f, 240f, 0f), 0.35f);
 
         GameObject score = UiKit.Node("gameScoreText", canvas, new Vector2(400f, 90f), new Vector2(0f, 540f), active: false);
@@ -73,7 +75,7 @@ public static class MenuScene
     /// </summary>
     public static void RaiseNotice(Game game, Transform canvas)
     {
-        Transform? notice = game.dvelepingText?.transform.parent;
+        Transform? notice = game.dvelepingText?.transform;
         if (notice == null)
         {
             return;

@@ -24,6 +24,7 @@ public static class SceneBuilder
         RowTemplates.Register(world.templates);
         CoinTemplates.Register(world.templates);
         RunEndScene.RegisterTemplates(world.templates);
+        LevelScene.RegisterTemplates(world.templates, LevelManage.LevelCount);
         SkinScene.RegisterTemplates(world.templates);
         BonusTemplates.Register(world.templates);
 
@@ -71,6 +72,7 @@ public static class SceneBuilder
         lm.levelTeamText = UiKit.Label(UiKit.Node("levelTeamText", canvasObject.transform, new Vector2(300f, 60f), new Vector2(0f, 470f), active: false), "", 40);
         lm.pageText = UiKit.Label(UiKit.Node("pageText", game.levelPanel!.transform, new Vector2(200f, 60f), new Vector2(0f, -420f)), "", 40);
         lm.levelItemParent = UiKit.Node("levelItemParent", game.levelPanel.transform, new Vector2(640f, 800f), Vector2.zero);
+        LevelScene.Build(game, lm);
         world.AddRoot(levels);
         world.AddRoot(managers);
         AdScene.Build(world);

@@ -57,13 +57,17 @@ public sealed class GameArtTests
         sizes["cheer-burst"] = sizes["cheer-cloud"] = (240, 160);
         sizes["bullet-red"] = (34, 20);
         sizes["bullet-blue"] = (44, 44);
+        sizes["level-blue"] = sizes["level-green"] = sizes["level-gray"] = (112, 112);
+        sizes["medal-star"] = sizes["medal-star-empty"] = (48, 48);
+        sizes["result-star"] = sizes["result-star-empty"] = (150, 150);
+        sizes["page-left"] = sizes["page-right"] = (100, 100);
+        sizes["button-close"] = (100, 100);
         sizes["ad-star"] = (120, 120);
         sizes["ad-heart"] = (120, 108);
         sizes["ad-close"] = (96, 96);
         sizes["shop-card"] = sizes["shop-frame"] = (120, 120);
         sizes["button-buy"] = sizes["button-wear"] = (200, 84);
         sizes["skin-worn"] = (72, 72);
-        sizes["button-close"] = (96, 96);
         sizes["bubble"] = sizes["bubble-super"] = (112, 112);
         sizes["bubble-break"] = (160, 160);
         sizes["wind-0"] = sizes["wind-1"] = sizes["wind-2"] = (240, 72);

@@ -63,9 +63,6 @@ public class ResourcePathTests
     [
         // The star bubble's sparkle when a shot hits it (bubble monsters and star targets).
         ResourcePaths.HitHideStar,
-        // The level grid's buttons and the hundred level designs.
-        ResourcePaths.LevelItem,
-        .. Enumerable.Range(10001, Levels).Select(n => ResourcePaths.Level + n),
         // The thirty star medal objects: their challenge components exist, their templates do not.
         .. Enumerable.Range(10001, Medals).Select(n => ResourcePaths.StarMedal + n),
     ];

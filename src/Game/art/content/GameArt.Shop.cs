@@ -11,7 +11,6 @@ public static partial class GameArt
     public const int ShopButtonWidth = 200;
     public const int ShopButtonHeight = 84;
     public const int WornMarkSize = 72;
-    public const int CloseButtonSize = 96;
 
     private static void DefineShop(SpriteBook book)
     {
@@ -21,7 +20,6 @@ public static partial class GameArt
         Add("button-buy", () => ShopButton("button-buy", Gold), ShopButtonWidth, ShopButtonHeight);
         Add("button-wear", () => ShopButton("button-wear", Green), ShopButtonWidth, ShopButtonHeight);
         Add("skin-worn", WornMark, WornMarkSize, WornMarkSize);
-        Add("button-close", () => RoundButton("button-close", Pink, CloseButtonSize, Cross), CloseButtonSize, CloseButtonSize);
     }
 
     /// <summary>A skin's card: a dusk-purple tile with a soft inner glow, nine-sliced.</summary>
@@ -75,12 +73,5 @@ public static partial class GameArt
         var tick = new Shape().Polyline([new Vector2(c - 16, c + 1), new Vector2(c - 4, c + 13), new Vector2(c + 17, c - 12)], 8f);
         Glyph(r, tick, GlyphWhite, 2.5f);
         return Finish(r, "skin-worn", UiPixelsPerUnit);
-    }
-
-    private static void Cross(Raster r, float cx, float cy, float k)
-    {
-        var cross = new Shape().Line(-22, -22, 22, 22, 14).Line(-22, 22, 22, -22, 14)
-            .Transformed(Matrix3x2.CreateScale(k * 1.4f) * Matrix3x2.CreateTranslation(cx, cy));
-        Glyph(r, cross, GlyphWhite);
     }
 }

@@ -25,6 +25,7 @@ public static partial class GameArt
         DefineSkins(book);
         DefineTitle(book);
         DefineUi(book);
+        DefineLevels(book);
         DefineEffects(book);
         DefineMonsters(book);
         DefineFireballs(book);
