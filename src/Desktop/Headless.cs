@@ -60,10 +60,11 @@ public static class Headless
             }
             host.driver = bot;
         }
-        if (host.driver is ArcadeBot arcade && o.dataDir == null)
+        // A profile kept in memory only is one that has just reached the arcade bot's level, also
+        // when a run of that bot is replayed.
+        if (BotCatalog.ArcadeLevel(playback != null ? playback.Meta(BotCatalog.RecordingKey) : botName) is int reached && o.dataDir == null)
         {
-            // A profile kept in memory only is one that has just reached the bot's level.
-            ArcadeProfile.JustReached(host.store, arcade.level);
+            ArcadeProfile.JustReached(host.store, reached);
         }
 
         if (o.recordFile != null)
