@@ -64,6 +64,8 @@ public sealed class Platform
             record.width = width;
             record.height = height;
             record.startDate = clock.Now;
+            // The language the run really had, so a replay elsewhere does not take its machine's.
+            record.language = HostOptions.LanguageCode(Device.systemLanguage);
             loop.onTickInput = record.Add;
         }
         buildScene(world);
