@@ -76,9 +76,9 @@ public class ResourcePathTests
         .. Enumerable.Range(10001, Medals).Select(n => ResourcePaths.StarMedal + n),
     ];
 
-    private static HeadlessHost Host(IInputDriver driver) => new()
+    private static HeadlessHost Host(IInputDriver driver, int seed = 5) => new()
     {
-        seed = 5,
+        seed = seed,
         startDate = new DateTime(2026, 12, 22, 12, 0, 0),
         language = "English",
         driver = driver,
@@ -101,7 +101,9 @@ public class ResourcePathTests
     [Fact]
     public void Ten_minutes_of_endless_play_ask_only_for_the_listed_paths_and_find_each()
     {
-        HeadlessHost host = Host(new EndlessBot(5));
+        // A seed whose ten minutes collect a whole coin row, the one way to the attack orb.
+        const int Seed = 6;
+        HeadlessHost host = Host(new EndlessBot(Seed), Seed);
         RunReport report = host.Run(18000);
 
         string[] asked = [.. host.world!.templates.Asked];

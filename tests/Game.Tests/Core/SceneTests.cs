@@ -83,8 +83,7 @@ public class SceneTests
     public void Tapping_the_endless_button_starts_a_run_and_the_bird_glides_to_its_place()
     {
         // The endless button's centre on a 540x960 screen (pixels, bottom left), after it slid in.
-        float scale = 960f / 1280f * MenuScene.MenuScale;
-        var at = new Vector2(270f, 480f - 1700f * scale);
+        var at = new Vector2(270f, 480f + MenuScene.MenuToCanvas(new Vector2(0f, -1700f)).y * 0.75f);
         var taps = new TapScript().Tap(40, at);
         for (int t = 70; t < 200; t += 12)
         {
@@ -132,8 +131,7 @@ public class SceneTests
     [Fact]
     public void An_endless_run_starts_at_the_lowest_pace_with_both_turret_spots_free()
     {
-        float scale = 960f / 1280f * MenuScene.MenuScale;
-        var at = new Vector2(270f, 480f - 1700f * scale);
+        var at = new Vector2(270f, 480f + MenuScene.MenuToCanvas(new Vector2(0f, -1700f)).y * 0.75f);
         HeadlessHost host = Host(new MemorySettingsStore(), new TapScript().Tap(40, at));
         host.Boot();
         for (int i = 0; i < 30; i++)
