@@ -81,7 +81,7 @@ public static class MenuScene
         game.dvelepingText = UiKit.Label(UiKit.Node("text", notice.transform, new Vector2(1800f, 160f), Vector2.zero), "", 90);
         notice.AddComponent<DvelepingText>()._PosUp = UiKit.Slide(notice, Vector3.zero, new Vector3(0f, 240f, 0f), 0.35f);
 
-        GameObject score = UiKit.Node("gameScoreText", canvas, new Vector2(400f, 90f), new Vector2(0f, 540f - topDrop), active: false);
+        GameObject score = UiKit.Node("gameScoreText", canvas, new Vector2(320f, 90f), new Vector2(0f, 540f - topDrop), active: false);
         game.gameScoreText = NumberLabel(score, "0", 72);
         ShowAfterTitle afterTitle = score.AddComponent<ShowAfterTitle>();
         afterTitle.group = score.AddComponent<CanvasGroup>();

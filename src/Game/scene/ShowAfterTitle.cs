@@ -16,7 +16,12 @@ public sealed class ShowAfterTitle : Behaviour
 
     private const float TitleHome = 1518f;
 
-    protected override void Update()
+    // Judged as it appears too, or it would show for the one frame before its first update.
+    protected override void OnEnable() => Judge();
+
+    protected override void Update() => Judge();
+
+    private void Judge()
     {
         if (group == null)
         {

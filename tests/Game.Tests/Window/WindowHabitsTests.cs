@@ -53,7 +53,14 @@ public class WindowHabitsTests : IDisposable
         string rec = Path.Combine(dir, "run.rec");
         using Process game = StartWindow("--size", "540x960", "--lang", "en", "--record", rec);
         string window = Xdotool($"search --sync --pid {game.Id} --name Featherfire").Split('\n')[0];
-        Thread.Sleep(2000);
+        // The window is up before the game has drawn its first frame; wait for that, then a second of play.
+        string log = Path.Combine(dir, "data", "logs", "featherfire.log");
+        var until = DateTime.UtcNow.AddSeconds(30);
+        while (DateTime.UtcNow < until && !(File.Exists(log) && ReadShared(log).Contains("start-up:", StringComparison.Ordinal)))
+        {
+            Thread.Sleep(100);
+        }
+        Thread.Sleep(1500);
         if (how == "SIGINT")
         {
             using Process kill = Process.Start("kill", ["-INT", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])!;
@@ -90,6 +97,12 @@ public class WindowHabitsTests : IDisposable
         Assert.Equal(("ja", headless.seed, headless.startDate), (window.language, window.seed, window.startDate));
         Assert.Equal(headless.Meta("ads"), window.Meta("ads"));
         Assert.Equal("endless", window.Meta("bot"));
+    }
+
+    private static string ReadShared(string path)
+    {
+        using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        return new StreamReader(f).ReadToEnd();
     }
 
     private static string Xdotool(string args)
