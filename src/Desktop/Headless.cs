@@ -64,6 +64,11 @@ public static class Headless
             }
             host.driver = bot;
         }
+        if (host.driver is ArcadeBot arcade && o.dataDir == null)
+        {
+            // A profile kept in memory only is one that has just reached the bot's level.
+            ArcadeProfile.JustReached(host.store, arcade.level);
+        }
 
         if (o.dataDir != null)
         {
@@ -71,6 +76,16 @@ public static class Headless
             c.OpenLog();
             host.store = SqliteSettingsStore.Open(data);
             host.installId = Device.LoadInstallId(data);
+        }
+        if (host.driver is ArcadeBot locked && o.dataDir != null)
+        {
+            int open = Math.Max(1, host.store.GetInt("nowLevel"));
+            if (locked.level > open)
+            {
+                Console.Error.WriteLine($"featherfire: level {locked.level} is still locked in this profile (the highest open level is {open})");
+                host.store.Dispose();
+                return 2;
+            }
         }
         if (c.rankHost != null)
         {

@@ -12,6 +12,9 @@ public sealed class RankServerOptions
     /// <summary>The shared Redis board to serve instead of the SQLite file; null for the SQLite board.</summary>
     public RedisLocation? Redis { get; set; }
 
+    /// <summary>Copy the SQLite board into this empty Redis board and stop, instead of serving.</summary>
+    public RedisLocation? CopyTo { get; set; }
+
     /// <summary>Addresses Kestrel listens on; port 0 picks a free port.</summary>
     public IList<string> Urls { get; set; } = new List<string> { "http://127.0.0.1:0" };
 

@@ -120,6 +120,20 @@ public sealed class FontFinderTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("ja")]
+    [InlineData("zh-Hans")]
+    [InlineData("zh-Hant")]
+    public void On_this_machine_the_game_draws_with_its_own_fonts_whatever_else_fontconfig_offers(string language)
+    {
+        // fontconfig ranks another CJK font first where one is installed beside Droid Sans Fallback.
+        Assert.True(Featherfire.Tests.PinnedFonts.Missing() == null, Featherfire.Tests.PinnedFonts.Missing());
+        FontSet set = FontFinder.Find(_ => null, FontFinder.RunProgram, language);
+        Assert.Equal(Featherfire.Tests.PinnedFonts.Cjk, set.Cjk?.Path);
+        Assert.Equal(Featherfire.Tests.PinnedFonts.Latin, set.Latin?.Path);
+        Assert.Equal(Featherfire.Tests.PinnedFonts.LatinBold, set.LatinBold?.Path);
+    }
+
     [DejaVuFact]
     public void WithoutFontconfigTheUsualPathsAreTried()
     {

@@ -105,6 +105,11 @@ public sealed class Recording
             {
                 sb.Append(" t=").Append(Convert.ToBase64String(Encoding.UTF8.GetBytes(t.typed)));
             }
+            if (t.scroll != Vector2.zero)
+            {
+                sb.Append(" s=").Append(t.scroll.x.ToString("R", CultureInfo.InvariantCulture)).Append(':')
+                    .Append(t.scroll.y.ToString("R", CultureInfo.InvariantCulture));
+            }
             if (t.pasted != null)
             {
                 sb.Append(" c=").Append(Convert.ToBase64String(Encoding.UTF8.GetBytes(t.pasted)));
@@ -232,6 +237,11 @@ public sealed class Recording
             else if (p[i].StartsWith("t=", StringComparison.Ordinal))
             {
                 t.typed = Encoding.UTF8.GetString(Convert.FromBase64String(p[i][2..]));
+            }
+            else if (p[i].StartsWith("s=", StringComparison.Ordinal))
+            {
+                string[] q = p[i][2..].Split(':');
+                t.scroll = new Vector2(float.Parse(q[0], inv), float.Parse(q[1], inv));
             }
             else if (p[i].StartsWith("c=", StringComparison.Ordinal))
             {

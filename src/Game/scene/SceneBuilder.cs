@@ -24,6 +24,9 @@ public static class SceneBuilder
         RowTemplates.Register(world.templates);
         CoinTemplates.Register(world.templates);
         RunEndScene.RegisterTemplates(world.templates);
+        LevelScene.RegisterTemplates(world.templates, LevelManage.LevelCount);
+        SkinScene.RegisterTemplates(world.templates);
+        BonusTemplates.Register(world.templates);
 
         Camera camera = WorldScene.Camera(world);
         (GameObject map01, GameObject map02, GameObject map03) = WorldScene.Maps(world);
@@ -47,12 +50,15 @@ public static class SceneBuilder
         Hero hero = WorldScene.Hero(world, game);
         MenuScene.Build(game, canvasObject.transform, hero);
         RunEndScene.Build(game, canvasObject.transform);
+        SkinScene.Build(game, canvasObject.transform);
+        MenuScene.RaiseNotice(game, canvasObject.transform);
         world.AddRoot(canvasObject);
 
         world.AddRoot(Sounds());
         var managers = new GameObject("managers");
         managers.AddComponent<BossManage>().bossWeight = new List<int>(MonsterTemplates.RosterWeights);
-        managers.AddComponent<ItemMainCoinManage>();
+        // The burst's coins scatter to a canvas point (screen pixels) before they fly to the purse.
+        managers.AddComponent<ItemMainCoinManage>().tempTarget = UiKit.Node("tempTarget", canvasObject.transform, new Vector2(10f, 10f), Vector2.zero);
         managers.AddComponent<ZBWords>();
         RankScene.Hook(managers.AddComponent<NetHttp>());
         world.AddRoot(gameObject);
@@ -66,6 +72,7 @@ public static class SceneBuilder
         lm.levelTeamText = UiKit.Label(UiKit.Node("levelTeamText", canvasObject.transform, new Vector2(300f, 60f), new Vector2(0f, 470f), active: false), "", 40);
         lm.pageText = UiKit.Label(UiKit.Node("pageText", game.levelPanel!.transform, new Vector2(200f, 60f), new Vector2(0f, -420f)), "", 40);
         lm.levelItemParent = UiKit.Node("levelItemParent", game.levelPanel.transform, new Vector2(640f, 800f), Vector2.zero);
+        LevelScene.Build(game, lm);
         world.AddRoot(levels);
         world.AddRoot(managers);
         AdScene.Build(world);

@@ -205,7 +205,7 @@ public class RankScreensTests
         rig.Until(Menu + 10 + 305);
         Assert.False(rig.game.rankPanel.activeSelf);
         Assert.Equal(RankPanel.FailureTexts[0], rig.game.dvelepingText!.text);
-        Assert.True(rig.game.dvelepingText.transform.parent!.gameObject.activeSelf);
+        Assert.True(rig.game.dvelepingText.gameObject.activeSelf);
         Assert.False(rig.panel.contentGroup!.activeSelf);
     }
 

@@ -55,15 +55,37 @@ public sealed class TextFitTests : IDisposable
         Step(host, 40); // the title and the menu have arrived
         var faults = new List<string>();
 
-        foreach (Text t in Texts(world))
+        MenuOnScreen(world, w, h, faults);
+        PanelsShown(host, world, atlas, faults);
+        WideNumbers(world, atlas, faults);
+        RankingRows(host, atlas, faults);
+        AdvertCard(host, atlas, faults);
+        Templates(world, atlas, faults);
+
+        Assert.True(faults.Count == 0, $"{lang} at {w}×{h}:\n" + string.Join("\n", faults.Distinct()));
+    }
+
+    /// <summary>What the menu shows lies on the screen.</summary>
+    private static void MenuOnScreen(World world, int w, int h, List<string> faults)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        foreach (Text t in Texts(world).Where(t => t.gameObject.activeInHierarchy && t.text.Length > 0))
         {
-            if (t.gameObject.activeInHierarchy)
+            t.gameObject.rectTransform!.GetWorldCorners(corners);
+            foreach (Vector3 c in corners)
             {
-                OnScreen(t, w, h, faults);
+                if (c.x < -0.5f || c.y < -0.5f || c.x > w + 0.5f || c.y > h + 0.5f)
+                {
+                    faults.Add($"  {PathOf(t.transform)} \"{t.text}\" is cut by the screen's edge: a corner at ({c.x:0}, {c.y:0})");
+                    break;
+                }
             }
         }
+    }
 
-        // Shown, each panel writes its texts in the language; the rest keep what the scene gave them.
+    /// <summary>Shown, each panel writes its texts in the language; the rest keep what the scene gave them.</summary>
+    private static void PanelsShown(HeadlessHost host, World world, GlyphAtlas atlas, List<string> faults)
+    {
         foreach (GameObject root in world.Roots)
         {
             ShowAll(root);
@@ -73,7 +95,49 @@ public sealed class TextFitTests : IDisposable
         {
             Check(t, atlas, faults);
         }
+    }
 
+    /// <summary>Numbers as wide as a long-kept profile and a long run make them.</summary>
+    private static void WideNumbers(World world, GlyphAtlas atlas, List<string> faults)
+    {
+        Featherfire.Core.Game game = Featherfire.Core.Game.instance!;
+        game.playerCoins = 9_999_999;
+        game.ShowCoins();
+        foreach (Text? score in new[] { game.gameScoreText, game.gameOverScoreText, game.bestScoreText })
+        {
+            score!.text = 999_999.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        foreach (Text t in Texts(world).Where(t => t.text.Contains("999", StringComparison.Ordinal)))
+        {
+            Check(t, atlas, faults, "numbers: ");
+        }
+    }
+
+    /// <summary>
+    /// The ranking's rows with the widest the game can meet: seven-digit places and scores, and
+    /// nicknames at the length limit in the widest letters of each script.
+    /// </summary>
+    private static void RankingRows(HeadlessHost host, GlyphAtlas atlas, List<string> faults)
+    {
+        foreach (string name in new[] { "WWWWWWWWWWWW", "鬱鬱鬱鬱鬱鬱鬱鬱鬱鬱鬱鬱", "ＷＷＷＷＷＷＷＷＷＷＷＷ" })
+        {
+            Assert.Equal(RankScene.NameLimit, name.Length);
+            PlayerRank Row(int rank) => new() { key = "k", name = NetHttp.StringToBinary(name), rank = rank, score = 9_999_999 };
+            RankPanel.TopList([Row(0), Row(1), Row(2)], 0);
+            RankPanel.RankList([Row(0), Row(6)], 9_999_990);
+        }
+        Step(host, 2); // the rows show their texts when they start
+        RankItem[] rows = Featherfire.Core.Game.instance!.rankPanel!.GetComponentsInChildren<RankItem>(includeInactive: true);
+        Assert.Equal(15, rows.Length);
+        foreach (RankItem row in rows)
+        {
+            CheckAll(row.gameObject, atlas, faults, "ranking row: ");
+        }
+    }
+
+    /// <summary>The advert card with each promotion, as an interstitial and a video, and once a video has paid out.</summary>
+    private static void AdvertCard(HeadlessHost host, GlyphAtlas atlas, List<string> faults)
+    {
         HouseAdCard card = HouseAdCard.instance!;
         var network = new HouseAdNetwork(new AdSettings());
         for (int promo = 0; promo < HousePromo.All.Length; promo++)
@@ -92,7 +156,11 @@ public sealed class TextFitTests : IDisposable
         }
         Assert.True(card.counted, "the video card's count did not end");
         CheckAll(card.gameObject, atlas, faults, "after the video: ");
+    }
 
+    /// <summary>Each template that carries a canvas text, made on the canvas as the game makes it.</summary>
+    private static void Templates(World world, GlyphAtlas atlas, List<string> faults)
+    {
         Transform canvas = world.Roots.Single(r => r.name == "Canvas").transform;
         foreach (string path in world.templates.Paths.Order(StringComparer.Ordinal))
         {
@@ -105,8 +173,6 @@ public sealed class TextFitTests : IDisposable
             ShowAll(copy);
             CheckAll(copy, atlas, faults, $"template {path}: ");
         }
-
-        Assert.True(faults.Count == 0, $"{lang} at {w}×{h}:\n" + string.Join("\n", faults));
     }
 
     private static void Step(HeadlessHost host, int ticks)
@@ -140,24 +206,6 @@ public sealed class TextFitTests : IDisposable
         var found = new List<string>();
         TextFit.Check(TextFit.Layout(t, atlas), atlas, found);
         faults.AddRange(found.Select(f => $"  {context}{PathOf(t.transform)} \"{t.text}\" {f}"));
-    }
-
-    private static void OnScreen(Text t, int w, int h, List<string> faults)
-    {
-        if (t.text.Length == 0)
-        {
-            return;
-        }
-        Span<Vector3> corners = stackalloc Vector3[4];
-        t.gameObject.rectTransform!.GetWorldCorners(corners);
-        foreach (Vector3 c in corners)
-        {
-            if (c.x < -0.5f || c.y < -0.5f || c.x > w + 0.5f || c.y > h + 0.5f)
-            {
-                faults.Add($"  {PathOf(t.transform)} \"{t.text}\" is cut by the screen's edge: a corner at ({c.x:0}, {c.y:0})");
-                return;
-            }
-        }
     }
 
     private static void ShowAll(GameObject go)

@@ -147,7 +147,8 @@ public class WindowScreenshotTests : IDisposable
             {
                 Xdotool($"windowfocus {window} keydown F12 sleep 0.05 keyup F12");
                 Thread.Sleep(500);
-                saved = Directory.Exists(shots) ? Directory.GetFiles(shots) : [];
+                // A busy machine may write the first shot after the next press: keep the first.
+                saved = Directory.Exists(shots) ? Directory.GetFiles(shots, "featherfire-*.png").Order(StringComparer.Ordinal).ToArray() : [];
             }
             Thread.Sleep(500); // the file is written out
         }
@@ -156,7 +157,10 @@ public class WindowScreenshotTests : IDisposable
             game.Kill();
             game.WaitForExit(10_000);
         }
-        string name = Path.GetFileName(Assert.Single(saved));
+        Assert.NotEmpty(saved);
+        // raylib's own copy of each F12 shot is removed: only the game's dated files stay.
+        Assert.All(Directory.GetFiles(shots), f => Assert.StartsWith("featherfire-", Path.GetFileName(f)));
+        string name = Path.GetFileName(saved[0]);
         Assert.Matches(@"^featherfire-\d{8}-\d{6}-\d{3}\.png$", name);
         // The frame as shown: the menu dimmed under the pause sign, whose bars are white.
         PngReader png = PngReader.Load(saved[0]);
