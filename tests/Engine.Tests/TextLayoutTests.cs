@@ -71,6 +71,7 @@ public class TextLayoutTests
     [InlineData("abcdefghij", 30f, new[] { "abcdef", "ghij" })] // a word longer than the line is parted
     // No last line of one character, with or without its mark: the line before gives one up.
     [InlineData("点点点点击！", 40f, new[] { "点点点", "点击！" })]
+    [InlineData("点点，点点点击！", 60f, new[] { "点点，", "点点点击！" })] // at a comma, when one is near enough
     [InlineData("aaa bbb c", 35f, new[] { "aaa ", "bbb c" })]
     [InlineData("点点点点击", 40f, new[] { "点点点", "点击" })]
     [InlineData("点击点击点", 20f, new[] { "点击", "点击", "点" })] // not at the cost of a line before left with one

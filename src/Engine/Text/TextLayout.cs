@@ -385,6 +385,7 @@ public sealed class TextLayout
         }
         int last = cuts[^1];
         int before = cuts.Count > 1 ? cuts[^2] : start;
+        int nearest = -1;
         for (int b = last - 1; b > before; b--)
         {
             if (!LineBreaking.CanBreakBetween(itemCodepoint[b - 1], itemCodepoint[b]))
@@ -393,10 +394,22 @@ public sealed class TextLayout
             }
             if (Letters(before, b) < 2 || LineWidth(b, end, fit) > maxWidth + Epsilon)
             {
+                break;
+            }
+            if (nearest < 0)
+            {
+                nearest = b;
+            }
+            // Where a comma or a stop offers a break that fits, the clause goes down whole.
+            if (LineBreaking.IsMark(itemCodepoint[b - 1]))
+            {
+                cuts[^1] = b;
                 return;
             }
-            cuts[^1] = b;
-            return;
+        }
+        if (nearest >= 0)
+        {
+            cuts[^1] = nearest;
         }
     }
 

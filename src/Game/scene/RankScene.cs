@@ -101,10 +101,10 @@ public static class RankScene
         item.mePad = UiKit.Picture(UiKit.Node("mePad", root.transform, new Vector2(600f, RowHeight - 8f), Vector2.zero, active: false), null, MeFace);
         item.numPad = UiKit.Picture(UiKit.Node("numPad", root.transform, new Vector2(76f, 76f), new Vector2(-250f, 0f), active: false), null, Color.white);
         item.medalFaces = [UiKit.Pic("rank-medal-1"), UiKit.Pic("rank-medal-2"), UiKit.Pic("rank-medal-3")];
-        item.numText = UiKit.Label(UiKit.Node("numText", root.transform, new Vector2(90f, 70f), new Vector2(-250f, 0f), active: false), "", 34);
+        item.numText = MenuScene.NumberLabel(UiKit.Node("numText", root.transform, new Vector2(90f, 70f), new Vector2(-250f, 0f), active: false), "", 34);
         item.nameText = UiKit.Label(UiKit.Node("nameText", root.transform, new Vector2(300f, 70f), new Vector2(-40f, 0f), active: false), "", 32, null, TextAnchor.MiddleLeft);
         item.nameText.supportRichText = false;
-        item.scoreText = UiKit.Label(UiKit.Node("scoreText", root.transform, new Vector2(150f, 70f), new Vector2(210f, 0f), active: false), "", 32, null, TextAnchor.MiddleRight);
+        item.scoreText = MenuScene.NumberLabel(UiKit.Node("scoreText", root.transform, new Vector2(150f, 70f), new Vector2(210f, 0f), active: false), "", 32, TextAnchor.MiddleRight);
         // A place in the millions, a twelve-letter nickname of wide letters or a long score
         // shrinks to its box rather than breaking mid-word.
         item.numText.bestFit = true;
