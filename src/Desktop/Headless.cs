@@ -13,6 +13,10 @@ public static class Headless
     public static int Run(CommandLine c)
     {
         HostOptions o = c.host;
+        if (o.screenshotFile != null || o.screenshotFrame != null)
+        {
+            throw new FormatException("--screenshot saves a frame of the window, and a headless run draws none: drop --headless to take it");
+        }
         Recording? playback = null;
         if (o.inputFile != null)
         {
@@ -120,6 +124,8 @@ public static class Headless
             {
                 host.record.metadata[BotCatalog.RecordingKey] = played;
             }
+            // The network this run really met, so a replay in the window meets the same one.
+            adOptions.ads ??= ads.network;
             adOptions.KeepIn(host.record);
         }
 

@@ -17,6 +17,9 @@ internal sealed class RaylibInput
     public bool screenshotPressed;
     public bool clickedAnywhere;
 
+    /// <summary>Where the last click landed, in window pixels (the pause overlay's buttons read it).</summary>
+    public System.Numerics.Vector2 clickAt;
+
     /// <summary>Reads this frame's events (after the window polled them).</summary>
     public void Poll(in Viewport view)
     {
@@ -26,6 +29,7 @@ internal sealed class RaylibInput
         {
             pending.primaryDown = true;
             clickedAnywhere = true;
+            clickAt = m;
         }
         if (Raylib.IsMouseButtonReleased(MouseButton.Left))
         {

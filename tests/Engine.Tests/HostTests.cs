@@ -248,6 +248,20 @@ public class HostTests : IDisposable
     }
 
     [Fact]
+    public void A_recording_keeps_a_ticks_scroll_and_the_pointer_it_came_with()
+    {
+        var r = new Recording { seed = 2 };
+        r.Add(3, new TickInput { pointer = new Vector2(10.5f, 20f), scroll = new Vector2(0f, -1.5f) });
+        string path = Path.Combine(dir, "scroll.rec");
+        r.Save(path);
+        var back = new TickInput();
+        Recording.Load(path).Fill(3, back);
+        Assert.Equal((new Vector2(0f, -1.5f), new Vector2(10.5f, 20f)), (back.scroll, back.pointer));
+        Recording.Load(path).Fill(4, back);
+        Assert.Equal(Vector2.zero, back.scroll);
+    }
+
+    [Fact]
     public void A_report_section_may_not_take_a_field_the_report_already_has()
     {
         RunReport report = Host(new IdleDriver(), 1).Run(2);

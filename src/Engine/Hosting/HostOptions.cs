@@ -131,6 +131,15 @@ public sealed class HostOptions
         _ => "English",
     };
 
+    /// <summary>The --lang value for a platform language name; the game's other languages read as English.</summary>
+    public static string LanguageCode(string name) => name switch
+    {
+        "ChineseSimplified" or "Chinese" => "zh-Hans",
+        "ChineseTraditional" => "zh-Hant",
+        "Japanese" => "ja",
+        _ => "en",
+    };
+
     private static (int, int) Size(string value)
     {
         string[] p = value.ToLowerInvariant().Split('x');

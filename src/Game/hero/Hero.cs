@@ -67,7 +67,7 @@ public sealed class Hero : Behaviour
     private const float AniFrameTime = 0.1f;
     private const float StackedZoneBonus = 0.03f;
 
-    private static readonly float[] SkinScale = [0.6f, 0.6f, 0.7f, 0.7f, 0.7f, 0.6f];
+    public static readonly float[] SkinScale = [0.6f, 0.6f, 0.7f, 0.7f, 0.7f, 0.6f];
 
     private static readonly Vector2[] SkinCenter =
     [

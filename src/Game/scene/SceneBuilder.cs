@@ -32,7 +32,6 @@ public static class SceneBuilder
 
         Camera camera = WorldScene.Camera(world);
         (GameObject map01, GameObject map02, GameObject map03) = WorldScene.Maps(world);
-        StarSpots.Add(map01, map02, map03);
 
         var canvasObject = new GameObject("Canvas", ui: true);
         Canvas canvas = canvasObject.AddComponent<Canvas>();

@@ -96,7 +96,7 @@ public static class SkinScene
         item.btnBuy = UiKit.Node("btnBuy", root.transform, new Vector2(230f, 84f), ItemButtonAt);
         UiKit.Picture(item.btnBuy, "button-buy");
         UiKit.Picture(UiKit.Node("coin", item.btnBuy.transform, new Vector2(52f, 52f), new Vector2(-70f, 4f)), "coin-icon");
-        item.priceText = UiKit.Label(UiKit.Node("priceText", item.btnBuy.transform, new Vector2(150f, 70f), new Vector2(26f, 4f)), "0", 38);
+        item.priceText = MenuScene.NumberLabel(UiKit.Node("priceText", item.btnBuy.transform, new Vector2(150f, 70f), new Vector2(26f, 4f)), "0", 38);
         ButtonSkinBuy buy = item.btnBuy.AddComponent<ButtonSkinBuy>();
         buy._tweenScale = UiKit.Squash(item.btnBuy);
         UiKit.Press(item.btnBuy, buy, static b => b.onclicked());

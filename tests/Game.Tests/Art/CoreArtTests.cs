@@ -53,7 +53,8 @@ public class CoreArtTests
         Sprite[] frames = CoreArt.BirdFrames(CoreArt.SunnySkin);
         Assert.Equal(8, frames.Length);
         Assert.All(frames, f => Assert.Equal((frames[0].width, frames[0].height), (f.width, f.height)));
-        Assert.InRange(frames[0].worldSize.x, 0.75f, 0.85f);
+        // Worn at the smallest skin's scale the bird is still close to a small monster's width, so it reads as the hero.
+        Assert.InRange(frames[0].worldSize.x * Featherfire.Core.Hero.SkinScale.Min(), 0.62f, 0.8f);
         // Up, down, up: each frame after the lowest mirrors one before it in time.
         for (int i = 1; i < 4; i++)
         {

@@ -50,6 +50,10 @@ public sealed class GameArtTests
         sizes["button-back"] = (100, 100);
         sizes["red-point"] = (44, 44);
         sizes["coin-icon"] = (80, 80);
+        foreach (string n in new[] { "rank-medal-1", "rank-medal-2", "rank-medal-3" })
+        {
+            sizes[n] = (80, 80);
+        }
         sizes["coin-panel"] = (240, 76);
         sizes["fight-tip"] = (200, 220);
         sizes["title-emblem"] = (600, 420);
@@ -110,7 +114,7 @@ public sealed class GameArtTests
         Assert.Equal((7.68f, 12.8f), Size(book.Get("forest-sky")));
         Assert.Equal((7.68f, 6.4f), Size(book.Get("cave-mid")));
         Assert.Equal((7.68f, 3.2f), Size(book.Get("cave-ceiling")));
-        Assert.InRange(book.Get("bird-owl-3").worldSize.x, 0.75f, 0.85f);
+        Assert.InRange(book.Get("bird-owl-3").worldSize.x, 1.1f, 1.2f);
         Assert.InRange(book.Get("bullet-red").worldSize.x, 0.3f, 0.4f);
         Assert.InRange(book.Get("bullet-blue").worldSize.x, 0.4f, 0.5f);
         // Ceilings hang from the top of the view, everything else stands on its bottom edge.
