@@ -37,6 +37,7 @@ public static class Program
             case "allocations":
                 using (var listener = new AllocationListener())
                 {
+                    measuring = listener;
                     Headless(n > 0 ? n : 30 * 600, "bot");
                     foreach ((string type, long bytes) in listener.byType.OrderByDescending(kv => kv.Value).Take(15).Select(kv => (kv.Key, kv.Value)))
                     {
@@ -114,14 +115,18 @@ public static class Program
         {
             host.Step();
         }
+        measuring?.Clear();
         int gc0 = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);
-        RunReport r = host.Run(ticks);
+        // Two halves: the first still meets new kinds of fight (and fills the pool), the second is the steady fight.
+        RunReport first = host.Run(ticks / 2);
+        RunReport second = host.Run(ticks - ticks / 2);
+        var r = new RunReport { wallMs = first.wallMs + second.wallMs, bytesAllocated = first.bytesAllocated + second.bytesAllocated, peakLiveObjects = second.peakLiveObjects };
         int gcs = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2) - gc0;
         double perSecond = ticks / (r.wallMs / 1000.0);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"headless endless, {ticks} ticks ({ticks / 30.0 / 60.0:0.0} min of game time): {r.wallMs:0} ms, {perSecond:0} ticks/s ({perSecond / 30.0:0}x real time)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  {r.bytesAllocated / (double)ticks:0} bytes allocated per tick, {gcs} garbage collections, peak {r.peakLiveObjects} live objects"));
+            $"  {r.bytesAllocated / (double)ticks:0} bytes allocated per tick ({second.bytesAllocated / (double)(ticks - ticks / 2):0.0} in the second half), {gcs} garbage collections, peak {r.peakLiveObjects} live objects"));
         Console.WriteLine($"  peak {harness.peakMonsters} monsters and {harness.peakFireballs} fireballs on the field, time level {BossManage.instance?.timeLv}, score {Game.instance?.score}");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  of which the bot's own thinking: {harness.botTicks * 1000.0 / Stopwatch.Frequency:0} ms"));
     }
@@ -336,9 +341,20 @@ public static class Program
     }
 
     /// <summary>The runtime's allocation samples (one about every 100 KB), summed by type.</summary>
+    private static AllocationListener? measuring;
+
     private sealed class AllocationListener : System.Diagnostics.Tracing.EventListener
     {
         public readonly Dictionary<string, long> byType = new();
+
+        /// <summary>Forgets the warm-up's samples, so what is printed is the fight's.</summary>
+        public void Clear()
+        {
+            lock (byType)
+            {
+                byType.Clear();
+            }
+        }
 
         protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource source)
         {
