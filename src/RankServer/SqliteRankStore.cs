@@ -1,8 +1,9 @@
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace Featherfire.RankServer;
 
-/// <summary>One SQLite file in WAL mode; one connection, writes serialised by a lock.</summary>
+/// <summary>One SQLite file in WAL mode; one connection, each batch of writes one transaction.</summary>
 public sealed class SqliteRankStore : IRankStore
 {
     private readonly SqliteConnection _connection;
@@ -70,36 +71,53 @@ public sealed class SqliteRankStore : IRankStore
         }
     }
 
-    public IEnumerable<StoredEntry> LoadAll()
+    public void ReadAll(StoredRowReader row)
     {
-        var entries = new List<StoredEntry>();
         lock (_gate)
         {
-            using var cmd = _connection.CreateCommand();
-            cmd.CommandText = "SELECT game_id, key, public_id, name, score, reached, updated FROM scores;";
-            using var reader = cmd.ExecuteReader();
-            while (reader.Read())
+            // Straight from the statement: each text is a span over SQLite's own row, no string made.
+            int rc = raw.sqlite3_prepare_v2(_connection.Handle, "SELECT game_id, key, public_id, name, score, reached, updated FROM scores;", out sqlite3_stmt stmt);
+            if (rc != raw.SQLITE_OK)
+                throw new SqliteException(raw.sqlite3_errmsg(_connection.Handle).utf8_to_string(), rc);
+            using (stmt)
             {
-                entries.Add(new StoredEntry(
-                    reader.GetInt32(0), reader.GetString(1), reader.GetString(2),
-                    reader.GetString(3), reader.GetInt32(4), reader.GetInt64(5), reader.GetInt64(6)));
+                while ((rc = raw.sqlite3_step(stmt)) == raw.SQLITE_ROW)
+                {
+                    row(raw.sqlite3_column_int(stmt, 0), raw.sqlite3_column_blob(stmt, 1), raw.sqlite3_column_blob(stmt, 2),
+                        raw.sqlite3_column_blob(stmt, 3), raw.sqlite3_column_int(stmt, 4), raw.sqlite3_column_int64(stmt, 5),
+                        raw.sqlite3_column_int64(stmt, 6));
+                }
+                if (rc != raw.SQLITE_DONE)
+                    throw new SqliteException(raw.sqlite3_errmsg(_connection.Handle).utf8_to_string(), rc);
             }
         }
-        return entries;
     }
 
-    public void Save(StoredEntry entry)
+    public void SaveAll(IReadOnlyList<StoredEntry> entries)
     {
         lock (_gate)
         {
-            _save.Parameters["$game"].Value = entry.GameId;
-            _save.Parameters["$key"].Value = entry.Key;
-            _save.Parameters["$public"].Value = entry.PublicId;
-            _save.Parameters["$name"].Value = entry.NameHex;
-            _save.Parameters["$score"].Value = entry.Score;
-            _save.Parameters["$reached"].Value = entry.Reached;
-            _save.Parameters["$updated"].Value = entry.UpdatedMs;
-            _save.ExecuteNonQuery();
+            using SqliteTransaction tx = _connection.BeginTransaction();
+            _save.Transaction = tx;
+            try
+            {
+                foreach (StoredEntry entry in entries)
+                {
+                    _save.Parameters["$game"].Value = entry.GameId;
+                    _save.Parameters["$key"].Value = entry.Key;
+                    _save.Parameters["$public"].Value = entry.PublicId;
+                    _save.Parameters["$name"].Value = entry.NameHex;
+                    _save.Parameters["$score"].Value = entry.Score;
+                    _save.Parameters["$reached"].Value = entry.Reached;
+                    _save.Parameters["$updated"].Value = entry.UpdatedMs;
+                    _save.ExecuteNonQuery();
+                }
+                tx.Commit();
+            }
+            finally
+            {
+                _save.Transaction = null;
+            }
         }
     }
 
