@@ -9,6 +9,12 @@ public sealed class SqliteRankStore : IRankStore
     private readonly SqliteConnection _connection;
     private readonly SqliteCommand _save;
     private readonly Lock _gate = new();
+    private readonly string _connectionString;
+    private readonly Thread _checkpointer;
+    private readonly ManualResetEventSlim _closing = new();
+
+    /// <summary>How often the checkpointer copies committed pages from the log into the file.</summary>
+    private static readonly TimeSpan CheckpointEvery = TimeSpan.FromMilliseconds(250);
 
     public SqliteRankStore(string path, bool syncEveryCommit = false)
     {
@@ -21,7 +27,8 @@ public sealed class SqliteRankStore : IRankStore
             Mode = SqliteOpenMode.ReadWriteCreate,
             Pooling = false,
         };
-        _connection = new SqliteConnection(builder.ToString());
+        _connectionString = builder.ToString();
+        _connection = new SqliteConnection(_connectionString);
         _connection.Open();
         Execute("PRAGMA journal_mode=WAL;");
         Execute(syncEveryCommit ? "PRAGMA synchronous=FULL;" : "PRAGMA synchronous=NORMAL;");
@@ -56,6 +63,30 @@ public sealed class SqliteRankStore : IRankStore
         _save.Parameters.Add("$reached", SqliteType.Integer);
         _save.Parameters.Add("$updated", SqliteType.Integer);
         _save.Prepare();
+        // Checkpoints (copying the log into the file, with its syncs) run on their own connection
+        // beside the writer instead of stalling whichever commit crosses the log's size limit.
+        Execute("PRAGMA wal_autocheckpoint=0;");
+        _checkpointer = new Thread(CheckpointLoop) { IsBackground = true, Name = "rank store checkpointer" };
+        _checkpointer.Start();
+    }
+
+    private void CheckpointLoop()
+    {
+        using var connection = new SqliteConnection(_connectionString);
+        connection.Open();
+        using var cmd = connection.CreateCommand();
+        cmd.CommandText = "PRAGMA wal_checkpoint(PASSIVE);";
+        while (!_closing.Wait(CheckpointEvery))
+        {
+            try
+            {
+                cmd.ExecuteNonQuery();
+            }
+            catch (SqliteException)
+            {
+                // Busy or failing now: the log keeps every commit, the next round tries again.
+            }
+        }
     }
 
     public string JournalMode
@@ -123,6 +154,8 @@ public sealed class SqliteRankStore : IRankStore
 
     public void Dispose()
     {
+        _closing.Set();
+        _checkpointer.Join();
         lock (_gate)
         {
             _save.Dispose();
