@@ -107,6 +107,9 @@ public static class RunEndScene
         panel.textBestScore = UiKit.Label(UiKit.Node("label", best.transform, new Vector2(180f, 80f), new Vector2(-110f, 0f)), GameOverPanel.BestLabels[0], 36, Gold, TextAnchor.MiddleRight);
         game.bestScoreText = UiKit.Label(UiKit.Node("bestScoreText", best.transform, new Vector2(200f, 80f), new Vector2(100f, 0f)), "0", 56, Gold, TextAnchor.MiddleLeft);
         game.bestScoreText.fontStyle = FontStyle.Bold;
+        // Six digits and more shrink to the line rather than wrapping a digit onto its own.
+        game.bestScoreText.bestFit = true;
+        game.gameOverScoreText.bestFit = true;
         best.AddComponent<GameOverBestScore>()._tweenPos = SlideIn(best, new Vector3(GameOverGetScore.StartX, BestY, 0f), new Vector3(0f, BestY, 0f),
             GameOverPanel.BestArrives - GameOverPanel.ScoreArrives, GameOverPanel.ScoreArrives);
 

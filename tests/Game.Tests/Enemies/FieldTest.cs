@@ -18,10 +18,10 @@ public abstract class FieldTest : IDisposable
 
     protected FieldTest(int seed = 11)
     {
-        World.RethrowCallbackErrors = true;
-        StarMedalInstances.Clear();
+        Singletons.Clear();
         host = new HeadlessHost
         {
+            rethrowCallbackErrors = true,
             seed = seed,
             startDate = new DateTime(2026, 12, 22, 12, 0, 0),
             language = "English",
@@ -37,7 +37,7 @@ public abstract class FieldTest : IDisposable
     public virtual void Dispose()
     {
         World.RethrowCallbackErrors = false;
-        StarMedalInstances.Clear();
+        Singletons.Clear();
         GC.SuppressFinalize(this);
     }
 
@@ -103,24 +103,4 @@ public abstract class FieldTest : IDisposable
     protected List<string> CuesSince(int frame) => [.. host.audio.cues.Where(c => c.frame >= frame).Select(c => c.clip)];
 
     protected int frame => host.loop!.ticks;
-}
-
-/// <summary>Clears the challenge instances a test registered, so the next one starts with none.</summary>
-internal static class StarMedalInstances
-{
-    public static void Clear()
-    {
-        StarMedal10008.instance = null;
-        StarMedal10009.instance = null;
-        StarMedal10010.instance = null;
-        StarMedal10012.instance = null;
-        StarMedal10013.instance = null;
-        StarMedal10014.instance = null;
-        StarMedal10017.instance = null;
-        StarMedal10020.instance = null;
-        StarMedal10021.instance = null;
-        StarMedal10022.instance = null;
-        StarMedal10026.instance = null;
-        StarMedal10028.instance = null;
-    }
 }
