@@ -56,6 +56,7 @@ internal sealed class WorldRenderer
             var origin = new NVector2(
                 (flipX ? 1f - s.pivot.x : s.pivot.x) * w,
                 (1f - (flipY ? 1f - s.pivot.y : s.pivot.y)) * h);
+            DrawBatches.Use(tex.Id);
             Raylib.DrawTexturePro(tex, src, dst, origin, -t.eulerAngles.z, Colors.From(r.color));
         }
     }
