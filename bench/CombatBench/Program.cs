@@ -123,6 +123,7 @@ public static class Program
         int gc0 = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);
         // Two halves: the first still meets new kinds of fight (and fills the pool), the second is the steady fight.
         RunReport first = host.Run(ticks / 2);
+        measuring?.Clear();
         RunReport second = host.Run(ticks - ticks / 2);
         var r = new RunReport { wallMs = first.wallMs + second.wallMs, bytesAllocated = first.bytesAllocated + second.bytesAllocated, peakLiveObjects = second.peakLiveObjects };
         int gcs = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2) - gc0;
