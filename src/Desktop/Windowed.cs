@@ -30,8 +30,16 @@ public static class Windowed
         string data = c.DataFolder;
         c.OpenLog();
         Log.Info($"featherfire starting: {o.width}x{o.height}, data in {data}");
-        // The store opens on another thread while the window opens; the scene waits for it.
-        Task<ISettingsStore> opening = Task.Run(() => SqliteSettingsStore.Open(data));
+        if (o.recordFile != null)
+        {
+            // Said now rather than when the window closes on a session that could not be kept.
+            Recording.CheckWritable(o.recordFile);
+        }
+        // The store opens on another thread while the window opens; the scene waits for it. A
+        // replay that keeps its starting profile plays on that, leaving the player's own alone.
+        Task<ISettingsStore> opening = playback?.profile is { } recorded
+            ? Task.FromResult<ISettingsStore>(new MemorySettingsStore(recorded))
+            : Task.Run(() => SqliteSettingsStore.Open(data));
         string installId = Device.LoadInstallId(data);
 
         // Generated pictures and sounds are kept by content in the data folder: later starts load them.
@@ -51,7 +59,9 @@ public static class Windowed
             width = playback?.width ?? o.width,
             height = playback?.height ?? o.height,
             seed = playback?.seed ?? (o.seedGiven ? o.seed : Environment.TickCount),
-            language = o.lang != null ? HostOptions.LanguageName(o.lang) : null,
+            // ... and in the language it was recorded in.
+            language = playback is { language.Length: > 0 } ? HostOptions.LanguageName(playback.language)
+                : o.lang != null ? HostOptions.LanguageName(o.lang) : null,
             buildScene = GameScene.Build,
             screenshotFolder = Path.Combine(data, "screenshots"),
             screenshotFile = o.screenshotFile,

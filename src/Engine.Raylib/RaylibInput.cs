@@ -32,6 +32,11 @@ internal sealed class RaylibInput
             pending.primaryUp = true;
         }
         pending.primaryHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
+        System.Numerics.Vector2 wheel = Raylib.GetMouseWheelMoveV();
+        if (wheel.X != 0f || wheel.Y != 0f)
+        {
+            pending.scroll = new Vector2(pending.scroll.x + wheel.X, pending.scroll.y + wheel.Y);
+        }
 
         for (KeyboardKey key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
         {

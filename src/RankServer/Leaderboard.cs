@@ -149,8 +149,10 @@ public sealed class Leaderboard : IRankBoard
         public string Key = "";
         public string NameHex = "";
         public int Score;
-        // Decided before the commit: the entry this request makes, or null when it changes nothing.
+        // Decided before the commit: the entry this request makes, or null when it changes nothing,
+        // and the lowest player it pushes off a full board.
         public Entry? Made;
+        public Entry? Dropped;
         public readonly TaskCompletionSource<UploadOutcome> Done = new(TaskCreationOptions.RunContinuationsAsynchronously);
     }
 
@@ -158,6 +160,7 @@ public sealed class Leaderboard : IRankBoard
     private const int MaxBatch = 4096;
 
     private readonly IRankStore _store;
+    private readonly int _maxPlayers;
     private readonly Dictionary<int, Board> _boards = new();
     private readonly Dictionary<int, long> _lastUpdatedMs = new();
     private readonly Lock _gate = new();
@@ -166,9 +169,12 @@ public sealed class Leaderboard : IRankBoard
     private readonly Thread _writer;
     private long _lastReached;
 
-    public Leaderboard(IRankStore store, IEnumerable<int> gameIds, TimeProvider? clock = null, string description = "in-process board")
+    /// <param name="maxPlayers">Players each board holds in memory; see <see cref="RankServerOptions.MaxPlayers"/>.</param>
+    public Leaderboard(IRankStore store, IEnumerable<int> gameIds, TimeProvider? clock = null, string description = "in-process board", int maxPlayers = int.MaxValue)
     {
+        ArgumentOutOfRangeException.ThrowIfLessThan(maxPlayers, 1);
         _store = store;
+        _maxPlayers = maxPlayers;
         _clock = clock ?? TimeProvider.System;
         Description = description;
         foreach (int id in gameIds)
@@ -200,6 +206,9 @@ public sealed class Leaderboard : IRankBoard
             Entry[] sorted = list.ToArray();
             list.Clear();
             SortByPlace(sorted);
+            // A file from a server with a higher bound: only the best fit in memory.
+            if (sorted.Length > _maxPlayers)
+                Array.Resize(ref sorted, _maxPlayers);
             board.ByKey = new HashSet<Entry>(sorted.Length, KeyComparer.Instance);
             foreach (Entry e in sorted)
                 board.ByKey.Add(e);
@@ -257,14 +266,15 @@ public sealed class Leaderboard : IRankBoard
         var batch = new List<Request>();
         var rows = new List<StoredEntry>();
         ChannelReader<Request> reader = _queue.Reader;
-        while (reader.WaitToReadAsync().AsTask().GetAwaiter().GetResult())
+        while (batch.Count > 0 || reader.WaitToReadAsync().AsTask().GetAwaiter().GetResult())
         {
             // Whatever arrived while the last commit ran goes into this one.
             while (batch.Count < MaxBatch && reader.TryRead(out Request? r))
                 batch.Add(r);
+            int decided = batch.Count;
             try
             {
-                Decide(batch, rows);
+                decided = Decide(batch, rows);
                 if (rows.Count > 0)
                     _store.SaveAll(rows);
             }
@@ -272,14 +282,15 @@ public sealed class Leaderboard : IRankBoard
             {
                 // Nothing of this batch reached the index; every waiting request hears why. The
                 // tie-break numbers it took stay used: only their order matters, not gaps.
-                foreach (Request r in batch)
-                    r.Done.TrySetException(e);
-                batch.Clear();
+                for (int i = 0; i < decided; i++)
+                    batch[i].Done.TrySetException(e);
+                batch.RemoveRange(0, decided);
                 rows.Clear();
                 continue;
             }
-            Apply(batch);
-            batch.Clear();
+            Apply(batch, decided);
+            // What waits for a batch of its own is decided first in the next one.
+            batch.RemoveRange(0, decided);
             rows.Clear();
         }
     }
@@ -288,13 +299,32 @@ public sealed class Leaderboard : IRankBoard
     /// Decides each request in order against the index and the requests before it in the batch:
     /// what entry it makes, and the rows to commit. Only the writer changes the index, so it reads it unlocked.
     /// </summary>
-    private void Decide(List<Request> batch, List<StoredEntry> rows)
+    private int Decide(List<Request> batch, List<StoredEntry> rows)
     {
         var latest = new Dictionary<(Board, string), Entry>();
+        var added = new Dictionary<Board, int>();
         long now = _clock.GetUtcNow().ToUnixTimeMilliseconds();
-        foreach (Request r in batch)
+        for (int i = 0; i < batch.Count; i++)
         {
+            Request r = batch[i];
             Entry? current = latest.TryGetValue((r.Board, r.Key), out Entry? pending) ? pending : r.Board.Find(r.Key);
+            r.Dropped = null;
+            if (!r.IsRename && current is null && r.Board.Index.Count + added.GetValueOrDefault(r.Board) >= _maxPlayers)
+            {
+                // A full board makes room for a new player only by dropping its lowest, and only for a
+                // higher score (a tie goes to whoever reached it first, who is already there). Which is
+                // lowest depends on what came before, so such an upload waits for a batch of its own.
+                if (i > 0)
+                    return i;
+                Entry lowest = r.Board.Index.ElementAt(r.Board.Index.Count - 1);
+                if (r.Score <= lowest.Score)
+                {
+                    r.Made = null;
+                    continue;
+                }
+                r.Dropped = lowest;
+                added[r.Board] = added.GetValueOrDefault(r.Board) - 1;
+            }
             if (r.IsRename)
             {
                 // The place is unchanged, so the entry keeps its tie-break number and time.
@@ -310,19 +340,22 @@ public sealed class Leaderboard : IRankBoard
             }
             if (r.Made is not null)
             {
+                if (current is null)
+                    added[r.Board] = added.GetValueOrDefault(r.Board) + 1;
                 latest[(r.Board, r.Key)] = r.Made;
                 rows.Add(r.Made.ToStored(r.Board.GameId));
             }
         }
+        return batch.Count;
     }
 
     /// <summary>Puts a committed batch into the index in order and answers each request as it would have been answered alone.</summary>
-    private void Apply(List<Request> batch)
+    private void Apply(List<Request> batch, int count)
     {
-        var outcomes = new UploadOutcome[batch.Count];
+        var outcomes = new UploadOutcome[count];
         lock (_gate)
         {
-            for (int i = 0; i < batch.Count; i++)
+            for (int i = 0; i < count; i++)
             {
                 Request r = batch[i];
                 Board board = r.Board;
@@ -330,8 +363,15 @@ public sealed class Leaderboard : IRankBoard
                 if (r.Made is null)
                 {
                     int place = old is null ? -1 : board.Index.CountBefore(old);
-                    outcomes[i] = r.IsRename ? default : new UploadOutcome(false, place, old!.Score, place, old.Score);
+                    outcomes[i] = r.IsRename ? default
+                        : old is null ? new UploadOutcome(false, -1, r.Score, -1, -1)
+                        : new UploadOutcome(false, place, old.Score, place, old.Score);
                     continue;
+                }
+                if (r.Dropped is not null)
+                {
+                    board.Index.Remove(r.Dropped);
+                    board.ByKey.Remove(r.Dropped);
                 }
                 int previousPlace = old is null ? -1 : board.Index.CountBefore(old);
                 if (old is not null)
@@ -346,7 +386,7 @@ public sealed class Leaderboard : IRankBoard
                 outcomes[i] = new UploadOutcome(true, board.Index.CountBefore(r.Made), r.Made.Score, previousPlace, old?.Score ?? -1);
             }
         }
-        for (int i = 0; i < batch.Count; i++)
+        for (int i = 0; i < count; i++)
             batch[i].Done.TrySetResult(outcomes[i]);
     }
 

@@ -1,4 +1,5 @@
 using Microsoft.Data.Sqlite;
+using System.Text;
 using SQLitePCL;
 
 namespace Featherfire.RankServer;
@@ -29,25 +30,16 @@ public sealed class SqliteRankStore : IRankStore
         };
         _connectionString = builder.ToString();
         _connection = new SqliteConnection(_connectionString);
-        _connection.Open();
-        Execute("PRAGMA journal_mode=WAL;");
-        Execute(syncEveryCommit ? "PRAGMA synchronous=FULL;" : "PRAGMA synchronous=NORMAL;");
-        Execute("PRAGMA busy_timeout=5000;");
-        Execute("""
-            CREATE TABLE IF NOT EXISTS scores (
-                game_id   INTEGER NOT NULL,
-                key       TEXT    NOT NULL,
-                public_id TEXT    NOT NULL UNIQUE,
-                name      TEXT    NOT NULL,
-                score     INTEGER NOT NULL,
-                reached   INTEGER NOT NULL,
-                updated   INTEGER NOT NULL DEFAULT 0,
-                PRIMARY KEY (game_id, key)
-            );
-            """);
-        // Files from before the page showed the time of the last update lack the column.
-        if (!ScoresHaveUpdatedColumn())
-            Execute("ALTER TABLE scores ADD COLUMN updated INTEGER NOT NULL DEFAULT 0;");
+        try
+        {
+            Prepare(syncEveryCommit);
+        }
+        catch
+        {
+            // A file that cannot be used must be let go of, so that it can be moved aside.
+            _connection.Dispose();
+            throw;
+        }
         _save = _connection.CreateCommand();
         _save.CommandText = """
             INSERT INTO scores (game_id, key, public_id, name, score, reached, updated)
@@ -100,6 +92,15 @@ public sealed class SqliteRankStore : IRankStore
                 return (string)cmd.ExecuteScalar()!;
             }
         }
+    }
+
+    /// <summary>Every stored entry as records, for tools that copy the board elsewhere.</summary>
+    public List<StoredEntry> LoadAll()
+    {
+        var all = new List<StoredEntry>();
+        ReadAll((game, key, publicId, name, score, reached, updated) => all.Add(new StoredEntry(
+            game, Encoding.UTF8.GetString(key), Encoding.UTF8.GetString(publicId), Encoding.UTF8.GetString(name), score, reached, updated)));
+        return all;
     }
 
     public void ReadAll(StoredRowReader row)
@@ -161,6 +162,29 @@ public sealed class SqliteRankStore : IRankStore
             _save.Dispose();
             _connection.Dispose();
         }
+    }
+
+    private void Prepare(bool syncEveryCommit)
+    {
+        _connection.Open();
+        Execute("PRAGMA journal_mode=WAL;");
+        Execute(syncEveryCommit ? "PRAGMA synchronous=FULL;" : "PRAGMA synchronous=NORMAL;");
+        Execute("PRAGMA busy_timeout=5000;");
+        Execute("""
+            CREATE TABLE IF NOT EXISTS scores (
+                game_id   INTEGER NOT NULL,
+                key       TEXT    NOT NULL,
+                public_id TEXT    NOT NULL UNIQUE,
+                name      TEXT    NOT NULL,
+                score     INTEGER NOT NULL,
+                reached   INTEGER NOT NULL,
+                updated   INTEGER NOT NULL DEFAULT 0,
+                PRIMARY KEY (game_id, key)
+            );
+            """);
+        // Files from before the page showed the time of the last update lack the column.
+        if (!ScoresHaveUpdatedColumn())
+            Execute("ALTER TABLE scores ADD COLUMN updated INTEGER NOT NULL DEFAULT 0;");
     }
 
     private bool ScoresHaveUpdatedColumn()

@@ -58,6 +58,56 @@ public partial class RedisBoardTests
     }
 
     [Fact]
+    public async Task A_copied_sqlite_board_answers_the_same_from_redis_and_a_second_copy_is_refused()
+    {
+        string folder = TestServer.NewFolder();
+        string db = Path.Combine(folder, "rank.db");
+        try
+        {
+            List<(string Key, string Name, int Rank, int Score)> before;
+            string lastUpdate;
+            await using (var t = await TestServer.StartAsync(BoardKind.Sqlite, folder))
+            {
+                var random = new System.Random(7);
+                // Few distinct scores, so the order of ties has to come across too.
+                for (int i = 0; i < 300; i++)
+                    await t.UploadAsync($"dev{random.Next(120)}", $"名{i % 120}", random.Next(30));
+                await t.GetJsonAsync("/update?key=renamed&score=15&name=61&id=102");
+                await t.GetJsonAsync("/name?key=renamed&name=" + Uri.EscapeDataString("新名") + "&id=102");
+                before = await t.ListAllAsync();
+                lastUpdate = LastUpdate().Match(await t.Http.GetStringAsync("/")).Value;
+                Assert.NotEqual("", lastUpdate);
+            }
+            await Assert.ThrowsAsync<FileNotFoundException>(() => BoardCopy.CopyAsync(Path.Combine(folder, "none.db"), RedisLocation.Parse("redis://127.0.0.1:1"), [102]));
+
+            RedisLocation redis = await SharedRedis.FreshDatabaseAsync();
+            Assert.Equal([(102, before.Count)], await BoardCopy.CopyAsync(db, redis, [102]));
+            await using (var t = await TestServer.StartAsync(redis: redis))
+            {
+                // Public ids, names, places and scores: the same rows.
+                Assert.Equal(before, await t.ListAllAsync());
+                Assert.Equal(lastUpdate, LastUpdate().Match(await t.Http.GetStringAsync("/")).Value);
+                // Who reached a score first still comes first, and each key keeps its best.
+                int top = before[0].Score;
+                var (_, newcomer) = await t.UploadAsync("newcomer", "newcomer", top);
+                Assert.Equal(before.Count(r => r.Score == top), newcomer.GetProperty("Rank").GetInt32());
+                var (_, lower) = await t.GetJsonAsync("/update?key=renamed&score=1&name=61&id=102");
+                Assert.Equal((4, 15), (lower.GetProperty("Response").GetInt32(), lower.GetProperty("OldScore").GetInt32()));
+            }
+
+            var refused = await Assert.ThrowsAsync<InvalidOperationException>(() => BoardCopy.CopyAsync(db, redis, [102]));
+            Assert.Contains("already holds", refused.Message, StringComparison.Ordinal);
+            await using (var t = await TestServer.StartAsync(redis: redis))
+                Assert.Equal(before.Count + 1, await t.PlayerCountAsync());
+        }
+        finally
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public async Task Every_upload_acknowledged_before_a_kill_9_of_redis_is_there_after_its_restart()
     {
         await using var redis = await RedisProcess.StartAsync();
@@ -181,4 +231,7 @@ public partial class RedisBoardTests
             await Task.Delay(50);
         }
     }
+
+    [GeneratedRegex("<time datetime=\"[^\"]+\"")]
+    private static partial Regex LastUpdate();
 }

@@ -64,6 +64,8 @@ public sealed class Platform
             record.width = width;
             record.height = height;
             record.startDate = clock.Now;
+            // The profile the run starts on goes with the recording, so a replay starts there too.
+            record.KeepProfile(store);
             loop.onTickInput = record.Add;
         }
         buildScene(world);

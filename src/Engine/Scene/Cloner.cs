@@ -4,6 +4,15 @@ using System.Reflection;
 
 namespace Featherfire.Engine;
 
+/// <summary>
+/// A field a copy starts without (null): run-time subscriptions and the like, which belong to
+/// the original. On an event, put it on the backing field: <c>[field: NotCopied]</c>.
+/// </summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class NotCopiedAttribute : Attribute
+{
+}
+
 /// <summary>A field type that is copied by its own rule when its component is copied (curves, events).</summary>
 public interface ICopyRemap
 {
@@ -245,6 +254,14 @@ internal static class Cloner
         {
             FieldPlan f = plans[j];
             object? value = f.get(comp);
+            if (f.kind == FieldKind.Cleared)
+            {
+                if (value != null)
+                {
+                    f.set(comp, null);
+                }
+                continue;
+            }
             if (f.kind == FieldKind.Reference)
             {
                 object? mapped = remap.Map(value);
@@ -347,6 +364,7 @@ internal static class Cloner
         Array,
         List,
         Custom,
+        Cleared,
     }
 
     /// <summary>How each copied field of a component type is treated; built once per type.</summary>
@@ -382,7 +400,10 @@ internal static class Cloner
             {
                 foreach (FieldInfo f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {
-                    FieldKind kind = Classify(f.FieldType, out FieldKind elementKind);
+                    FieldKind elementKind = FieldKind.Plain;
+                    FieldKind kind = f.IsDefined(typeof(NotCopiedAttribute), false)
+                        ? FieldKind.Cleared
+                        : Classify(f.FieldType, out elementKind);
                     if (kind == FieldKind.Plain)
                     {
                         continue;

@@ -1,3 +1,4 @@
+using Featherfire.Core;
 using Featherfire.Engine;
 
 namespace Featherfire.Bots;
@@ -24,9 +25,14 @@ public static class BotCatalog
         }
         if (name.StartsWith("arcade ", StringComparison.Ordinal))
         {
-            // It plays through the level grid, which this build does not have yet.
-            why = "the arcade bot needs the level grid, which this build does not have yet";
-            return null;
+            string number = name["arcade ".Length..];
+            if (!int.TryParse(number, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int level)
+                || level < 1 || level > LevelManage.LevelCount)
+            {
+                why = $"the arcade bot plays a level from 1 to {LevelManage.LevelCount}, not \"{number}\"";
+                return null;
+            }
+            return new ArcadeBot(level, seed);
         }
         why = $"no bot named \"{name}\" (bots: {string.Join(", ", Names)})";
         return null;

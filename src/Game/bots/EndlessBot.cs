@@ -30,8 +30,7 @@ public sealed class EndlessBot : Bot
     /// <summary>Tap now, in a few ticks, or not at all (-1) within the look-ahead.</summary>
     private static readonly int[] TapDelays = [0, 2, 4, 6, 9, 12, 16, -1];
 
-    private const int LookAhead = 30;
-    private const float HeroReach = 0.22f;
+    private const int LookAhead = FieldSight.LookAhead;
 
     /// <summary>A coin this close to the bird's centre, in height, is taken.</summary>
     private const float CoinReach = 0.4f;
@@ -85,7 +84,7 @@ public sealed class EndlessBot : Bot
         // on the field decides (the timing that catches more of it), else the middle rule.
         ItemCoinRow? row = ItemCoinRow.instance;
         bool coins = row != null && row.alive && g.coinRowCount > 0;
-        fireballs.Gather(g.parentBullets, forCoins: false);
+        sight.fireballs.Gather(g.parentBullets, forCoins: false);
         rowCoins.Gather(coins ? row!.transform : null, forCoins: true);
         // A timing is given up as soon as it cannot beat the best so far: the decision stays as it
         // would be, and most of the look-ahead is saved.
@@ -97,7 +96,7 @@ public sealed class EndlessBot : Bot
             {
                 continue;
             }
-            float c = MathF.Min(Clearance(g, hero, delay, later), SafeClearance);
+            float c = MathF.Min(sight.Clearance(g, hero, delay, later), SafeClearance);
             later = MathF.Max(later, c);
             if (coins && c >= SafeClearance)
             {
@@ -108,7 +107,7 @@ public sealed class EndlessBot : Bot
                 break;
             }
         }
-        float now = MathF.Min(Clearance(g, hero, 0, later), SafeClearance);
+        float now = MathF.Min(sight.Clearance(g, hero, 0, later), SafeClearance);
         bool tap = now >= SafeClearance && later >= SafeClearance
             ? coins ? CoinMiss(g, hero, 0) < laterMiss : middleWantsTap
             : now > later;
@@ -157,143 +156,15 @@ public sealed class EndlessBot : Bot
         return true;
     }
 
-    /// <summary>The bird's height and speed tick by tick, tapping after a given number of ticks (-1 never).</summary>
-    private struct Flight
-    {
-        public float y;
-        public float v;
-
-        public void Step(Game g, Hero hero, int step, int delay, float dt)
-        {
-            if (step - 1 == delay)
-            {
-                v = hero.fixedFoceY;
-            }
-            y += v * dt;
-            if (y < g.HeroYMin)
-            {
-                y = g.HeroYMin;
-                v = 1.2f * hero.fixedFoceY;
-            }
-            else if (y > g.HeroYMax)
-            {
-                y = g.HeroYMax;
-                v = -1.3f * v;
-            }
-            else
-            {
-                v -= dt * hero.m_dropValue;
-            }
-        }
-    }
-
-    /// <summary>
-    /// Where the things the bird must dodge or may catch are and how fast they come, read once per
-    /// decision; the arrays only grow, so a steady fight costs the bot no allocation.
-    /// </summary>
-    private sealed class Movers
-    {
-        public float[] x = new float[64];
-        public float[] y = new float[64];
-        public float[] speed = new float[64];
-        public int count;
-
-        public void Gather(Transform? parent, bool forCoins)
-        {
-            count = 0;
-            if (parent == null)
-            {
-                return;
-            }
-            for (int i = 0; i < parent.childCount; i++)
-            {
-                GameObject go = parent.GetChild(i).gameObject;
-                if (!go.activeInHierarchy || !EngineObject.IsAlive(go))
-                {
-                    continue;
-                }
-                float v;
-                if (forCoins)
-                {
-                    ItemCoin? c = go.GetComponent<ItemCoin>();
-                    if (c == null)
-                    {
-                        continue;
-                    }
-                    v = c.fixedSpeed;
-                }
-                else
-                {
-                    BossBullet? b = go.GetComponent<BossBullet>();
-                    if (b == null)
-                    {
-                        continue;
-                    }
-                    v = b.usStopTime > 0f ? 0f : b.fixedSpeed;
-                }
-                if (count == x.Length)
-                {
-                    Array.Resize(ref x, count * 2);
-                    Array.Resize(ref y, count * 2);
-                    Array.Resize(ref speed, count * 2);
-                }
-                Vector3 p = go.transform.position;
-                x[count] = p.x;
-                y[count] = p.y;
-                speed[count] = v;
-                count++;
-            }
-        }
-    }
-
-    private readonly Movers fireballs = new();
-    private readonly Movers rowCoins = new();
-
-    /// <summary>
-    /// The closest the bird comes to any fireball in the next second, tapping after
-    /// <paramref name="delay"/> ticks; once it is closer than <paramref name="giveUpBelow"/> the
-    /// search stops with a value that is at most the true one.
-    /// </summary>
-    private float Clearance(Game g, Hero hero, int delay, float giveUpBelow)
-    {
-        if (fireballs.count == 0)
-        {
-            return float.MaxValue;
-        }
-        const float Reach = HeroReach + 0.18f;
-        float giveUp = giveUpBelow + Reach;
-        float giveUpSquared = giveUp > 0f ? giveUp * giveUp : -1f;
-        float dt = Time.deltaTime > 0f ? Time.deltaTime : 1f / 30f;
-        float x = hero.transform.position.x;
-        var flight = new Flight { y = hero.transform.position.y, v = hero.useFoceY };
-        float closest = float.MaxValue; // squared until the end
-        for (int step = 1; step <= LookAhead; step++)
-        {
-            flight.Step(g, hero, step, delay, dt);
-            for (int i = 0; i < fireballs.count; i++)
-            {
-                float dx = fireballs.x[i] - fireballs.speed[i] * dt * step - x;
-                float dy = fireballs.y[i] - flight.y;
-                float d = dx * dx + dy * dy;
-                if (d < closest)
-                {
-                    closest = d;
-                    if (d < giveUpSquared)
-                    {
-                        return MathF.Sqrt(d) - Reach;
-                    }
-                }
-            }
-        }
-        return MathF.Sqrt(closest) - Reach;
-    }
+    private readonly FieldSight sight = new();
+    private readonly FieldSight.Movers rowCoins = new();
 
     /// <summary>How far the bird passes from the row's coins in the next second (0 when it takes every one).</summary>
     private float CoinMiss(Game g, Hero hero, int delay)
     {
         float dt = Time.deltaTime > 0f ? Time.deltaTime : 1f / 30f;
         float x = hero.transform.position.x;
-        var flight = new Flight { y = hero.transform.position.y, v = hero.useFoceY };
+        var flight = new FieldSight.Flight { y = hero.transform.position.y, v = hero.useFoceY };
         float miss = 0f;
         for (int step = 1; step <= LookAhead; step++)
         {

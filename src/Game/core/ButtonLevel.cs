@@ -1,4 +1,3 @@
-using System.Globalization;
 using CommonCode;
 using Featherfire.Engine;
 
@@ -43,10 +42,11 @@ public sealed class ButtonLevel : ModeButton
         {
             return;
         }
-        int page = FirstPage(lm.nowLevel, lm.toLevel, lm.levelTotal, lm.levelCleared);
+        // The grid builds the levels of the stored page: it must be this one, not the record's 0.
+        lm.nowPage = FirstPage(lm.nowLevel, lm.toLevel, lm.levelTotal, lm.levelCleared);
         if (lm.pageText != null)
         {
-            lm.pageText.text = page.ToString(CultureInfo.InvariantCulture) + "/" + (lm.levelTotal / 10).ToString(CultureInfo.InvariantCulture);
+            lm.pageText.text = ButtonPage.PageText(lm.nowPage, lm.levelTotal);
         }
         lm.GetLvItem();
     }

@@ -74,6 +74,14 @@ public sealed class ButtonNext : Behaviour
         if (g.isLevelMode)
         {
             BackMain.AcknowledgeMedal(g, lm.toLevel);
+            if (lm.isWin && lm.toLevel >= lm.levelTotal)
+            {
+                // Past the last level there is no template to play: the notice says so, and the
+                // panel still offers back and replay of this level.
+                SoundManage.instance?.Play(SoundManage.instance.buttonOK);
+                g.dvelepingText?.gameObject.SetActive(true);
+                return;
+            }
             if (lm.isWin)
             {
                 lm.toLevel += 1;
@@ -98,11 +106,6 @@ public sealed class ButtonNext : Behaviour
             }
         }
         SoundManage.instance?.Play(SoundManage.instance.buttonOK);
-        if (lm.toLevel > lm.levelTotal)
-        {
-            g.dvelepingText?.gameObject.SetActive(true);
-            return;
-        }
         canClick = false;
         if (BackMain.instance != null)
         {

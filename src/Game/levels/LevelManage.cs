@@ -1,3 +1,4 @@
+using System.Globalization;
 using Featherfire.Engine;
 
 namespace Featherfire.Core;
@@ -10,8 +11,11 @@ public sealed class LevelManage : Behaviour
 {
     public static LevelManage? instance;
 
+    /// <summary>How many levels the game has: a page of the grid holds ten.</summary>
+    public const int LevelCount = 100;
+
     public float posZ;
-    public int levelTotal = 100;
+    public int levelTotal = LevelCount;
     public int nowLevel = 1;
     public int toLevel;
     public int beforeToLevel;
@@ -67,14 +71,131 @@ public sealed class LevelManage : Behaviour
         }
     }
 
-    /// <summary>Ends a lost level with its result screen; the level runner fills this in.</summary>
-    public void LevelFailed() => Log.Debug("level lost: the level runner is not in this build yet");
+    /// <summary>The first wave, 1 to 5, with monsters still to kill; 0 when none has.</summary>
+    public int CurrentWave() =>
+        team1Count >= 1 ? 1 : team2Count >= 1 ? 2 : team3Count >= 1 ? 3 : team4Count >= 1 ? 4 : team5Count >= 1 ? 5 : 0;
 
-    /// <summary>Shows the level title and loads the level <see cref="toLevel"/>; the level runner fills this in.</summary>
-    public void InLevel() => Log.Debug("level start: the level runner is not in this build yet");
+    /// <summary>Shows the level title and loads the level <see cref="toLevel"/>.</summary>
+    public void InLevel()
+    {
+        Game? g = Game.instance;
+        if (toLevelText != null && g != null)
+        {
+            string n = toLevel.ToString(CultureInfo.InvariantCulture);
+            toLevelText.text = g.lan switch
+            {
+                0 => "Level " + n,
+                1 => "第" + n + "关",
+                2 => "第" + n + "關",
+                3 => "レベル" + n,
+                _ => toLevelText.text,
+            };
+            toLevelText.gameObject.SetActive(true);
+        }
+        useBossPath = bossPath + (toLevel + 10000).ToString(CultureInfo.InvariantCulture);
+        GameObject? template = Templates.Load(useBossPath);
+        thisLevel = template != null ? Instantiate(template, Vector3.zero, Vector3.zero) : null;
+    }
 
-    /// <summary>Fills the level grid for the current page; the level grid fills this in.</summary>
-    public void GetLvItem() => Log.Debug("level grid: not in this build yet");
+    /// <summary>The last wave is cleared: progress is saved and the result panel opens.</summary>
+    public void LevelClear()
+    {
+        Game? g = Game.instance;
+        isWin = true;
+        if (toLevel == 30 && g != null && g.stars[29] == 0)
+        {
+            winCount += 1;
+        }
+        LvIsClear = true;
+        Hero? h = Hero.instance;
+        if (h != null)
+        {
+            h.useUDPosY = h.transform.position.y;
+            h.useUDSpeed = h.UDSpeed;
+            h.isUp = true;
+        }
+        if (g != null)
+        {
+            g.isFight = false;
+        }
+        SoundManage.instance?.Play(SoundManage.instance.heroCallClear);
+        int i = toLevel - 1;
+        if (i >= 0 && i < levelCleared.Count && levelCleared[i] <= 0)
+        {
+            levelCleared[i] += 1;
+            SettingsStore.SetInt("levelCleared" + i, levelCleared[i]);
+        }
+        if (toLevel == nowLevel)
+        {
+            nowLevel = toLevel + 1;
+            SettingsStore.SetInt("nowLevel", nowLevel);
+        }
+        ShowResult(g);
+    }
+
+    /// <summary>The hero died for good: no further waves, and the result panel shows the loss.</summary>
+    public void LevelFailed()
+    {
+        Game? g = Game.instance;
+        isWin = false;
+        if (toLevel == 30 && g != null && g.stars[29] == 0)
+        {
+            winCount = -1;
+        }
+        if (thisLevel != null)
+        {
+            Destroy(thisLevel);
+            thisLevel = null;
+        }
+        ShowResult(g);
+    }
+
+    private static void ShowResult(Game? g)
+    {
+        g?.levelWinPanel?.SetActive(true);
+        if (g?.fightTip != null && g.fightTip.activeSelf)
+        {
+            g.fightTip.SetActive(false);
+        }
+    }
+
+    /// <summary>Fills the level grid with the ten levels of <see cref="nowPage"/>.</summary>
+    public void GetLvItem()
+    {
+        if (levelItemParent == null)
+        {
+            return;
+        }
+        Transform parent = levelItemParent.transform;
+        // Removal takes effect at the frame's end; the old page goes out of sight at once.
+        for (int i = 0, removed = 0; i < parent.childCount && removed < 10; i++)
+        {
+            GameObject old = parent.GetChild(i).gameObject;
+            if (EngineObject.IsAlive(old))
+            {
+                old.SetActive(false);
+                Destroy(old);
+                removed++;
+            }
+        }
+        GameObject? template = Templates.Load(LevelItem.TemplatePath);
+        if (template == null)
+        {
+            return;
+        }
+        for (int i = 0; i < 10; i++)
+        {
+            GameObject item = Instantiate(template, parent);
+            item.transform.localScale = Vector3.one;
+            LevelItem? card = item.GetComponent<LevelItem>();
+            if (card != null)
+            {
+                card.levelID = (nowPage - 1) * 10 + 1 + i;
+                card.Place(i);
+                card.LevelCard();
+            }
+        }
+    }
 
     protected override void OnDestroy()
     {

@@ -238,9 +238,8 @@ public sealed class RankLoadAni : Behaviour
             if (g.dvelepingText != null)
             {
                 g.dvelepingText.text = RankPanel.FailureTexts[RankPanel.Lan()];
-                // The notice is the text's parent; it fades itself out.
-                Transform? notice = g.dvelepingText.transform.parent;
-                (notice != null ? notice.gameObject : g.dvelepingText.gameObject).SetActive(true);
+                // The notice hides itself again after a while.
+                g.dvelepingText.gameObject.SetActive(true);
             }
             g.rankPanel?.SetActive(false);
         }

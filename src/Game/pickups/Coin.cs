@@ -43,6 +43,19 @@ public sealed class Coin : Behaviour
         return go.GetComponent<Coin>();
     }
 
+    /// <summary>The same for a payout whose cause is already a screen point (a popped menu bubble).</summary>
+    public static Coin? PayOutAtScreen(Game g, Vector2 screenPoint)
+    {
+        GameObject? template = Templates.Load(ResourcePaths.CoinItem);
+        if (template == null || g.CoinsPanel == null)
+        {
+            return null;
+        }
+        GameObject go = Instantiate(template, new Vector3(screenPoint.x, screenPoint.y, 0f), Vector3.zero, g.CoinsPanel.transform);
+        go.transform.localScale = Vector3.one;
+        return go.GetComponent<Coin>();
+    }
+
     protected override void Start()
     {
         if (bornId == 0)

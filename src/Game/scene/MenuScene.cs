@@ -44,9 +44,11 @@ public static class MenuScene
         game.buttonRank = SmallButton<ButtonRank>(menu.transform, "buttonRank", "button-rank", (b, down) => b._PosDown = down, out _);
         game.buttonReplay = UiKit.Node("buttonReplay", menu.transform, new Vector2(420f, 420f), new Vector2(0f, -1200f), active: false);
 
+        // The text sits on the notice object itself, over its backdrop: showing the text's object
+        // shows the notice.
         GameObject notice = UiKit.Node("dvelepingText", menu.transform, new Vector2(1800f, 160f), new Vector2(0f, -688f), active: false);
         UiKit.Picture(notice, null, new Color(0.12f, 0.06f, 0.15f, 0.75f));
-        game.dvelepingText = UiKit.Label(UiKit.Node("text", notice.transform, new Vector2(1800f, 160f), Vector2.zero), "", 90);
+        game.dvelepingText = UiKit.Label(notice, "", 90);
         notice.AddComponent<DvelepingText>()._PosUp = UiKit.Slide(notice, Vector3.zero, new Vector3(0f, 240f, 0f), 0.35f);
 
         GameObject score = UiKit.Node("gameScoreText", canvas, new Vector2(400f, 90f), new Vector2(0f, 540f), active: false);
@@ -67,6 +69,22 @@ public static class MenuScene
         UiKit.Picture(game.closing, null, Color.black);
     }
 
+    /// <summary>
+    /// Moves the notice line over every panel built after the menu (a shop's backdrop would hide
+    /// "Lack of money!"), in a layer at the menu's scale so its own positions still hold.
+    /// </summary>
+    public static void RaiseNotice(Game game, Transform canvas)
+    {
+        Transform? notice = game.dvelepingText?.transform;
+        if (notice == null)
+        {
+            return;
+        }
+        GameObject layer = UiKit.Node("noticeLayer", canvas, new Vector2(720f / MenuScale, 1280f / MenuScale), Vector2.zero);
+        layer.transform.localScale = new Vector3(MenuScale, MenuScale, 1f);
+        notice.SetParent(layer.transform, false);
+    }
+
     private static GameObject Title(Transform menu)
     {
         GameObject title = UiKit.Node("gameTitle", menu, new Vector2(1900f, 1300f), new Vector2(0f, 1518f), active: false);
@@ -78,6 +96,11 @@ public static class MenuScene
         move.titleJP = TitleText(title.transform, "titleJP", "<b>フェザーファイア</b>", 140);
         move.posDown = UiKit.Slide(title, new Vector3(0f, 1400f, 0f), Vector3.zero, 0.6f);
         move.posUp = UiKit.Slide(title, Vector3.zero, new Vector3(0f, 2000f, 0f), 0.8f);
+        // Only a picture: taps go through it to the bonus bubbles drifting behind.
+        foreach (Graphic g in title.GetComponentsInChildren<Graphic>(true))
+        {
+            g.raycastTarget = false;
+        }
         return title;
     }
 

@@ -26,9 +26,9 @@ public sealed class GameArtTests
         {
             sizes[$"{map}-sky"] = (576, 960);
             sizes[$"{map}-mid"] = (576, 480);
-            sizes[$"{map}-ground"] = (576, 144);
+            sizes[$"{map}-ground"] = (576, 240);
         }
-        sizes["cave-ceiling"] = (576, 144);
+        sizes["cave-ceiling"] = (576, 240);
         (int, int)[] icons = [(128, 114), (128, 124), (128, 114), (128, 110), (141, 90), (128, 104)];
         for (int s = 0; s < Skins.Length; s++)
         {
@@ -57,9 +57,21 @@ public sealed class GameArtTests
         sizes["cheer-burst"] = sizes["cheer-cloud"] = (240, 160);
         sizes["bullet-red"] = (34, 20);
         sizes["bullet-blue"] = (44, 44);
+        sizes["level-blue"] = sizes["level-green"] = sizes["level-gray"] = (112, 112);
+        sizes["medal-star"] = sizes["medal-star-empty"] = (48, 48);
+        sizes["result-star"] = sizes["result-star-empty"] = (150, 150);
+        sizes["page-left"] = sizes["page-right"] = (100, 100);
+        sizes["button-close"] = (100, 100);
         sizes["ad-star"] = (120, 120);
         sizes["ad-heart"] = (120, 108);
         sizes["ad-close"] = (96, 96);
+        sizes["shop-card"] = sizes["shop-frame"] = (120, 120);
+        sizes["button-buy"] = sizes["button-wear"] = (200, 84);
+        sizes["skin-worn"] = (72, 72);
+        sizes["bubble"] = sizes["bubble-super"] = (112, 112);
+        sizes["bubble-break"] = (160, 160);
+        sizes["wind-0"] = sizes["wind-1"] = sizes["wind-2"] = (240, 72);
+        sizes["volcano-eruption"] = (200, 300);
         return sizes;
     }
 
@@ -86,9 +98,9 @@ public sealed class GameArtTests
     public void World_pictures_have_the_sizes_the_field_is_laid_out_in()
     {
         SpriteBook book = Drawn.Value;
-        Assert.Equal((6f, 10f), Size(book.Get("forest-sky")));
-        Assert.Equal((6f, 5f), Size(book.Get("cave-mid")));
-        Assert.Equal((6f, 1.5f), Size(book.Get("cave-ceiling")));
+        Assert.Equal((7.68f, 12.8f), Size(book.Get("forest-sky")));
+        Assert.Equal((7.68f, 6.4f), Size(book.Get("cave-mid")));
+        Assert.Equal((7.68f, 3.2f), Size(book.Get("cave-ceiling")));
         Assert.InRange(book.Get("bird-owl-3").worldSize.x, 0.75f, 0.85f);
         Assert.InRange(book.Get("bullet-red").worldSize.x, 0.3f, 0.4f);
         Assert.InRange(book.Get("bullet-blue").worldSize.x, 0.4f, 0.5f);
@@ -97,7 +109,8 @@ public sealed class GameArtTests
         Assert.Equal(0f, book.Get("cave-ground").pivot.y);
     }
 
-    private static (float, float) Size(Sprite s) => (s.worldSize.x, s.worldSize.y);
+    // To a tenth of a pixel at the maps' 75 pixels a unit.
+    private static (float, float) Size(Sprite s) => (MathF.Round(s.worldSize.x, 3), MathF.Round(s.worldSize.y, 3));
 
     [Fact]
     public void Map_layers_repeat_across_without_a_seam()

@@ -63,22 +63,13 @@ public class ResourcePathTests
     [
         // The star bubble's sparkle when a shot hits it (bubble monsters and star targets).
         ResourcePaths.HitHideStar,
-        // The pop of a bubble monster and of the menu's bonus bubble.
-        ResourcePaths.BubbleBreak,
-        // The menu's daily bonus bubble.
-        ResourcePaths.MainCoin,
-        // The level grid's buttons and the hundred level designs.
-        ResourcePaths.LevelItem,
-        .. Enumerable.Range(10001, Levels).Select(n => ResourcePaths.Level + n),
-        // The skin shop's rows.
-        ResourcePaths.SkinItem,
         // The thirty star medal objects: their challenge components exist, their templates do not.
         .. Enumerable.Range(10001, Medals).Select(n => ResourcePaths.StarMedal + n),
     ];
 
     private static HeadlessHost Host(IInputDriver driver) => new()
     {
-        seed = 5,
+        seed = 3,
         startDate = new DateTime(2026, 12, 22, 12, 0, 0),
         language = "English",
         driver = driver,
@@ -101,7 +92,8 @@ public class ResourcePathTests
     [Fact]
     public void Ten_minutes_of_endless_play_ask_only_for_the_listed_paths_and_find_each()
     {
-        HeadlessHost host = Host(new EndlessBot(5));
+        // A seed whose ten minutes complete a coin row (the bubbles and gusts draw from the same generator).
+        HeadlessHost host = Host(new EndlessBot(3));
         RunReport report = host.Run(18000);
 
         string[] asked = [.. host.world!.templates.Asked];

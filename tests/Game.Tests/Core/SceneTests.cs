@@ -51,6 +51,8 @@ public class SceneTests
         var expected = new SortedSet<string>(StringComparer.Ordinal)
         {
             "oldPlayer", "soundKey", "skin0", "thisYear", "thisMonth", "thisDay", "useD_ADEndless", "useD_ADLevel", "myAverage",
+            // The daily bonus starts its day.
+            "mainCoinYear", "mainCoinMonth", "mainCoinDay", "superCome",
         };
         for (int k = 0; k < 100; k++)
         {

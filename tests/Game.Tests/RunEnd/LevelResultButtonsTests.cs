@@ -24,12 +24,11 @@ public class LevelResultButtonsTests : RunEndTest
         levels.LvIsClear = true;
         levels.killedCount = 12;
         game.stars[Level - 1] = 1;
-        var medal = new GameObject("StarMedal10004", levels.starMedalParent!.transform);
         game.levelWinPanel!.SetActive(true);
-        game.buttonReplay!.SetActive(true);
         levels.toLevelText!.gameObject.SetActive(true);
-        Tick(5);
-        return medal;
+        // The panel's sequence ends with its buttons, the medal's mark first.
+        TickUntil(() => game.levelWinPanel.GetComponent<LevelWinPanel>()!.buttons!.activeInHierarchy, 90);
+        return new GameObject("StarMedal10004", levels.starMedalParent!.transform);
     }
 
     private int Medals() => Enumerable.Range(0, levels.starMedalParent!.transform.childCount)

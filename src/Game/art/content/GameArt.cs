@@ -25,11 +25,15 @@ public static partial class GameArt
         DefineSkins(book);
         DefineTitle(book);
         DefineUi(book);
+        DefineLevels(book);
         DefineEffects(book);
         DefineMonsters(book);
         DefineFireballs(book);
         DefinePickups(book);
         DefineAdverts(book);
+        DefineShop(book);
+        DefineBonus(book);
+        DefineScenery(book);
     }
 
     private const string Ink = CoreArt.Ink;
