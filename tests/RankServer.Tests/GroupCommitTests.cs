@@ -101,6 +101,26 @@ public class GroupCommitTests
     }
 
     [Fact]
+    public async Task New_players_queued_for_a_full_board_each_meet_the_lowest_their_turn_leaves()
+    {
+        var held = new HeldStore();
+        await using var b = new Leaderboard(held, [102], maxPlayers: 2);
+        await b.UploadAsync(102, "a", "61", 50);
+        await b.UploadAsync(102, "b", "61", 40);
+        held.Hold();
+        Task<UploadOutcome> first = b.UploadAsync(102, "a", "61", 51);
+        await WaitFor(() => held.Waiting == 1);
+        Task<UploadOutcome>[] queued = [b.UploadAsync(102, "c", "62", 45), b.UploadAsync(102, "d", "62", 42), b.UploadAsync(102, "e", "62", 60)];
+        held.Let();
+        await first;
+
+        Assert.Equal(
+            [new UploadOutcome(true, 1, 45, -1, -1), new UploadOutcome(false, -1, 42, -1, -1), new UploadOutcome(true, 0, 60, -1, -1)],
+            await Task.WhenAll(queued));
+        Assert.Equal(["e:60", "a:51"], b.Slice(102, 0, 10).Select(e => $"{e.Key}:{e.Score}"));
+    }
+
+    [Fact]
     public async Task A_failed_commit_fails_every_upload_in_it_and_changes_nothing()
     {
         var store = new HeldStore();
