@@ -25,7 +25,11 @@ public class WindowHabitsTests : IDisposable
     {
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
             "the window tests need a display: run them through ./test, which starts one");
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+        // A shell that started ./test in the background hands its children an ignored Ctrl+C; env
+        // gives the game the default back, as a terminal would.
+        var psi = new ProcessStartInfo("env") { RedirectStandardError = true, RedirectStandardOutput = true };
+        psi.ArgumentList.Add("--default-signal=INT");
+        psi.ArgumentList.Add("dotnet");
         Featherfire.Tests.PinnedFonts.Pin(psi.Environment);
         foreach (string a in new[] { Path.Combine(AppContext.BaseDirectory, "featherfire.dll"), "--data-dir", Path.Combine(dir, "data"), "--rank-host", "127.0.0.1:9" }.Concat(args))
         {
