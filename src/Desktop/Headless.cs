@@ -64,18 +64,35 @@ public static class Headless
             }
             host.driver = bot;
         }
-        if (host.driver is ArcadeBot arcade && o.dataDir == null)
+        // A profile kept in memory only is one that has just reached the arcade bot's level, also
+        // when a run of that bot is replayed.
+        if (BotCatalog.ArcadeLevel(playback != null ? playback.Meta(BotCatalog.RecordingKey) : botName) is int reached && o.dataDir == null)
         {
-            // A profile kept in memory only is one that has just reached the bot's level.
-            ArcadeProfile.JustReached(host.store, arcade.level);
+            ArcadeProfile.JustReached(host.store, reached);
         }
 
+        if (o.recordFile != null)
+        {
+            // Said now rather than after a long run that could not be kept.
+            Recording.CheckWritable(o.recordFile);
+        }
         if (o.dataDir != null)
         {
             string data = c.DataFolder;
             c.OpenLog();
-            host.store = SqliteSettingsStore.Open(data);
+            // A replay of a recording that keeps its starting profile plays on that, in memory:
+            // the run is repeated exactly, and the profile in the folder is left as it is.
+            host.store = playback?.profile != null ? new MemorySettingsStore(playback.profile) : SqliteSettingsStore.Open(data);
             host.installId = Device.LoadInstallId(data);
+        }
+        else if (playback?.profile != null)
+        {
+            host.store = new MemorySettingsStore(playback.profile);
+        }
+        if (playback != null && playback.profile == null && host.store.Snapshot().Count > 0)
+        {
+            Console.Error.WriteLine($"featherfire: {o.inputFile} does not keep the profile it started on (an older recording); " +
+                "it replays on this one, and may not repeat the run exactly");
         }
         if (host.driver is ArcadeBot locked && o.dataDir != null)
         {

@@ -45,8 +45,16 @@ public static class Windowed
         string data = c.DataFolder;
         c.OpenLog();
         Log.Info($"featherfire starting: {o.width}x{o.height}, data in {data}");
-        // The store opens on another thread while the window opens; the scene waits for it.
-        Task<ISettingsStore> opening = Task.Run(() => SqliteSettingsStore.Open(data));
+        if (o.recordFile != null)
+        {
+            // Said now rather than when the window closes on a session that could not be kept.
+            Recording.CheckWritable(o.recordFile);
+        }
+        // The store opens on another thread while the window opens; the scene waits for it. A
+        // replay that keeps its starting profile plays on that, leaving the player's own alone.
+        Task<ISettingsStore> opening = playback?.profile is { } recorded
+            ? Task.FromResult<ISettingsStore>(new MemorySettingsStore(recorded))
+            : Task.Run(() => SqliteSettingsStore.Open(data));
         string installId = Device.LoadInstallId(data);
 
         // Generated pictures and sounds are kept by content in the data folder: later starts load them.

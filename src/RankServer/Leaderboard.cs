@@ -37,15 +37,19 @@ public sealed class Leaderboard : IRankBoard
     }
 
     private readonly IRankStore _store;
+    private readonly int _maxPlayers;
     private readonly Dictionary<int, Board> _boards = new();
     private readonly Dictionary<int, long> _lastUpdatedMs = new();
     private readonly Lock _gate = new();
     private readonly TimeProvider _clock;
     private long _lastReached;
 
-    public Leaderboard(IRankStore store, IEnumerable<int> gameIds, TimeProvider? clock = null, string description = "in-process board")
+    /// <param name="maxPlayers">Players each board holds in memory; see <see cref="RankServerOptions.MaxPlayers"/>.</param>
+    public Leaderboard(IRankStore store, IEnumerable<int> gameIds, TimeProvider? clock = null, string description = "in-process board", int maxPlayers = int.MaxValue)
     {
+        ArgumentOutOfRangeException.ThrowIfLessThan(maxPlayers, 1);
         _store = store;
+        _maxPlayers = maxPlayers;
         _clock = clock ?? TimeProvider.System;
         Description = description;
         foreach (int id in gameIds)
@@ -63,9 +67,11 @@ public sealed class Leaderboard : IRankBoard
                 loaded[e.GameId] = list = new List<Entry>();
             list.Add(new Entry(e));
         }
-        foreach (var (id, list) in loaded)
+        foreach (var (id, all) in loaded)
         {
             Board board = _boards[id];
+            // A file from a server with a higher bound: only the best fit in memory.
+            List<Entry> list = all.Count <= maxPlayers ? all : all.Order(EntryOrder.Instance).Take(maxPlayers).ToList();
             foreach (Entry entry in list)
                 board.ByKey[entry.Stored.Key] = entry;
             board.Index.Build(list);
@@ -95,6 +101,15 @@ public sealed class Leaderboard : IRankBoard
             }
             int previousPlace = old is null ? -1 : board.Index.CountBefore(old);
             int previousScore = old?.Stored.Score ?? -1;
+            // A full board makes room for a new player only by dropping its lowest, and only for a
+            // higher score (a tie goes to whoever reached it first, who is already there).
+            Entry? dropped = null;
+            if (old is null && board.Index.Count >= _maxPlayers)
+            {
+                dropped = board.Index.ElementAt(board.Index.Count - 1);
+                if (score <= dropped.Stored.Score)
+                    return new UploadOutcome(false, -1, score, -1, -1);
+            }
             long now = _clock.GetUtcNow().ToUnixTimeMilliseconds();
             var stored = new StoredEntry(gameId, key, old?.Stored.PublicId ?? NewPublicId(), nameHex, score, _lastReached + 1, now);
             _store.Save(stored);
@@ -103,6 +118,11 @@ public sealed class Leaderboard : IRankBoard
             var entry = new Entry(stored);
             if (old is not null)
                 board.Index.Remove(old);
+            if (dropped is not null)
+            {
+                board.Index.Remove(dropped);
+                board.ByKey.Remove(dropped.Stored.Key);
+            }
             board.Index.Add(entry);
             board.ByKey[key] = entry;
             return new UploadOutcome(true, board.Index.CountBefore(entry), score, previousPlace, previousScore);

@@ -21,25 +21,16 @@ public sealed class SqliteRankStore : IRankStore
             Pooling = false,
         };
         _connection = new SqliteConnection(builder.ToString());
-        _connection.Open();
-        Execute("PRAGMA journal_mode=WAL;");
-        Execute(syncEveryCommit ? "PRAGMA synchronous=FULL;" : "PRAGMA synchronous=NORMAL;");
-        Execute("PRAGMA busy_timeout=5000;");
-        Execute("""
-            CREATE TABLE IF NOT EXISTS scores (
-                game_id   INTEGER NOT NULL,
-                key       TEXT    NOT NULL,
-                public_id TEXT    NOT NULL UNIQUE,
-                name      TEXT    NOT NULL,
-                score     INTEGER NOT NULL,
-                reached   INTEGER NOT NULL,
-                updated   INTEGER NOT NULL DEFAULT 0,
-                PRIMARY KEY (game_id, key)
-            );
-            """);
-        // Files from before the page showed the time of the last update lack the column.
-        if (!ScoresHaveUpdatedColumn())
-            Execute("ALTER TABLE scores ADD COLUMN updated INTEGER NOT NULL DEFAULT 0;");
+        try
+        {
+            Prepare(syncEveryCommit);
+        }
+        catch
+        {
+            // A file that cannot be used must be let go of, so that it can be moved aside.
+            _connection.Dispose();
+            throw;
+        }
         _save = _connection.CreateCommand();
         _save.CommandText = """
             INSERT INTO scores (game_id, key, public_id, name, score, reached, updated)
@@ -110,6 +101,29 @@ public sealed class SqliteRankStore : IRankStore
             _save.Dispose();
             _connection.Dispose();
         }
+    }
+
+    private void Prepare(bool syncEveryCommit)
+    {
+        _connection.Open();
+        Execute("PRAGMA journal_mode=WAL;");
+        Execute(syncEveryCommit ? "PRAGMA synchronous=FULL;" : "PRAGMA synchronous=NORMAL;");
+        Execute("PRAGMA busy_timeout=5000;");
+        Execute("""
+            CREATE TABLE IF NOT EXISTS scores (
+                game_id   INTEGER NOT NULL,
+                key       TEXT    NOT NULL,
+                public_id TEXT    NOT NULL UNIQUE,
+                name      TEXT    NOT NULL,
+                score     INTEGER NOT NULL,
+                reached   INTEGER NOT NULL,
+                updated   INTEGER NOT NULL DEFAULT 0,
+                PRIMARY KEY (game_id, key)
+            );
+            """);
+        // Files from before the page showed the time of the last update lack the column.
+        if (!ScoresHaveUpdatedColumn())
+            Execute("ALTER TABLE scores ADD COLUMN updated INTEGER NOT NULL DEFAULT 0;");
     }
 
     private bool ScoresHaveUpdatedColumn()

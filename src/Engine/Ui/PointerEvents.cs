@@ -392,34 +392,26 @@ internal sealed class PointerEvents
         {
             return false;
         }
-        List<Component> comps = go.components;
-        // Handlers may add or remove components: go by index over what was there.
-        for (int i = 0; i < comps.Count; i++)
-        {
-            if (comps[i] is T h && comps[i] is Behaviour b && b.enabled && !b.destroyed && go.activeInHierarchy)
-            {
-                try
-                {
-                    call(h, data);
-                }
-                catch (Exception e) when (World.Catch(b, typeof(T).Name, e))
-                {
-                }
-            }
-        }
+        Deliver(go, data, call);
         return true;
     }
 
-    private void SendBase<T>(GameObject go, Action<T, BaseEventData> call) where T : class, IEventSystemHandler
+    private void SendBase<T>(GameObject go, Action<T, BaseEventData> call) where T : class, IEventSystemHandler =>
+        Deliver(go, baseData, call);
+
+    private static void Deliver<T, TData>(GameObject go, TData eventData, Action<T, TData> call)
+        where T : class, IEventSystemHandler
+        where TData : BaseEventData
     {
         List<Component> comps = go.components;
+        // Handlers may add or remove components: go by index over what is there.
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is T h && comps[i] is Behaviour b && b.enabled && !b.destroyed && go.activeInHierarchy)
             {
                 try
                 {
-                    call(h, baseData);
+                    call(h, eventData);
                 }
                 catch (Exception e) when (World.Catch(b, typeof(T).Name, e))
                 {

@@ -52,6 +52,7 @@ public static class SceneBuilder
         RunEndScene.Build(game, canvasObject.transform);
         SkinScene.Build(game, canvasObject.transform);
         MenuScene.RaiseNotice(game, canvasObject.transform);
+        ProfileNoticeLine(canvasObject.transform);
         world.AddRoot(canvasObject);
 
         world.AddRoot(Sounds());
@@ -76,6 +77,20 @@ public static class SceneBuilder
         world.AddRoot(levels);
         world.AddRoot(managers);
         AdScene.Build(world);
+    }
+
+    /// <summary>
+    /// The profile notice: a dark strip over the open ground between the bird and the mode
+    /// buttons, so it covers no button and lets every click through.
+    /// </summary>
+    private static void ProfileNoticeLine(Transform canvas)
+    {
+        // 580 units fit the narrowest profile's canvas (the tall one is 591 wide).
+        GameObject strip = UiKit.Node("ProfileNotice", canvas, new Vector2(580f, 84f), new Vector2(0f, -170f));
+        UiKit.Picture(strip, null, new Color(0.08f, 0.05f, 0.04f, 0.82f)).raycastTarget = false;
+        ProfileNotice notice = strip.AddComponent<ProfileNotice>();
+        notice.line = UiKit.Label(UiKit.Node("line", strip.transform, new Vector2(560f, 76f), Vector2.zero), "", 24);
+        notice.line.bestFit = true;
     }
 
     private static GameObject Sounds()

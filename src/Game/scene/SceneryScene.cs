@@ -41,15 +41,21 @@ public static class SceneryScene
 
     public static (GameObject, GameObject, GameObject) Maps(World world)
     {
-        GameObject volcano = Map(world, "map01", "volcano");
-        GameObject forest = Map(world, "map02", "forest");
-        GameObject cave = Map(world, "map03", "cave");
+        GameObject volcano = Map(world, "map01", "volcano", 1);
+        GameObject forest = Map(world, "map02", "forest", 2);
+        GameObject cave = Map(world, "map03", "cave", 3);
         Volcano(volcano);
         Wind(forest);
         return (volcano, forest, cave);
     }
 
-    private static GameObject Map(World world, string name, string prefix)
+    /// <summary>
+    /// The five star spots of every map, in the field: four among the monsters' lanes, where the
+    /// hidden star drifts slowly, and a fifth beyond the right edge, from where it sweeps in.
+    /// </summary>
+    public static readonly Vector2[] StarSpots = [new(2.1f, 3.3f), new(2.6f, 1.2f), new(1.7f, -0.6f), new(2.9f, -1.5f), new(6f, 2.3f)];
+
+    private static GameObject Map(World world, string name, string prefix, int id)
     {
         var map = new GameObject(name);
         GameObject? sky = Strip(map.transform, prefix + "-sky", SkyBottom, SkyZ, SkySpeed);
@@ -59,6 +65,15 @@ public static class SceneryScene
         MapAdaption adapt = map.AddComponent<MapAdaption>();
         adapt.high = ceiling ?? sky;
         adapt.ground = ground;
+        MapSmallObject small = map.AddComponent<MapSmallObject>();
+        small.mapID = id;
+        GameObject[] spots = new GameObject[StarSpots.Length];
+        for (int i = 0; i < spots.Length; i++)
+        {
+            spots[i] = new GameObject($"starPoint{i + 1}", map.transform);
+            spots[i].transform.localPosition = new Vector3(StarSpots[i].x, StarSpots[i].y, 0f);
+        }
+        (small.starPoint1, small.starPoint2, small.starPoint3, small.starPoint4, small.starPoint5) = (spots[0], spots[1], spots[2], spots[3], spots[4]);
         world.AddRoot(map);
         return map;
     }
@@ -88,7 +103,7 @@ public static class SceneryScene
     /// <summary>The volcano: the eruption over each tile's crater, rising during an event, and the shake.</summary>
     private static void Volcano(GameObject map)
     {
-        MapSmallObject small = map.AddComponent<MapSmallObject>();
+        MapSmallObject small = map.GetComponent<MapSmallObject>()!;
         Transform? sky = map.transform.Find("volcano-sky");
         var plumes = new GameObject("map01SObj", sky ?? map.transform);
         plumes.transform.localPosition = Vector3.zero;
@@ -162,9 +177,11 @@ public sealed class Eruption : Behaviour
     public float rise = 0.05f;
 
     private readonly List<GameObject> plumes = new();
+    private MapSmallObject? volcano;
 
     protected override void Start()
     {
+        volcano = GetComponentInParent<MapSmallObject>();
         for (int i = 0; i < transform.childCount; i++)
         {
             plumes.Add(transform.GetChild(i).gameObject);
@@ -174,7 +191,7 @@ public sealed class Eruption : Behaviour
 
     protected override void Update()
     {
-        MapSmallObject? v = MapSmallObject.instance;
+        MapSmallObject? v = volcano;
         if (v == null || !v.isErupting)
         {
             Show(0f);

@@ -3,9 +3,11 @@ using Featherfire.Engine;
 namespace Featherfire.Core;
 
 /// <summary>
-/// Map 1's volcano: after a quiet spell it erupts for a while, the map shakes, and during a
-/// fight with sound on the rumble starts. The rumble loops, so it is stopped when the fight
-/// ends or the bird dies rather than left playing into the menu.
+/// Each map's small-object holder: its five star spots (where the hidden star of level 11 may
+/// hide) and, on map 1, the volcano: after a quiet spell it erupts for a while, the map shakes,
+/// and during a fight with sound on the rumble starts. The rumble loops, so it is stopped when
+/// the fight ends or the bird dies rather than left playing into the menu. The registered
+/// instance is the shown map's: each activation registers again.
 /// </summary>
 public sealed class MapSmallObject : Behaviour
 {
@@ -17,6 +19,11 @@ public sealed class MapSmallObject : Behaviour
     private float useIntervalTime;
     public float map01SobjTime = 8f;
     private float useMap01SobjTime;
+    public GameObject? starPoint1;
+    public GameObject? starPoint2;
+    public GameObject? starPoint3;
+    public GameObject? starPoint4;
+    public GameObject? starPoint5;
 
     /// <summary>An eruption is under way.</summary>
     public bool isErupting => useMap01SobjTime > 0f;
@@ -26,6 +33,7 @@ public sealed class MapSmallObject : Behaviour
 
     protected override void OnEnable()
     {
+        instance = this;
         useIntervalTime = intervalTime;
         useMap01SobjTime = 0f;
     }
@@ -89,8 +97,14 @@ public sealed class MapSmallObject : Behaviour
         }
     }
 
-    // Another map chosen: the rumble belongs to this one.
-    protected override void OnDisable() => SoundManage.instance?.map01Volcano?.Stop();
+    // Another map chosen: the rumble belongs to the volcano.
+    protected override void OnDisable()
+    {
+        if (mapID == 1)
+        {
+            SoundManage.instance?.map01Volcano?.Stop();
+        }
+    }
 
     protected override void OnDestroy()
     {

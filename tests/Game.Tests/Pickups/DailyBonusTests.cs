@@ -40,6 +40,10 @@ public class DailyBonusTests : RunEndTest
         Assert.False(bonus.have1);
         Assert.InRange(bonus.timer, 3f, 5f);
         Assert.Single(game.parentBoss!.GetComponentsInChildren<Engine.SpriteRenderer>(), r => r.gameObject.name.StartsWith("bubbleBreak", StringComparison.Ordinal));
+        // The coin shows at its own size on the canvas, not at the top bar's fifth.
+        Coin paid = Assert.Single(game.CoinsPanel!.GetComponentsInChildren<Coin>());
+        float canvasScale = game.CoinsPanel.GetComponentInParent<Engine.Canvas>()!.scaleFactor;
+        Assert.Equal(canvasScale, paid.transform.lossyScale.x, 3);
         // Saved at once, counted when the coin reaches the purse.
         Assert.Equal(coins + value, store.GetInt("playerCoins"));
         Settle();

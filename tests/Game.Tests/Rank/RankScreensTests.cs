@@ -167,6 +167,27 @@ public class RankScreensTests
         Assert.Equal(new string('w', RankScene.NameLimit), rig.prompt.contentGroup!.GetComponentInChildren<InputField>()!.text);
     }
 
+    [Theory]
+    [InlineData("\u200B\u200D\uFEFF", "")]              // zero-width only: refused as empty
+    [InlineData("\u034F\u3164 ", "")]                    // a combining joiner, a Hangul filler and a space
+    [InlineData("\u202Eevil\u2066", "evil")]             // bidirectional controls are dropped as typed
+    [InlineData("a\uFFFFb\uFDD0", "ab")]                 // and so are noncharacters
+    public void A_nickname_that_hides_or_reverses_text_is_cleaned_or_refused(string escaped, string kept)
+    {
+        var rig = new Rig(Server(3)).Tap(Menu, RankButton).Tap(Menu + 20, NameField).Tap(Menu + 30, Confirm);
+        rig.input.typed[Menu + 22] = System.Text.RegularExpressions.Regex.Unescape(escaped);
+        rig.Until(Menu + 45);
+        if (kept.Length == 0)
+        {
+            Assert.Equal(RenamePanel.Empties[0], rig.prompt.tip!.text);
+            Assert.False(rig.store.HasKey("myName"));
+        }
+        else
+        {
+            Assert.Equal(kept, rig.store.GetString("myName"));
+        }
+    }
+
     [Fact]
     public void An_empty_confirm_warns_and_keeps_the_prompt_and_cancel_restores_the_old_name()
     {

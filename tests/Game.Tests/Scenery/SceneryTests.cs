@@ -152,6 +152,27 @@ public class SceneryTests : RunEndTest
         Assert.False(rumble.isPlaying);
     }
 
+    [Fact]
+    public void Every_map_offers_five_star_spots_through_the_registered_holder_and_only_the_volcano_erupts()
+    {
+        for (int m = 1; m <= 3; m++)
+        {
+            UseMap(m);
+            MapSmallObject holder = MapSmallObject.instance!;
+            Assert.Same(Map(m), holder.gameObject);
+            GameObject[] spots = [holder.starPoint1!, holder.starPoint2!, holder.starPoint3!, holder.starPoint4!, holder.starPoint5!];
+            Assert.Equal(5, spots.Select(s => (s.transform.position.x, s.transform.position.y)).Distinct().Count());
+            Assert.All(spots[..4], s => Assert.InRange(s.transform.position.y, game.HeroYMin, game.HeroYMax));
+            bool erupted = false;
+            for (int f = 0; f < 30 * 14; f++)
+            {
+                Tick();
+                erupted |= holder.isErupting;
+            }
+            Assert.Equal(m == 1, erupted);
+        }
+    }
+
     [Theory]
     [InlineData(540, 960, false)]
     [InlineData(768, 1024, false)]

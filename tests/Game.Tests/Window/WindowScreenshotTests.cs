@@ -122,6 +122,44 @@ public class WindowScreenshotTests : IDisposable
     }
 
     [Fact]
+    public void The_level_grid_paints_the_frontier_level_blue_and_the_locked_ones_gray()
+    {
+        // An arcade bot's run on a new profile, recorded here, replayed by the window to a tick
+        // at which its grid is open.
+        const int Frame = 55;
+        string input = Path.Combine(dir, "arcade.rec");
+        var host = new HeadlessHost
+        {
+            seed = 2,
+            language = "English",
+            startDate = new DateTime(2026, 12, 22, 12, 0, 0),
+            buildScene = SceneBuilder.Build,
+            driver = new ArcadeBot(1, 2),
+            record = new Recording { language = "en", metadata = { [BotCatalog.RecordingKey] = "arcade 1" } },
+        };
+        host.Run(Frame);
+        host.record.Save(input);
+        Assert.True(Featherfire.Core.Game.instance!.levelPanel!.activeInHierarchy);
+        Assert.False(Featherfire.Core.Game.instance.closing!.activeSelf);
+
+        PngReader png = Shoot(540, 960, "en", Frame, "--input", input);
+        // A point on a button's face left of its number: canvas units times 960 / 1280 from the centre.
+        (byte r, byte g, byte b, byte a) Face(int i)
+        {
+            float x = (i % LevelItem.Columns - 2) * LevelItem.CellWidth - 38f;
+            float y = LevelScene.GridAt.y + (i < LevelItem.Columns ? 0.5f : -0.5f) * LevelItem.CellHeight;
+            return png[(int)(270f + x * 0.75f), (int)(480f - y * 0.75f)];
+        }
+        (byte r1, _, byte b1, _) = Face(0);
+        Assert.True(b1 > r1 + 80, $"level 1 is the frontier: blue, not ({r1}, {b1})");
+        foreach (int i in new[] { 1, 6, 9 })
+        {
+            (byte r, byte g, byte b, _) = Face(i);
+            Assert.True(Math.Abs(r - b) < 30 && Math.Abs(g - b) < 30 && r > 120, $"level {i + 1} is locked: gray, not ({r}, {g}, {b})");
+        }
+    }
+
+    [Fact]
     public void F12_saves_the_shown_frame_with_the_pause_sign_into_the_data_folder_and_nothing_where_the_game_was_started()
     {
         // Started from an empty folder with a data folder named relative to it: the store, the log

@@ -42,15 +42,21 @@ public static partial class GameArt
             float width = 5.5f - s * 0.8f;
             r.Fill(new Shape().Polyline(line, width + 3), "#6a8ac0", 0.25f);
             r.Fill(new Shape().Polyline(line, width), "#f4fbff", 0.75f);
-            // The curl at the head of the streak.
-            var curl = new List<Vector2>();
-            for (int k = 0; k <= 12; k++)
+            // The head curls up and back over itself, the way a gust is drawn; the first streak's most.
+            if (s % 2 == 0)
             {
-                float a = MathF.PI * 0.5f + k / 12f * MathF.PI * 1.6f;
-                float rad = 10 - k * 0.45f;
-                curl.Add(new Vector2(x0 + MathF.Cos(a) * rad, y - rad + MathF.Sin(a) * -rad));
+                float big = s == 0 ? 13f : 9f;
+                float cy = line[0].Y - big;
+                var curl = new List<Vector2>();
+                for (int k = 0; k <= 16; k++)
+                {
+                    float a = MathF.PI * 0.5f + k / 16f * MathF.PI * 1.7f;
+                    float rad = big * (1f - 0.4f * k / 16f);
+                    curl.Add(new Vector2(x0 + MathF.Cos(a) * rad, cy + MathF.Sin(a) * rad));
+                }
+                r.Fill(new Shape().Polyline(curl, width + 3), "#6a8ac0", 0.25f);
+                r.Fill(new Shape().Polyline(curl, width), "#f4fbff", 0.75f);
             }
-            r.Fill(new Shape().Polyline(curl, width * 0.8f), "#f4fbff", 0.7f);
         }
         return Finish(r, $"wind-{look}", ScreenPixelsPerUnit);
     }
