@@ -1,7 +1,9 @@
+using Featherfire.Art;
 using Featherfire.Bots;
 using Featherfire.Core;
 using Featherfire.Engine;
 using Featherfire.Scene;
+using Featherfire.Sound;
 
 namespace Featherfire;
 
@@ -132,6 +134,9 @@ public static class Headless
         int frames = o.frames ?? playback?.frames ?? DefaultFrames;
         RunReport report;
         AdPlatform.Use(ads);
+        // Nothing here draws or plays: pictures are made only to their size, sounds only to their length.
+        using (SpriteBook.SizesOnlyOnThisThread())
+        using (SoundCache.LengthsOnlyOnThisThread())
         try
         {
             report = host.Run(frames);

@@ -282,8 +282,12 @@ public sealed class WindowHost
     /// <summary>The scene, and the pause sign over it while paused (between BeginDrawing and EndDrawing).</summary>
     private void Draw(in Viewport view)
     {
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
-        DrawScene(loop.world, view, worldRenderer, canvasRenderer);
+        // When the scene fills the window, clearing to the camera's colour paints its background
+        // for free; with letterbox bars the background is a rectangle over the black.
+        Camera? camera = Camera.main;
+        bool fills = camera != null && camera.backgroundColor.a >= 1f && FillsWindow(view);
+        Raylib.ClearBackground(fills ? Colors.From(camera!.backgroundColor) : Raylib_cs.Color.Black);
+        DrawScene(loop.world, view, worldRenderer, canvasRenderer, !fills);
         if (paused)
         {
             DrawPause(view, text);
@@ -323,15 +327,23 @@ public sealed class WindowHost
         Raylib.CloseWindow();
     }
 
-    private static void DrawScene(World world, in Viewport view, WorldRenderer worldRenderer, CanvasRenderer canvasRenderer)
+    private static bool FillsWindow(in Viewport view) =>
+        MathF.Round(view.offsetX) <= 0 && MathF.Round(view.offsetY) <= 0
+        && view.screenWidth * view.scale >= Raylib.GetScreenWidth() - 0.5f
+        && view.screenHeight * view.scale >= Raylib.GetScreenHeight() - 0.5f;
+
+    private static void DrawScene(World world, in Viewport view, WorldRenderer worldRenderer, CanvasRenderer canvasRenderer, bool background = true)
     {
         Camera? camera = Camera.main;
         Raylib.BeginScissorMode((int)MathF.Round(view.offsetX), (int)MathF.Round(view.offsetY),
             (int)MathF.Round(view.screenWidth * view.scale), (int)MathF.Round(view.screenHeight * view.scale));
         if (camera != null)
         {
-            Raylib.DrawRectangleV(new NVector2(view.offsetX, view.offsetY),
-                new NVector2(view.screenWidth * view.scale, view.screenHeight * view.scale), Colors.From(camera.backgroundColor));
+            if (background)
+            {
+                Raylib.DrawRectangleV(new NVector2(view.offsetX, view.offsetY),
+                    new NVector2(view.screenWidth * view.scale, view.screenHeight * view.scale), Colors.From(camera.backgroundColor));
+            }
             worldRenderer.Draw(world, camera, view);
         }
         canvasRenderer.Draw(world, view);

@@ -325,9 +325,18 @@ public class PlayerBoundTests
     {
         public readonly Dictionary<(int, string), StoredEntry> Rows = new();
 
-        public IEnumerable<StoredEntry> LoadAll() => Rows.Values.ToList();
+        public void ReadAll(StoredRowReader row)
+        {
+            foreach (StoredEntry e in Rows.Values.ToList())
+                row(e.GameId, System.Text.Encoding.UTF8.GetBytes(e.Key), System.Text.Encoding.UTF8.GetBytes(e.PublicId),
+                    System.Text.Encoding.UTF8.GetBytes(e.NameHex), e.Score, e.Reached, e.UpdatedMs);
+        }
 
-        public void Save(StoredEntry entry) => Rows[(entry.GameId, entry.Key)] = entry;
+        public void SaveAll(IReadOnlyList<StoredEntry> entries)
+        {
+            foreach (StoredEntry entry in entries)
+                Rows[(entry.GameId, entry.Key)] = entry;
+        }
 
         public void Dispose()
         {

@@ -58,6 +58,10 @@ public sealed class World
     internal readonly CanvasEvents canvasEvents = new();
     internal readonly PointerEvents pointerEvents = new();
     public readonly TemplateRegistry templates = new();
+    internal readonly CopyPool pool = new();
+
+    /// <summary>Removed copies waiting to be made again (see <see cref="CopyPool"/>).</summary>
+    public int pooledCount => pool.Count;
 
     /// <summary>Every live canvas in the scene (drawn over the world, front to back by sort order).</summary>
     internal readonly List<Canvas> canvases = new();
@@ -509,6 +513,10 @@ public sealed class World
         else
         {
             roots.Remove(go);
+        }
+        if (go.copiedFrom != null)
+        {
+            pool.Return(go, tickCount);
         }
     }
 

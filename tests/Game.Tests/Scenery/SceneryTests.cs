@@ -80,12 +80,13 @@ public class SceneryTests : RunEndTest
         UseMap(2);
         MapManage wind = MapManage.instance!;
         Transform parent = wind.parentWind!.transform;
-        var seen = new HashSet<MapWind>();
+        // Known by id: a removed gust's object may come back from the pool as a new one, with a new id.
+        var seen = new HashSet<int>();
         var bursts = new List<(int frame, float[] xs)>();
         for (int f = 0; f < 30 * 240; f++)
         {
             Tick();
-            MapWind[] fresh = parent.GetComponentsInChildren<MapWind>().Where(seen.Add).ToArray();
+            MapWind[] fresh = parent.GetComponentsInChildren<MapWind>().Where(g => seen.Add(g.GetInstanceID())).ToArray();
             if (fresh.Length > 0)
             {
                 // Attached on their first frame: one tick's move left of where they were made.
