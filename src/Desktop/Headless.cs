@@ -66,11 +66,11 @@ public static class Headless
             }
             host.driver = bot;
         }
-        // A profile kept in memory only is one that has just reached the arcade bot's level, also
-        // when a run of that bot is replayed.
+        // A profile kept in memory only is one that has just reached the arcade bot's level, with
+        // the skill its medal needs, also when a run of that bot is replayed.
         if (BotCatalog.ArcadeLevel(playback != null ? playback.Meta(BotCatalog.RecordingKey) : botName) is int reached && o.dataDir == null)
         {
-            ArcadeProfile.JustReached(host.store, reached);
+            ArcadeProfile.ForMedal(host.store, reached);
         }
 
         if (o.recordFile != null)

@@ -44,6 +44,15 @@ public sealed class ArcadeBot : Bot
     private int newestSeen = -1;
     private readonly HashSet<int> overlooked = new();
 
+    /// <summary>How the bot plays for the medal of the level on the field, while it is open.</summary>
+    private readonly MedalPlays medals = new();
+
+    /// <summary>Monsters the medal wants shot now; a shot that would meet another first is held back.</summary>
+    internal Func<Boss, bool>? wanted;
+
+    /// <summary>How near a fireball may pass; lowered where the medal asks for close calls.</summary>
+    internal float safeClearance = SafeClearance;
+
     private static readonly int[] TapDelays = [0, 2, 4, 6, 9, 12, 16, -1];
     private const float SafeClearance = 0.6f;
 
@@ -97,7 +106,11 @@ public sealed class ArcadeBot : Bot
         }
         if (!hero.isDie && lm.thisLevel != null)
         {
-            Fly(g, hero, input);
+            MedalPlay? play = medals.For(g, lm);
+            wanted = null;
+            safeClearance = SafeClearance;
+            play?.Steer(this, g, hero);
+            Fly(g, hero, input, play);
         }
     }
 
@@ -253,8 +266,9 @@ public sealed class ArcadeBot : Bot
     /// One tick of flight: out of harm's way first; when every timing is safe, a shot that would
     /// meet a monster, else the bird is steered to the height of the nearest monster.
     /// </summary>
-    private void Fly(Game g, Hero hero, TickInput input)
+    private void Fly(Game g, Hero hero, TickInput input, MedalPlay? play)
     {
+        float clear = safeClearance;
         sight.fireballs.Gather(g.parentBullets, forCoins: false, notices);
         float later = float.MinValue;
         foreach (int delay in TapDelays)
@@ -263,22 +277,27 @@ public sealed class ArcadeBot : Bot
             {
                 continue;
             }
-            later = MathF.Max(later, MathF.Min(sight.Clearance(g, hero, delay, later), SafeClearance));
-            if (later >= SafeClearance)
+            later = MathF.Max(later, MathF.Min(sight.Clearance(g, hero, delay, later), clear));
+            if (later >= clear)
             {
                 break;
             }
         }
-        float now = MathF.Min(sight.Clearance(g, hero, 0, later), SafeClearance);
+        float now = MathF.Min(sight.Clearance(g, hero, 0, later), clear);
         bool tap;
-        if (now >= SafeClearance && later >= SafeClearance)
+        if (now >= clear && later >= clear)
         {
             float y = hero.transform.position.y;
             tap = ShotWouldHit(g, hero) || (AimHeight(g, hero, y) is float want && y < want && hero.useFoceY <= 0f);
         }
         else
         {
-            tap = now > later || (now >= SafeClearance && ShotWouldHit(g, hero));
+            tap = now > later || (now >= clear && ShotWouldHit(g, hero));
+        }
+        bool danger = !(now >= clear && later >= clear);
+        if (play != null)
+        {
+            tap = play.Tap(this, g, hero, tap, danger);
         }
         if (tap)
         {
@@ -287,24 +306,29 @@ public sealed class ArcadeBot : Bot
     }
 
     /// <summary>Where a shot fired now is after <paramref name="t"/> seconds: right at its speed, lifted a little at first.</summary>
-    private static Vector2 ShotAt(Vector3 from, Hero hero, float t)
+    internal static Vector2 ShotAt(Vector3 from, Hero hero, float t, float speed = BulletTemplates.RedSpeed)
     {
         float lift = 0.5f * hero.fixedFoceY;
         float g = MathF.Max(hero.m_dropValue, 0.01f);
         float rise = MathF.Min(t, lift / g);
-        return new Vector2(from.x + BulletTemplates.RedSpeed * t, from.y + lift * rise - 0.5f * g * rise * rise);
+        return new Vector2(from.x + speed * t, from.y + lift * rise - 0.5f * g * rise * rise);
     }
 
-    private static Vector3 Muzzle(Hero hero) => hero.hitPoint != null ? hero.hitPoint.transform.position : hero.transform.position;
+    internal static Vector3 Muzzle(Hero hero) => hero.hitPoint != null ? hero.hitPoint.transform.position : hero.transform.position;
 
-    private bool ShotWouldHit(Game g, Hero hero)
+    internal bool ShotWouldHit(Game g, Hero hero) => FirstHit(g, hero) is { } b && (wanted == null || wanted(b));
+
+    /// <summary>The monster a shot fired now would meet first, if any.</summary>
+    internal Boss? FirstHit(Game g, Hero hero)
     {
         if (g.parentBoss == null)
         {
-            return false;
+            return null;
         }
         Vector3 from = Muzzle(hero);
         Transform parent = g.parentBoss;
+        Boss? first = null;
+        float firstAt = float.MaxValue;
         for (int i = 0; i < parent.childCount; i++)
         {
             Boss? b = parent.GetChild(i).GetComponent<Boss>();
@@ -313,7 +337,7 @@ public sealed class ArcadeBot : Bot
                 continue;
             }
             float reach = Radius(b) + ShotReach;
-            for (float t = 0f; t <= 1.2f; t += 1f / 30f)
+            for (float t = 0f; t <= 1.2f && t < firstAt; t += 1f / 30f)
             {
                 Vector2 shot = ShotAt(from, hero, t);
                 Vector3 m = Predict(b, t);
@@ -322,14 +346,16 @@ public sealed class ArcadeBot : Bot
                     break;
                 }
                 float dx = shot.x - m.x, dy = shot.y - m.y;
-                if (dx * dx + dy * dy < reach * reach)
+                // A monster still growing in is not hit by what reaches it early.
+                if (dx * dx + dy * dy < reach * reach && (b.isBorned || t >= b.useBornTime))
                 {
-                    // A monster still growing in is not hit by what reaches it early.
-                    return b.isBorned || t >= b.useBornTime;
+                    first = b;
+                    firstAt = t;
+                    break;
                 }
             }
         }
-        return false;
+        return first;
     }
 
     private static float Radius(Boss b)
@@ -358,7 +384,7 @@ public sealed class ArcadeBot : Bot
     }
 
     /// <summary>The height the bird wants: in line with the nearest monster, less the shot's lift.</summary>
-    private static float? AimHeight(Game g, Hero hero, float y)
+    private float? AimHeight(Game g, Hero hero, float y)
     {
         if (g.parentBoss == null)
         {
@@ -372,7 +398,7 @@ public sealed class ArcadeBot : Bot
         for (int i = 0; i < parent.childCount; i++)
         {
             Boss? b = parent.GetChild(i).GetComponent<Boss>();
-            if (b == null || b.isDie || !EngineObject.IsAlive(b.gameObject))
+            if (b == null || b.isDie || !EngineObject.IsAlive(b.gameObject) || (wanted != null && !wanted(b)))
             {
                 continue;
             }

@@ -10,6 +10,11 @@ public static class ResourcePaths
     /// <summary>Monster stem: template n carries bossId 10000 + n.</summary>
     public const string Boss = "Prefabs/Boss/Boss";
 
+    /// <summary>The special targets of levels 6, 11 and 15: the star bubble, the hidden star, the falling star.</summary>
+    public const string Boss01 = Boss + "01";
+    public const string Boss02 = Boss + "02";
+    public const string Boss03 = Boss + "03";
+
     /// <summary>The split child a dying triple jelly leaves three of.</summary>
     public const string Boss111 = Boss + "111";
 
@@ -48,6 +53,11 @@ public static class ResourcePaths
     public const string ZBCool = "Prefabs/ZB/ZBCool";
     public const string ZBLose = "Prefabs/ZB/ZBLose";
     public const string ZBWin = "Prefabs/ZB/ZBWin";
+
+    /// <summary>Level 7's cool icons in its tip, by script.</summary>
+    public const string CoolENUI = "Prefabs/ZB/CoolENUI";
+    public const string CoolCNUI = "Prefabs/ZB/CoolCNUI";
+    public const string CoolJPUI = "Prefabs/ZB/CoolJPUI";
 
     /// <summary>One row of the skin shop.</summary>
     public const string SkinItem = "Prefabs/UI/SkinItem";

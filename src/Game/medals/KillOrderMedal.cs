@@ -8,11 +8,18 @@ public abstract class KillOrderMedal<T> : StarMedalHooks<T> where T : KillOrderM
 {
     public int killCount;
 
+    /// <inheritdoc cref="KillOrder.Step"/>
+    protected void Step(string steps) => KillOrder.Step(ref killCount, steps);
+}
+
+internal static class KillOrder
+{
+    /// <param name="killCount">How far along the order the player is.</param>
     /// <param name="steps">
     /// What a kill of this kind does at counts 0, 1, 2, …: 'u' one step up (with the right cue),
     /// 'r' back to the start (with the wrong cue), 's' nothing. Counts past the end reset.
     /// </param>
-    protected void Step(string steps)
+    public static void Step(ref int killCount, string steps)
     {
         char step = killCount >= 0 && killCount < steps.Length ? steps[killCount] : 'r';
         SoundManage? s = SoundManage.instance;

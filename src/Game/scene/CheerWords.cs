@@ -23,6 +23,9 @@ internal static class CheerWords
     /// <summary>Every word, for the font atlas.</summary>
     public static string AllWords() => string.Concat(Sets.Select(s => s.cool + string.Concat(s.lose) + string.Concat(s.win)));
 
+    /// <summary>The cool word of a language (0 English, 1 and 2 Chinese, 3 Japanese).</summary>
+    public static string CoolWord(int lan) => Sets[lan switch { 1 or 2 => 1, 3 => 2, _ => 0 }].cool;
+
     public static void Register(TemplateRegistry templates)
     {
         foreach ((string suffix, string cool, string[] lose, string[] win) in Sets)

@@ -25,6 +25,8 @@ public static class SceneBuilder
         CoinTemplates.Register(world.templates);
         RunEndScene.RegisterTemplates(world.templates);
         LevelScene.RegisterTemplates(world.templates, LevelManage.LevelCount);
+        TargetTemplates.Register(world.templates);
+        MedalScene.RegisterTemplates(world.templates);
         SkinScene.RegisterTemplates(world.templates);
         BonusTemplates.Register(world.templates);
 
@@ -67,7 +69,8 @@ public static class SceneBuilder
         var levels = new GameObject("LevelManage");
         LevelManage lm = levels.AddComponent<LevelManage>();
         lm.levelCleared = new List<int>(new int[lm.levelTotal]);
-        lm.starMedalParent = new GameObject("starMedalParent", levels.transform);
+        // The medal is a canvas object above the closing cover: its card shows while the cover is up.
+        lm.starMedalParent = UiKit.Node("starMedalParent", canvasObject.transform, CanvasSize, Vector2.zero);
         // The level texts and the grid's parent belong to the level screens; present now, hidden.
         lm.toLevelText = UiKit.Label(UiKit.Node("toLevelText", canvasObject.transform, new Vector2(600f, 90f), new Vector2(0f, 380f), active: false), "", 64);
         lm.levelTeamText = UiKit.Label(UiKit.Node("levelTeamText", canvasObject.transform, new Vector2(300f, 60f), new Vector2(0f, 470f), active: false), "", 40);

@@ -9,7 +9,7 @@ namespace Featherfire.Core;
 /// the fight ends or the bird dies rather than left playing into the menu. The registered
 /// instance is the shown map's: each activation registers again.
 /// </summary>
-public sealed class MapSmallObject : Behaviour
+public sealed partial class MapSmallObject : Behaviour
 {
     public static MapSmallObject? instance;
 
@@ -33,12 +33,10 @@ public sealed class MapSmallObject : Behaviour
 
     protected override void OnEnable()
     {
-        instance = this;
+        Register();
         useIntervalTime = intervalTime;
         useMap01SobjTime = 0f;
     }
-
-    protected override void Start() => instance = this;
 
     protected override void Update()
     {
@@ -100,6 +98,7 @@ public sealed class MapSmallObject : Behaviour
     // Another map chosen: the rumble belongs to the volcano.
     protected override void OnDisable()
     {
+        Unregister();
         if (mapID == 1)
         {
             SoundManage.instance?.map01Volcano?.Stop();

@@ -69,6 +69,15 @@ public sealed class GameArtTests
         sizes["ad-star"] = (120, 120);
         sizes["ad-heart"] = (120, 108);
         sizes["ad-close"] = (96, 96);
+        sizes["target-bubble"] = sizes["target-bubble-crack1"] = sizes["target-bubble-crack2"] = (132, 132);
+        for (int f = 1; f <= 4; f++)
+        {
+            sizes[$"bubble-pop{f}"] = (132, 132);
+        }
+        sizes["target-star"] = (84, 84);
+        sizes["hide-star-sparkle"] = (48, 48);
+        sizes["tip-star"] = sizes["tip-star-empty"] = (96, 96);
+        sizes["icon-clock"] = sizes["icon-tick"] = sizes["icon-bird"] = (64, 64);
         sizes["shop-card"] = sizes["shop-frame"] = (120, 120);
         sizes["button-buy"] = sizes["button-wear"] = (200, 84);
         sizes["skin-worn"] = (72, 72);

@@ -42,6 +42,12 @@ public class ResourcePathTests
         yield return ResourcePaths.RankItem;
         yield return ResourcePaths.HitHideStar;
         yield return ResourcePaths.BubbleBreak;
+        yield return ResourcePaths.Boss01;
+        yield return ResourcePaths.Boss02;
+        yield return ResourcePaths.Boss03;
+        yield return ResourcePaths.CoolENUI;
+        yield return ResourcePaths.CoolCNUI;
+        yield return ResourcePaths.CoolJPUI;
         yield return ResourcePaths.MainCoin;
         yield return ResourcePaths.LevelItem;
         yield return ResourcePaths.SkinItem;
@@ -61,10 +67,8 @@ public class ResourcePathTests
     /// </summary>
     private static readonly string[] NotBuiltYet =
     [
-        // The star bubble's sparkle when a shot hits it (bubble monsters and star targets).
-        ResourcePaths.HitHideStar,
-        // The thirty star medal objects: their challenge components exist, their templates do not.
-        .. Enumerable.Range(10001, Medals).Select(n => ResourcePaths.StarMedal + n),
+        // The star medal objects of levels 16 to 30: their challenge components exist, their templates do not.
+        .. Enumerable.Range(10016, Medals - 15).Select(n => ResourcePaths.StarMedal + n),
     ];
 
     private static HeadlessHost Host(IInputDriver driver) => new()

@@ -78,8 +78,10 @@ public class UnguardedPickupTests : FieldTest
         bubble.AddComponent<SphereCollider>().radius = 0.5f;
         BossEx target = bubble.AddComponent<BossEx>();
         (target.bossId, target.hp) = (10001, 20);
-        bubble.transform.position = new Vector3(0f, 1f, 0f);
         world.AddRoot(bubble);
+        // A bubble starts off the right edge; this one is put in the way of the shots once it has.
+        Tick();
+        bubble.transform.position = new Vector3(0f, 1f, 0f);
 
         // The bird is dead: the shot hangs where it is, so it is placed on the target.
         hero.isDie = true;

@@ -34,6 +34,7 @@ public static partial class GameArt
         DefineShop(book);
         DefineBonus(book);
         DefineScenery(book);
+        DefineTargets(book);
     }
 
     private const string Ink = CoreArt.Ink;
