@@ -48,11 +48,7 @@ public static class Program
 
     private static World NewWorld()
     {
-        Clock.Current = new ManualClock(new DateTime(2026, 1, 1, 12, 0, 0));
-        Time.Reset();
-        Random.InitState(5);
-        Audio.Backend = new NullAudioBackend();
-        return new World().MakeCurrent();
+        return new Platform { clock = new ManualClock(new DateTime(2026, 1, 1, 12, 0, 0)), seed = 5 }.Install();
     }
 
     private static void FrameBench(int ticks)

@@ -26,6 +26,12 @@ public sealed class CommandLine
 
     public static string Usage => HostOptions.Usage(AppName, new CommandLine().GameOptions());
 
+    /// <summary>Where the profile lives: --data-dir, or the program's folder in the user's data folder.</summary>
+    public string DataFolder => DataFolders.Data(AppName, host.dataDir);
+
+    /// <summary>Opens the program's log file: in --data-dir's logs/, or the program's folder in the user's state folder.</summary>
+    public void OpenLog() => Log.OpenFile(Path.Combine(DataFolders.Logs(AppName, host.dataDir), AppName + ".log"));
+
     private IReadOnlyList<HostOption> GameOptions() =>
     [
         new()

@@ -31,7 +31,7 @@ public static class Headless
             height = o.height,
             language = o.lang != null ? HostOptions.LanguageName(o.lang) : null,
             startDate = o.date ?? DateTime.Today.AddHours(12),
-            buildScene = SceneBuilder.Build,
+            buildScene = GameScene.Build,
         };
         var watch = new RunWatch();
         host.afterTick = watch.AfterTick;
@@ -68,8 +68,8 @@ public static class Headless
 
         if (o.dataDir != null)
         {
-            string data = DataFolders.Data(CommandLine.AppName, o.dataDir);
-            Log.OpenFile(Path.Combine(DataFolders.Logs(CommandLine.AppName, o.dataDir), CommandLine.AppName + ".log"));
+            string data = c.DataFolder;
+            c.OpenLog();
             host.store = SqliteSettingsStore.Open(data);
             host.installId = Device.LoadInstallId(data);
         }
@@ -98,7 +98,11 @@ public static class Headless
         if (o.recordFile != null)
         {
             host.record = new Recording { language = lang };
-            host.record.metadata[BotCatalog.RecordingKey] = playback == null ? botName : playback.Meta(BotCatalog.RecordingKey);
+            string played = playback == null ? botName : playback.Meta(BotCatalog.RecordingKey);
+            if (played.Length > 0)
+            {
+                host.record.metadata[BotCatalog.RecordingKey] = played;
+            }
             adOptions.KeepIn(host.record);
         }
 

@@ -2,7 +2,6 @@ using Featherfire.Engine;
 using Featherfire.Engine.RaylibBackend;
 using Featherfire.Art;
 using Featherfire.Core;
-using Featherfire.RankServer;
 using Featherfire.Scene;
 using Featherfire.Sound;
 
@@ -28,12 +27,12 @@ public static class Windowed
             throw new FormatException($"--ads {network} is the scripted network of the headless host; add --headless, or use --ads house");
         }
         AdSettings ads = AdSettings.From(adOptions, "house");
-        string data = DataFolders.Data(CommandLine.AppName, o.dataDir);
-        Log.OpenFile(Path.Combine(DataFolders.Logs(CommandLine.AppName, o.dataDir), CommandLine.AppName + ".log"));
+        string data = c.DataFolder;
+        c.OpenLog();
         Log.Info($"featherfire starting: {o.width}x{o.height}, data in {data}");
         // The store opens on another thread while the window opens; the scene waits for it.
         Task<ISettingsStore> opening = Task.Run(() => SqliteSettingsStore.Open(data));
-        Device.LoadInstallId(data);
+        string installId = Device.LoadInstallId(data);
 
         // Generated pictures and sounds are kept by content in the data folder: later starts load them.
         SpriteBook.Shared.CacheFolder = SpriteBook.CacheFolderIn(data);
@@ -46,12 +45,16 @@ public static class Windowed
         }
         var host = new WindowHost
         {
+            title = "Featherfire",
+            programName = CommandLine.AppName,
             // A replay runs at the size it was recorded at.
             width = playback?.width ?? o.width,
             height = playback?.height ?? o.height,
             seed = playback?.seed ?? (o.seedGiven ? o.seed : Environment.TickCount),
-            language = o.lang != null ? HostOptions.LanguageName(o.lang) : null,
-            buildScene = SceneBuilder.Build,
+            // ... and in the language it was recorded in.
+            language = playback is { language.Length: > 0 } ? HostOptions.LanguageName(playback.language)
+                : o.lang != null ? HostOptions.LanguageName(o.lang) : null,
+            buildScene = GameScene.Build,
             screenshotFolder = Path.Combine(data, "screenshots"),
             screenshotFile = o.screenshotFile,
             screenshotFrame = o.screenshotFrame ?? 30,
@@ -59,11 +62,9 @@ public static class Windowed
             driver = playback != null ? new RecordingDriver(playback) : null,
             textDrawer = Drawers.CreateText,
             pauseText = static () => GameText.PauseLine(Device.systemLanguage),
-            warmUp = () =>
-            {
-                SettingsStore.Current = opening.Result;
-                GameAssets.WarmUp();
-            },
+            installId = installId,
+            store = () => opening.Result,
+            warmUp = GameAssets.WarmUp,
         };
         if (Environment.GetEnvironmentVariable("FEATHERFIRE_BENCH_FIRST_FRAME") == "1")
         {
@@ -75,31 +76,15 @@ public static class Windowed
                 Console.Out.Flush();
             };
         }
-        // The world ranking: the host named on the command line, or our own server started in
-        // the background on a free loopback port, with its database in the data folder.
-        RunningRankServer? embedded = null;
+        // The world ranking: the host named on the command line, or our own server.
+        BuiltInRankServer? embedded = null;
         if (c.rankHost != null)
         {
             NetHttp.RankHost = c.rankHost;
         }
         else
         {
-            string db = Path.Combine(data, "ranking.db");
-            _ = Task.Run(async () =>
-            {
-                try
-                {
-                    RunningRankServer server = await RankServerHost.StartAsync(db);
-                    embedded = server;
-                    Volatile.Write(ref NetHttp.RankHost, server.HostAndPort);
-                    Log.Info($"ranking server on {server.HostAndPort}, database {db}");
-                }
-                catch (Exception e)
-                {
-                    // Whatever went wrong, the game goes on without a ranking; say why once.
-                    Log.Warning($"the built-in ranking server could not start ({e.Message}); the ranking will be unavailable");
-                }
-            });
+            embedded = BuiltInRankServer.Start(Path.Combine(data, "ranking.db"));
         }
 
         ads.seed = host.seed;
@@ -113,10 +98,7 @@ public static class Windowed
         {
             AdPlatform.Reset();
         }
-        if (embedded != null && !embedded.StopAsync().Wait(TimeSpan.FromSeconds(3)))
-        {
-            Log.Warning("the ranking server did not stop in time");
-        }
+        embedded?.Stop();
         opening.Result.Dispose();
         record?.Save(o.recordFile!);
         Log.CloseFile();

@@ -15,7 +15,10 @@ public sealed class WindowHost
 {
     public int width = 540;
     public int height = 960;
-    public string title = "Featherfire";
+    public string title = AppDomain.CurrentDomain.FriendlyName;
+
+    /// <summary>The program's name, for its messages and its screenshots' names.</summary>
+    public string programName = AppDomain.CurrentDomain.FriendlyName;
     public int seed = 1;
 
     /// <summary>The platform language name; null reads the system's.</summary>
@@ -55,107 +58,32 @@ public sealed class WindowHost
     /// <summary>For benchmarks: each frame's time (input, tick, draw, present) in milliseconds.</summary>
     public List<double>? frameTimes;
 
+    /// <summary>The settings store, asked for once the warm-up is done (it may have been opening meanwhile).</summary>
+    public Func<ISettingsStore> store = static () => new MemorySettingsStore();
+
+    /// <summary>The install's own id (kept in the data folder).</summary>
+    public string installId = "";
+
+    // What the running window holds, from start-up to shut-down.
+    private FrameLoop loop = null!;
+    private RaylibAudio audio = null!;
+    private Textures textures = null!;
+    private ITextDrawer text = null!;
+    private WorldRenderer worldRenderer = null!;
+    private CanvasRenderer canvasRenderer = null!;
+    private readonly RaylibInput input = new();
+    private readonly TickInput tickInput = new();
+    private bool stepped;
+    private bool paused;
+    private bool wasFocused;
+    private long lastTick;
+
     public int Run()
     {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (!StartUp())
         {
-            // The window library cannot recover from a missing display; say so before trying.
-            Log.Error("no display to open the window on (DISPLAY is not set); use --headless to run without one");
-            Console.Error.WriteLine("featherfire: no display to open the window on (DISPLAY is not set); use --headless to run without one");
             return 1;
         }
-        // raylib saves F12 captures as screenshotNNN.png in the working directory: make that the
-        // screenshot folder, and give each capture a dated name once it is written.
-        if (screenshotFile != null)
-        {
-            screenshotFile = Path.GetFullPath(screenshotFile);
-        }
-        screenshotFolder = Path.GetFullPath(screenshotFolder);
-        try
-        {
-            Directory.CreateDirectory(screenshotFolder);
-            Directory.SetCurrentDirectory(screenshotFolder);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"cannot use {screenshotFolder} for screenshots: {e.Message}");
-        }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        double tStart = SinceStart();
-        Task warming = warmUp != null ? Task.Run(warmUp) : Task.CompletedTask;
-        string? fontLanguage = language;
-        Task<FontLibrary?> fonts = textDrawer != null ? Task.Run(() => TextDrawers.PrepareFonts(fontLanguage)) : Task.FromResult<FontLibrary?>(null);
-        Raylib.InitWindow(width, height, title);
-        double tWindow = SinceStart();
-        if (!Raylib.IsWindowReady())
-        {
-            Log.Error("the window could not be opened (is there a display?)");
-            return 1;
-        }
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(135, 240);
-        bool stepped = screenshotFile != null || maxFrames != null;
-        if (!stepped)
-        {
-            Raylib.SetTargetFPS(30);
-        }
-
-        Screen.SetSize(width, height);
-        Clock.Current = new SystemClock();
-        Time.Reset();
-        Random.InitState(seed);
-        Device.OverrideLanguage(language);
-        Input.Reset();
-        Clipboard.Current = new RaylibClipboard();
-        var audio = new RaylibAudio();
-        Audio.Backend = audio;
-
-        var textures = new Textures();
-        ITextDrawer text;
-        try
-        {
-            text = textDrawer?.Invoke(fonts.Result) ?? new DefaultTextDrawer();
-        }
-        catch (Exception e) when (e is IOException or InvalidOperationException or DllNotFoundException or AggregateException)
-        {
-            Log.Warning($"fonts could not be loaded ({e.Message}); using the built-in font");
-            text = new DefaultTextDrawer();
-        }
-        var worldRenderer = new WorldRenderer(textures);
-        var canvasRenderer = new CanvasRenderer(textures, text);
-        var input = new RaylibInput();
-
-        var world = new World().MakeCurrent();
-        var loop = new FrameLoop(world);
-        if (record != null)
-        {
-            record.seed = seed;
-            record.width = width;
-            record.height = height;
-            record.startDate = DateTime.Now;
-            loop.onTickInput = record.Add;
-        }
-        try
-        {
-            warming.Wait();
-        }
-        catch (AggregateException e)
-        {
-            // The scene makes what it needs itself if the warm-up failed.
-            Log.Error($"warming up failed: {e.InnerException}");
-        }
-        double tBeforeScene = SinceStart();
-        buildScene(world);
-        double tScene = SinceStart();
-
-        var tickInput = new TickInput();
-        bool paused = false;
-        // Focus loss pauses once, when it happens; a window that never had focus is not paused for it.
-        bool wasFocused = Raylib.IsWindowFocused();
-        bool firstFrame = true;
-        long last = Stopwatch.GetTimestamp();
         int exit = 0;
         int frames = 0;
         while (!Raylib.WindowShouldClose())
@@ -168,78 +96,22 @@ public sealed class WindowHost
                 input.fullscreenPressed = false;
                 Raylib.ToggleBorderlessWindowed();
             }
-            bool focused = Raylib.IsWindowFocused();
-            if (!paused && !stepped && (input.escapePressed || (!focused && wasFocused)))
-            {
-                Log.Info(input.escapePressed ? "paused (Escape)" : "paused (the window lost focus)");
-                paused = true;
-                input.escapePressed = false;
-                input.clickedAnywhere = false;
-            }
-            else if (paused && (input.escapePressed || input.clickedAnywhere))
-            {
-                Log.Info("resumed");
-                paused = false;
-                input.escapePressed = false;
-                input.clickedAnywhere = false;
-                input.Discard(); // the click that resumes is not a tap
-                last = Stopwatch.GetTimestamp();
-            }
-            input.escapePressed = false;
-            input.clickedAnywhere = false;
-            wasFocused = focused;
-
-            long now = Stopwatch.GetTimestamp();
-            double elapsed = Stopwatch.GetElapsedTime(last, now).TotalSeconds;
-            last = now;
-            if (paused)
-            {
-                input.Discard();
-            }
-            else
-            {
-                int due = stepped ? 1 : loop.TicksDue(elapsed);
-                for (int i = 0; i < due; i++)
-                {
-                    if (driver != null)
-                    {
-                        input.Discard();
-                        driver.Fill(loop.ticks, tickInput);
-                    }
-                    else
-                    {
-                        input.TakeInto(tickInput);
-                    }
-                    loop.Tick(tickInput);
-                }
-            }
+            Pause();
+            RunDueTicks();
             audio.Update();
-
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
-            DrawScene(world, view, worldRenderer, canvasRenderer);
-            if (paused)
-            {
-                DrawPause(view, text);
-            }
             bool done = screenshotFile != null && loop.ticks >= screenshotFrame;
-            if (done)
+            Raylib.BeginDrawing();
+            Draw(view);
+            if (!Capture(done))
             {
-                exit = SaveScreen(screenshotFile!) ? 0 : 1;
+                exit = 1;
             }
             Raylib.EndDrawing();
-            if (input.screenshotPressed)
-            {
-                input.screenshotPressed = false;
-                NameCaptures();
-            }
+            DropBackendCaptures();
             frameTimes?.Add(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
-            if (firstFrame)
+            if (frames == 0)
             {
-                firstFrame = false;
-                double tFirst = SinceStart();
-                Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                    $"start-up: runtime {tStart:0} ms, window {tWindow - tStart:0} ms, sound, fonts and warm-up {tBeforeScene - tWindow:0} ms, scene {tScene - tBeforeScene:0} ms, first frame at {tFirst:0} ms"));
+                LogStartUp();
                 onFirstFrame?.Invoke();
             }
             frames++;
@@ -248,13 +120,190 @@ public sealed class WindowHost
                 break;
             }
         }
+        ShutDown();
+        return exit;
+    }
+
+    private double tStart, tWindow, tBeforeScene, tScene;
+
+    /// <summary>Opens the window and the sound device, loads the fonts, installs the platform and builds the scene.</summary>
+    private bool StartUp()
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            // The window library cannot recover from a missing display; say so before trying.
+            Log.Error("no display to open the window on (DISPLAY is not set); use --headless to run without one");
+            Console.Error.WriteLine($"{programName}: no display to open the window on (DISPLAY is not set); use --headless to run without one");
+            return false;
+        }
+        if (screenshotFile != null)
+        {
+            screenshotFile = Path.GetFullPath(screenshotFile);
+        }
+        screenshotFolder = Path.GetFullPath(screenshotFolder);
+        try
+        {
+            Directory.CreateDirectory(screenshotFolder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"cannot use {screenshotFolder} for screenshots: {e.Message}");
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        tStart = SinceStart();
+        Task warming = warmUp != null ? Task.Run(warmUp) : Task.CompletedTask;
+        string? fontLanguage = language;
+        Task<FontLibrary?> fonts = textDrawer != null ? Task.Run(() => TextDrawers.PrepareFonts(fontLanguage)) : Task.FromResult<FontLibrary?>(null);
+        Raylib.InitWindow(width, height, title);
+        tWindow = SinceStart();
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("the window could not be opened (is there a display?)");
+            return false;
+        }
+        SendBackendCapturesTo(screenshotFolder);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(135, 240);
+        stepped = screenshotFile != null || maxFrames != null;
+        if (!stepped)
+        {
+            Raylib.SetTargetFPS(30);
+        }
+        audio = new RaylibAudio();
+        textures = new Textures();
+        try
+        {
+            text = textDrawer?.Invoke(fonts.Result) ?? new DefaultTextDrawer();
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException or DllNotFoundException or AggregateException)
+        {
+            Log.Warning($"fonts could not be loaded ({e.Message}); using the built-in font");
+            text = new DefaultTextDrawer();
+        }
+        worldRenderer = new WorldRenderer(textures);
+        canvasRenderer = new CanvasRenderer(textures, text);
+        try
+        {
+            warming.Wait();
+        }
+        catch (AggregateException e)
+        {
+            // The scene makes what it needs itself if the warm-up failed.
+            Log.Error($"warming up failed: {e.InnerException}");
+        }
+        tBeforeScene = SinceStart();
+        var platform = new Platform
+        {
+            clock = new SystemClock(),
+            seed = seed,
+            width = width,
+            height = height,
+            language = language,
+            installId = installId,
+            audio = audio,
+            store = store(),
+            clipboard = new RaylibClipboard(),
+        };
+        loop = platform.Start(FrameLoop.DefaultTick, record, buildScene);
+        tScene = SinceStart();
+        // Focus loss pauses once, when it happens; a window that never had focus is not paused for it.
+        wasFocused = Raylib.IsWindowFocused();
+        lastTick = Stopwatch.GetTimestamp();
+        return true;
+    }
+
+    /// <summary>Escape or losing focus pauses; Escape or a click resumes, and that click is not a tap.</summary>
+    private void Pause()
+    {
+        bool focused = Raylib.IsWindowFocused();
+        if (!paused && !stepped && (input.escapePressed || (!focused && wasFocused)))
+        {
+            Log.Info(input.escapePressed ? "paused (Escape)" : "paused (the window lost focus)");
+            paused = true;
+        }
+        else if (paused && (input.escapePressed || input.clickedAnywhere))
+        {
+            Log.Info("resumed");
+            paused = false;
+            input.Discard(); // the click that resumes is not a tap
+            lastTick = Stopwatch.GetTimestamp();
+        }
+        input.escapePressed = false;
+        input.clickedAnywhere = false;
+        wasFocused = focused;
+    }
+
+    /// <summary>As many ticks as real time asks for (one a frame when stepped); none while paused.</summary>
+    private void RunDueTicks()
+    {
+        long now = Stopwatch.GetTimestamp();
+        double elapsed = Stopwatch.GetElapsedTime(lastTick, now).TotalSeconds;
+        lastTick = now;
+        if (paused)
+        {
+            input.Discard();
+            return;
+        }
+        int due = stepped ? 1 : loop.TicksDue(elapsed);
+        for (int i = 0; i < due; i++)
+        {
+            if (driver != null)
+            {
+                input.Discard();
+                driver.Fill(loop.ticks, tickInput);
+            }
+            else
+            {
+                input.TakeInto(tickInput);
+            }
+            loop.Tick(tickInput);
+        }
+    }
+
+    /// <summary>The scene, and the pause sign over it while paused (between BeginDrawing and EndDrawing).</summary>
+    private void Draw(in Viewport view)
+    {
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        DrawScene(loop.world, view, worldRenderer, canvasRenderer);
+        if (paused)
+        {
+            DrawPause(view, text);
+        }
+    }
+
+    /// <summary>
+    /// Saves the frame just drawn, before it is shown: the --screenshot tick once it is
+    /// <paramref name="due"/>, and an F12 press into the screenshot folder. False when the
+    /// --screenshot picture could not be written.
+    /// </summary>
+    private bool Capture(bool due)
+    {
+        bool ok = !due || SaveFrame(screenshotFile!);
+        if (input.screenshotPressed)
+        {
+            input.screenshotPressed = false;
+            SaveFrame(Path.Combine(screenshotFolder, $"{programName}-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+        }
+        return ok;
+    }
+
+    private void LogStartUp()
+    {
+        double tFirst = SinceStart();
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"start-up: runtime {tStart:0} ms, window {tWindow - tStart:0} ms, sound, fonts and warm-up {tBeforeScene - tWindow:0} ms, scene {tScene - tBeforeScene:0} ms, first frame at {tFirst:0} ms"));
+    }
+
+    private void ShutDown()
+    {
         // GPU and sound resources go before the window and the device that own them.
         text.Dispose();
         textures.Dispose();
         audio.Dispose();
         Audio.Backend = new NullAudioBackend();
         Raylib.CloseWindow();
-        return exit;
     }
 
     private static void DrawScene(World world, in Viewport view, WorldRenderer worldRenderer, CanvasRenderer canvasRenderer)
@@ -295,24 +344,54 @@ public sealed class WindowHost
 
     private static double SinceStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
 
-    private void NameCaptures()
+    /// <summary>
+    /// raylib saves a capture of its own on F12, into the working directory it saw when the window
+    /// opened: it keeps a pointer to the buffer GetWorkingDirectory fills. Pointing that buffer at
+    /// the screenshot folder keeps raylib's copy out of wherever the program was started, without
+    /// changing the process's working directory; <see cref="DropBackendCaptures"/> then removes it,
+    /// since ours is read from the frame before it is shown.
+    /// </summary>
+    private static unsafe void SendBackendCapturesTo(string folder)
     {
+        byte[] path = System.Text.Encoding.UTF8.GetBytes(folder);
+        // raylib's buffer holds MAX_FILEPATH_LENGTH (4096) bytes with the terminating zero.
+        if (path.Length >= 4096)
+        {
+            return;
+        }
+        byte* buffer = (byte*)Raylib.GetWorkingDirectory();
+        if (buffer == null)
+        {
+            return;
+        }
+        for (int i = 0; i < path.Length; i++)
+        {
+            buffer[i] = path[i];
+        }
+        buffer[path.Length] = 0;
+    }
+
+    private void DropBackendCaptures()
+    {
+        if (!Raylib.IsKeyPressed(KeyboardKey.F12))
+        {
+            return;
+        }
         try
         {
-            foreach (string f in Directory.GetFiles(screenshotFolder, "screenshot*.png"))
+            foreach (string f in Directory.GetFiles(screenshotFolder, "screenshot???.png"))
             {
-                string target = Path.Combine(screenshotFolder, $"featherfire-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
-                File.Move(f, target);
-                Log.Info($"screenshot saved: {target}");
+                File.Delete(f);
             }
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"could not name the screenshot: {e.Message}");
+            Log.Warning($"could not remove the window library's own capture: {e.Message}");
         }
     }
 
-    private static bool SaveScreen(string file)
+    /// <summary>Saves the frame being drawn as a PNG (call before EndDrawing).</summary>
+    private static bool SaveFrame(string file)
     {
         try
         {
@@ -321,6 +400,9 @@ public sealed class WindowHost
             {
                 Directory.CreateDirectory(dir);
             }
+            // Draws wait in raylib's batch until EndDrawing: put them on the screen before reading it,
+            // or the picture lacks what was drawn last (the pause sign, the top of the interface).
+            Rlgl.DrawRenderBatchActive();
             Raylib_cs.Image shot = Raylib.LoadImageFromScreen();
             bool ok = Raylib.ExportImage(shot, file);
             Raylib.UnloadImage(shot);

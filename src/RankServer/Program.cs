@@ -36,6 +36,9 @@ public static class Program
         options.StopOnSignals = true;
         await using RunningRankServer server = await RankServerHost.StartAsync(options).ConfigureAwait(false);
         Console.WriteLine($"rankserver: listening on {string.Join(", ", server.Addresses)}, {server.StoreDescription}");
+        // A shared store may come up after its servers: say so, and serve 503 until it does.
+        if (await server.StoreProblemAsync().ConfigureAwait(false) is { } problem)
+            await Console.Error.WriteLineAsync($"rankserver: the store does not answer yet ({problem}); requests get 503 until it does").ConfigureAwait(false);
         await server.WaitForShutdownAsync().ConfigureAwait(false);
         return 0;
     }

@@ -39,6 +39,9 @@ public sealed class RunningRankServer : IAsyncDisposable
     /// <summary>Where the board is kept, e.g. the SQLite file or the Redis address.</summary>
     public string StoreDescription => _board.Description;
 
+    /// <summary>Null when the board's store answers; otherwise why it does not.</summary>
+    public ValueTask<string?> StoreProblemAsync() => _board.ProblemAsync();
+
     /// <summary>Completes when the server has stopped (Ctrl+C for the standalone server).</summary>
     public Task WaitForShutdownAsync(CancellationToken cancellationToken = default) => _app.WaitForShutdownAsync(cancellationToken);
 

@@ -85,7 +85,7 @@ internal static class RankingPage
         .notice{margin:16px 4px;padding:14px 16px;border-radius:12px;background:var(--face);color:var(--cream);text-align:center}
         table{width:100%;border-collapse:separate;border-spacing:0 4px;table-layout:fixed}
         th{font-size:12px;font-weight:600;text-transform:uppercase;letter-spacing:.06em;color:var(--dim);padding:4px 12px;text-align:left}
-        th.p{width:64px;text-align:center}th.s{width:110px;text-align:right}
+        th.p{width:88px;text-align:center}th.s{width:144px;text-align:right}
         td{padding:8px 12px;background:var(--card);font-size:17px}
         td:first-child{border-radius:10px 0 0 10px;text-align:center}
         td:last-child{border-radius:0 10px 10px 0}
@@ -100,7 +100,7 @@ internal static class RankingPage
         nav a:focus,nav a:hover{background:var(--title);outline:2px solid var(--cream)}
         nav span.off{background:var(--card);color:#7d6a8a}
         nav .at{color:var(--dim);font-size:14px;text-align:center}
-        @media (max-width:480px){main{padding:14px 8px 24px}h1{font-size:28px}th,td{padding:7px 8px}th.p{width:48px}th.s{width:88px}td{font-size:16px}tr.m td{font-size:17px}nav a,nav span.off{min-width:84px;padding:9px 12px}}
+        @media (max-width:480px){main{padding:14px 8px 24px}h1{font-size:28px}th,td{padding:7px 8px}th.p{width:64px;padding:4px 2px}td.p{padding:7px 2px;font-size:15px}th.s{width:112px}td{font-size:16px}tr.m td{font-size:17px}td.s,tr.m td.s{font-size:15px}nav a,nav span.off{min-width:84px;padding:9px 12px}}
         """;
 
     /// <summary>The Content-Security-Policy of the page: nothing but its own style block.</summary>
@@ -163,7 +163,7 @@ internal static class RankingPage
             .Append("<title>").Append(Encode(Title(t))).Append("</title>")
             .Append("<style>").Append(Style).Append("</style></head><body><main>\n");
         AppendHeader(html, t);
-        html.Append("<div class=\"meta\"><span>").Append(Encode(string.Format(CultureInfo.InvariantCulture, t.Players, view.Players)))
+        html.Append("<div class=\"meta\"><span>").Append(Encode(string.Format(CultureInfo.InvariantCulture, t.Players, view.Players.ToString("N0", CultureInfo.InvariantCulture))))
             .Append("</span><span>").Append(Encode(t.LastUpdate)).Append(": ");
         if (view.LastUpdate is { } at)
         {

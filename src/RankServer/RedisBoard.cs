@@ -6,58 +6,53 @@ namespace Featherfire.RankServer;
 
 /// <summary>
 /// The board in a shared Redis, so many stateless servers serve one ranking. Per game there is a
-/// sorted set of places, a hash of entries by private key, a tie-break counter and the time of
-/// the last update; every read and write is one Lua script, so it sees and leaves the keys
-/// consistent whichever server runs it. Nothing of the board is kept in this process.
+/// sorted set of places whose members carry everything a row shows, a hash from private key to
+/// member, a tie-break counter and the time of the last update. Writes are Lua scripts, so they
+/// see and leave the keys consistent whichever server runs them; a slice is one ZREVRANGE.
+/// Nothing of the board is kept in this process.
 /// </summary>
 public sealed class RedisBoard : IRankBoard
 {
-    // A sorted-set member is this many hex digits of (TieBase - reached), then the private key.
-    // Equal scores are ordered by member, and ZREVRANGE reads them descending, so the smaller
-    // `reached` (who got there first) comes first. TieBase stays below 2^53: Lua numbers are doubles.
-    private const int TieDigits = 14;
-
-    // Entries are "score tie publicId nameHex": none of the four can hold a space.
+    // A member is "tie publicId nameHex key" (none of them can hold a space). The tie is 14 hex
+    // digits of (2^52 - reached): equal scores are ordered by member and ZREVRANGE reads them
+    // descending, so whoever reached the score first comes first. 2^52 keeps Lua's doubles exact.
     private const string Upload = """
         local board, players, seq, updated = KEYS[1], KEYS[2], KEYS[3], KEYS[4]
         local key, name, score, newId, now = ARGV[1], ARGV[2], tonumber(ARGV[3]), ARGV[4], tonumber(ARGV[5])
         local old = redis.call('HGET', players, key)
         local oldRank, oldScore, publicId = -1, -1, newId
         if old then
-          local s, tie, id = string.match(old, '^(%d+) (%x+) (%S+) ')
-          oldScore = tonumber(s)
-          oldRank = redis.call('ZREVRANK', board, tie .. key)
+          oldScore = tonumber(redis.call('ZSCORE', board, old))
+          oldRank = redis.call('ZREVRANK', board, old)
           if score <= oldScore then
             return {4, oldRank, oldScore}
           end
-          redis.call('ZREM', board, tie .. key)
-          publicId = id
+          redis.call('ZREM', board, old)
+          publicId = string.match(old, '^%x+ (%x+) ')
         end
-        local reached = redis.call('INCR', seq)
-        local tie = string.format('%014x', 4503599627370496 - reached)
-        redis.call('ZADD', board, score, tie .. key)
-        redis.call('HSET', players, key, ARGV[3] .. ' ' .. tie .. ' ' .. publicId .. ' ' .. name)
+        local tie = string.format('%014x', 4503599627370496 - redis.call('INCR', seq))
+        local member = tie .. ' ' .. publicId .. ' ' .. name .. ' ' .. key
+        redis.call('ZADD', board, score, member)
+        redis.call('HSET', players, key, member)
         if now > tonumber(redis.call('GET', updated) or '0') then
           redis.call('SET', updated, ARGV[5])
         end
-        return {0, redis.call('ZREVRANK', board, tie .. key), oldRank, oldScore}
+        return {0, redis.call('ZREVRANK', board, member), oldRank, oldScore}
         """;
 
-    private const string Slice = """
-        local members = redis.call('ZREVRANGE', KEYS[1], ARGV[1], ARGV[2])
-        local rows = {}
-        for i = 1, #members do
-          rows[i] = redis.call('HGET', KEYS[2], string.sub(members[i], 15)) or ''
-        end
-        return rows
-        """;
-
+    // The place stays: same score, same tie.
     private const string Rename = """
-        local old = redis.call('HGET', KEYS[1], ARGV[1])
+        local board, players = KEYS[1], KEYS[2]
+        local old = redis.call('HGET', players, ARGV[1])
         if not old then
           return 0
         end
-        redis.call('HSET', KEYS[1], ARGV[1], string.match(old, '^%S+ %S+ %S+ ') .. ARGV[2])
+        local tie, id = string.match(old, '^(%x+) (%x+) ')
+        local member = tie .. ' ' .. id .. ' ' .. ARGV[2] .. ' ' .. ARGV[1]
+        local score = redis.call('ZSCORE', board, old)
+        redis.call('ZREM', board, old)
+        redis.call('ZADD', board, score, member)
+        redis.call('HSET', players, ARGV[1], member)
         return 1
         """;
 
@@ -71,15 +66,20 @@ public sealed class RedisBoard : IRankBoard
         }
     }
 
-    private readonly ConnectionMultiplexer _redis;
-    private readonly IDatabase _db;
+    // One connection carries every request of the process in a single pipeline; a few side by
+    // side keep one slow reply (a long slice, an fsync) from holding up all the others.
+    private const int Connections = 4;
+
+    private readonly ConnectionMultiplexer[] _connections;
+    private readonly IDatabase[] _databases;
+    private int _next;
     private readonly Dictionary<int, GameKeys> _games;
     private readonly TimeProvider _clock;
 
-    private RedisBoard(ConnectionMultiplexer redis, RedisLocation location, IEnumerable<int> gameIds, TimeProvider clock)
+    private RedisBoard(ConnectionMultiplexer[] connections, RedisLocation location, IEnumerable<int> gameIds, TimeProvider clock)
     {
-        _redis = redis;
-        _db = redis.GetDatabase(location.Database);
+        _connections = connections;
+        _databases = connections.Select(c => c.GetDatabase(location.Database)).ToArray();
         _games = gameIds.Distinct().ToDictionary(id => id, GameKeys.For);
         _clock = clock;
         Description = $"Redis board at {location}";
@@ -106,8 +106,9 @@ public sealed class RedisBoard : IRankBoard
             KeepAlive = 2,
             ReconnectRetryPolicy = new LinearRetry(250),
         };
-        ConnectionMultiplexer redis = await ConnectionMultiplexer.ConnectAsync(config, log).ConfigureAwait(false);
-        return new RedisBoard(redis, location, gameIds, clock ?? TimeProvider.System);
+        var connections = await Task.WhenAll(Enumerable.Range(0, Connections)
+            .Select(_ => ConnectionMultiplexer.ConnectAsync(config.Clone(), log))).ConfigureAwait(false);
+        return new RedisBoard(connections, location, gameIds, clock ?? TimeProvider.System);
     }
 
     public string Description { get; }
@@ -116,7 +117,7 @@ public sealed class RedisBoard : IRankBoard
 
     public async ValueTask<int> CountAsync(int gameId)
     {
-        long n = await Guard(() => _db.SortedSetLengthAsync(_games[gameId].Board)).ConfigureAwait(false);
+        long n = await Guard(() => Db.SortedSetLengthAsync(_games[gameId].Board)).ConfigureAwait(false);
         return (int)Math.Min(n, int.MaxValue);
     }
 
@@ -124,7 +125,7 @@ public sealed class RedisBoard : IRankBoard
     {
         GameKeys k = _games[gameId];
         long now = _clock.GetUtcNow().ToUnixTimeMilliseconds();
-        RedisResult result = await Guard(() => _db.ScriptEvaluateAsync(Upload,
+        RedisResult result = await Guard(() => Db.ScriptEvaluateAsync(Upload,
             [k.Board, k.Players, k.Sequence, k.Updated],
             [key, nameHex, score, NewPublicId(), now])).ConfigureAwait(false);
         var r = (RedisResult[])result!;
@@ -139,24 +140,23 @@ public sealed class RedisBoard : IRankBoard
     public async ValueTask<bool> RenameAsync(int gameId, string key, string nameHex)
     {
         GameKeys k = _games[gameId];
-        RedisResult result = await Guard(() => _db.ScriptEvaluateAsync(Rename, [k.Players], [key, nameHex])).ConfigureAwait(false);
+        RedisResult result = await Guard(() => Db.ScriptEvaluateAsync(Rename, [k.Board, k.Players], [key, nameHex])).ConfigureAwait(false);
         return (int)result == 1;
     }
 
     public async ValueTask<IReadOnlyList<StoredEntry>> SliceAsync(int gameId, int start, int count)
     {
-        GameKeys k = _games[gameId];
         long stop = (long)start + count - 1;
-        RedisResult result = await Guard(() => _db.ScriptEvaluateAsync(Slice, [k.Board, k.Players], [start, stop])).ConfigureAwait(false);
-        var rows = new List<StoredEntry>();
-        foreach (RedisResult row in (RedisResult[])result!)
-            rows.Add(ParseEntry(gameId, (string)row!));
+        SortedSetEntry[] members = await Guard(() => Db.SortedSetRangeByRankWithScoresAsync(_games[gameId].Board, start, stop, Order.Descending)).ConfigureAwait(false);
+        var rows = new List<StoredEntry>(members.Length);
+        foreach (SortedSetEntry m in members)
+            rows.Add(ParseMember(gameId, m.Element!, m.Score));
         return rows;
     }
 
     public async ValueTask<DateTimeOffset?> LastUpdateAsync(int gameId)
     {
-        RedisValue ms = await Guard(() => _db.StringGetAsync(_games[gameId].Updated)).ConfigureAwait(false);
+        RedisValue ms = await Guard(() => Db.StringGetAsync(_games[gameId].Updated)).ConfigureAwait(false);
         return ms.TryParse(out long v) && v > 0 ? DateTimeOffset.FromUnixTimeMilliseconds(v) : null;
     }
 
@@ -164,7 +164,7 @@ public sealed class RedisBoard : IRankBoard
     {
         try
         {
-            await Guard(() => _db.PingAsync()).ConfigureAwait(false);
+            await Task.WhenAll(_databases.Select(db => Guard(() => db.PingAsync()))).ConfigureAwait(false);
             return null;
         }
         catch (RankStoreUnavailableException e)
@@ -173,17 +173,20 @@ public sealed class RedisBoard : IRankBoard
         }
     }
 
-    public async ValueTask DisposeAsync() => await _redis.DisposeAsync().ConfigureAwait(false);
-
-    // The private key is not in the entry (the hash is keyed by it); rows only ever show the public id.
-    private static StoredEntry ParseEntry(int gameId, string entry)
+    public async ValueTask DisposeAsync()
     {
-        string[] parts = entry.Split(' ');
-        if (parts.Length != 4)
+        foreach (ConnectionMultiplexer c in _connections)
+            await c.DisposeAsync().ConfigureAwait(false);
+    }
+
+    private IDatabase Db => _databases[(uint)Interlocked.Increment(ref _next) % Connections];
+
+    private static StoredEntry ParseMember(int gameId, string member, double score)
+    {
+        string[] parts = member.Split(' ');
+        if (parts.Length != 4 || !long.TryParse(parts[0], NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out long tie))
             throw new RankStoreUnavailableException("the Redis board holds an entry this server cannot read");
-        int score = int.Parse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture);
-        long tie = long.Parse(parts[1], NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture);
-        return new StoredEntry(gameId, "", parts[2], parts[3], score, (1L << 52) - tie);
+        return new StoredEntry(gameId, parts[3], parts[1], parts[2], (int)score, (1L << 52) - tie);
     }
 
     /// <summary>Every way Redis can fail a request becomes one exception the endpoints answer with 503.</summary>

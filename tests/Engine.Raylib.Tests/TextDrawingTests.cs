@@ -77,7 +77,7 @@ public class TextDrawingTests
         Assert.True(TextPreview.TryOpenWindow(64, 64, "text test", hidden: true, out IDisposable? window), "no window could be opened");
         using (window)
         {
-            using var fonts = new FontLibrary();
+            using var fonts = new FontLibrary(Featherfire.Tests.PinnedFonts.Set);
             // An atlas of the printable ASCII first, as after the first frame: what follows is added to it.
             fonts.Prepare();
             Assert.Equal(1, fonts.RebuildCount);

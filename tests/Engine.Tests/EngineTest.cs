@@ -16,15 +16,13 @@ public abstract class EngineTest : IDisposable
 
     protected EngineTest()
     {
-        World.RethrowCallbackErrors = true;
-        Clock.Current = new ManualClock(new DateTime(2026, 12, 22, 12, 0, 0));
-        Time.Reset();
-        Random.InitState(7);
-        Screen.SetSize(540, 960);
-        Input.Reset();
-        Clipboard.Current = new MemoryClipboard();
-        Audio.Backend = new RecordingAudioBackend();
-        world = new World().MakeCurrent();
+        world = new Platform
+        {
+            clock = new ManualClock(new DateTime(2026, 12, 22, 12, 0, 0)),
+            seed = 7,
+            audio = new RecordingAudioBackend(),
+            rethrowCallbackErrors = true,
+        }.Install();
         loop = new FrameLoop(world);
     }
 

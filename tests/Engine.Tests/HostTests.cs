@@ -216,6 +216,45 @@ public class HostTests : IDisposable
     }
 
     [Fact]
+    public void Installing_a_platform_leaves_nothing_of_the_run_before()
+    {
+        // Whatever a run (or a test) left in the engine's statics...
+        var first = new Platform { seed = 9, web = new ScriptedWebTransport(static _ => null) };
+        World old = first.Install();
+        var camera = new GameObject("camera") { tag = "MainCamera" };
+        camera.AddComponent<Camera>();
+        old.AddRoot(camera);
+        var loop = new FrameLoop(old);
+        loop.Tick(new TickInput { primaryDown = true, primaryHeld = true });
+        float firstDraw = Random.value;
+        Time.timeScale = 0.25f;
+        Screen.SetSize(100, 200);
+        Device.OverrideLanguage("Japanese");
+        SettingsStore.SetInt("left", 1);
+        WebRequests.Timeout = TimeSpan.FromSeconds(1);
+        WebRequests.Get("http://example.test/hangs");
+
+        // ...a fresh platform replaces all of it.
+        var store = new MemorySettingsStore();
+        var clock = new ManualClock(new DateTime(2030, 1, 2, 12, 0, 0));
+        World fresh = new Platform { seed = 9, width = 768, height = 1024, language = "English", installId = "ID", clock = clock, store = store }.Install();
+        Assert.Same(fresh, World.Current);
+        Assert.NotSame(old, fresh);
+        Assert.Equal(firstDraw, Random.value);
+        Assert.Equal((0, 0f, 1f), (Time.frameCount, Time.time, Time.timeScale));
+        Assert.Equal((768, 1024), (Screen.width, Screen.height));
+        Assert.Equal(("English", "ID"), (Device.systemLanguage, Device.deviceUniqueIdentifier));
+        Assert.Equal(new DateTime(2030, 1, 2, 12, 0, 0), Device.localDate);
+        Assert.False(Input.GetMouseButtonDown(0));
+        Assert.Null(Camera.main);
+        Assert.Same(store, SettingsStore.Current);
+        Assert.Equal(0, SettingsStore.GetInt("left"));
+        Assert.Equal((0, WebRequests.DefaultTimeout), (WebRequests.pendingCount, WebRequests.Timeout));
+        Assert.IsType<NullAudioBackend>(Audio.Backend);
+        Assert.False(World.RethrowCallbackErrors);
+    }
+
+    [Fact]
     public void The_loop_catches_up_at_most_four_ticks_and_drops_the_rest_of_a_stall()
     {
         var loop = new FrameLoop(new World());

@@ -120,19 +120,22 @@ public partial class RedisBoardTests
         Assert.True(total > 100, $"only {total} uploads were acknowledged");
     }
 
-    public static TheoryData<string> Outages => new() { "killed", "frozen" };
+    // Killed: connections refused. Frozen (SIGSTOP): connections open, nothing answers.
+    // Absent: not running yet when the server starts.
+    public static TheoryData<string> Outages => new() { "killed", "frozen", "absent" };
 
     [Theory]
     [MemberData(nameof(Outages))]
     public async Task A_redis_that_goes_away_gets_503_within_a_bound_health_says_down_and_the_server_recovers_by_itself(string outage)
     {
-        await using var redis = await RedisProcess.StartAsync();
+        await using var redis = outage == "absent" ? RedisProcess.NotStarted() : await RedisProcess.StartAsync();
         await using var t = await TestServer.StartAsync(redis: redis.Location());
-        Assert.Equal(0, (await t.UploadAsync("before", "before", 5)).Json.GetProperty("Response").GetInt32());
+        if (outage != "absent")
+            Assert.Equal(0, (await t.UploadAsync("before", "before", 5)).Json.GetProperty("Response").GetInt32());
 
         if (outage == "killed")
             redis.Kill();
-        else
+        else if (outage == "frozen")
             redis.Signal("STOP");
 
         foreach (string path in new[] { TestServer.UpdatePath("during", "during", 9), "/rank?rank=0&count=6&id=102" })
@@ -157,13 +160,14 @@ public partial class RedisBoardTests
             Assert.Contains(RankingPage.English.StoreDown, await page.Content.ReadAsStringAsync(), StringComparison.Ordinal);
         }
 
-        if (outage == "killed")
-            await redis.RestartAsync();
-        else
+        if (outage == "frozen")
             redis.Signal("CONT");
+        else
+            await redis.RestartAsync();
         await WaitUntil(async () => (await t.Http.GetAsync("/health")).IsSuccessStatusCode, TimeSpan.FromSeconds(20));
         Assert.Equal(0, (await t.UploadAsync("after", "after", 7)).Json.GetProperty("Response").GetInt32());
-        Assert.Equal([7, 5], (await t.ListAsync(0, 5)).Where(r => r.Score != 9).Select(r => r.Score));
+        // A frozen Redis runs the upload it was sent once it thaws: answered 503, it may still land.
+        Assert.Equal(outage == "absent" ? [7] : [7, 5], (await t.ListAsync(0, 5)).Where(r => r.Score != 9).Select(r => r.Score));
     }
 
     private static Task WaitUntil(Func<bool> condition, TimeSpan limit) => WaitUntil(() => Task.FromResult(condition()), limit);

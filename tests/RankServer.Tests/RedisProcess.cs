@@ -27,10 +27,13 @@ internal sealed class RedisProcess : IAsyncDisposable
 
     public static async Task<RedisProcess> StartAsync()
     {
-        var redis = new RedisProcess(TestServer.NewFolder(), FreePort(), ownsDir: true);
+        RedisProcess redis = NotStarted();
         await redis.RestartAsync();
         return redis;
     }
+
+    /// <summary>A port and folder for a Redis that is not running yet.</summary>
+    public static RedisProcess NotStarted() => new(TestServer.NewFolder(), FreePort(), ownsDir: true);
 
     /// <summary>Starts the server (again) and waits until it takes connections.</summary>
     public async Task RestartAsync()

@@ -43,6 +43,9 @@ public sealed class HeadlessHost
     /// <summary>Stop early when this turns true (checked after each tick).</summary>
     public Func<bool>? stopWhen;
 
+    /// <summary>Tests set this: a failing callback fails the test instead of being logged.</summary>
+    public bool rethrowCallbackErrors;
+
     public readonly RecordingAudioBackend audio = new();
 
     public World? world { get; private set; }
@@ -54,34 +57,25 @@ public sealed class HeadlessHost
     /// <summary>Sets the platform up and builds the scene; then call <see cref="Step"/> or <see cref="Run"/>.</summary>
     public World Boot()
     {
-        Clock.Current = new ManualClock(startDate);
-        Time.Reset();
-        Random.InitState(seed);
-        Screen.SetSize(width, height);
-        Device.OverrideLanguage(language);
-        Device.SetInstallId(installId);
-        Input.Reset();
-        Audio.Backend = audio;
-        SettingsStore.Current = store;
-        WebRequests.Reset();
-        WebRequests.Transport = web ?? new ScriptedWebTransport(static _ => null);
-        Clipboard.Current = clipboard;
         Log.Written -= OnLog;
         Log.Written += OnLog;
-        var w = new World().MakeCurrent();
-        world = w;
-        loop = new FrameLoop(w, tickSeconds);
-        if (record != null)
+        var platform = new Platform
         {
-            record.seed = seed;
-            record.tickSeconds = tickSeconds;
-            record.width = width;
-            record.height = height;
-            record.startDate = startDate;
-            loop.onTickInput = record.Add;
-        }
-        buildScene(w);
-        return w;
+            clock = new ManualClock(startDate),
+            seed = seed,
+            width = width,
+            height = height,
+            language = language,
+            installId = installId,
+            audio = audio,
+            store = store,
+            web = web ?? new ScriptedWebTransport(static _ => null),
+            clipboard = clipboard,
+            rethrowCallbackErrors = rethrowCallbackErrors,
+        };
+        loop = platform.Start(tickSeconds, record, buildScene);
+        world = loop.world;
+        return loop.world;
     }
 
     /// <summary>One tick with the driver's input.</summary>

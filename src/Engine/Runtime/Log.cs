@@ -45,7 +45,7 @@ public static class Log
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 FilePath = null;
-                Console.Error.WriteLine($"featherfire: cannot open the log file {path}: {e.Message}");
+                Console.Error.WriteLine($"{AppDomain.CurrentDomain.FriendlyName}: cannot open the log file {path}: {e.Message}");
             }
         }
     }

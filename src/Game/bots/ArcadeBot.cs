@@ -25,7 +25,22 @@ public sealed class ArcadeBot : Bot
     public readonly List<(int level, bool won, float seconds)> results = new();
 
     private readonly FieldSight sight = new();
+    private readonly Func<GameObject, bool> notices;
     private bool wasShown;
+    private int startedAt;
+    private bool wasFighting;
+
+    /// <summary>
+    /// The share of fireballs the bot overlooks, each decided once when it first appears: a
+    /// player misses the odd one in a busy field, so the more fire a level throws, the likelier
+    /// a loss. Without it the bot would dodge everything and every level would measure alike.
+    /// </summary>
+    public double overlooks = Overlooks;
+
+    public const double Overlooks = 0.15;
+
+    private int newestSeen = -1;
+    private readonly HashSet<int> overlooked = new();
 
     /// <summary>How the bot plays for the medal of the level on the field, while it is open.</summary>
     private readonly MedalPlays medals = new();
@@ -42,7 +57,26 @@ public sealed class ArcadeBot : Bot
     /// <summary>A monster this close to a shot's path counts as a hit.</summary>
     private const float ShotReach = 0.14f;
 
-    public ArcadeBot(int level, int seed) : base(seed) => this.level = level;
+    public ArcadeBot(int level, int seed) : base(seed)
+    {
+        this.level = level;
+        notices = Notices;
+    }
+
+    // Objects are numbered in creation order, so a number past the newest seen is a new fireball.
+    private bool Notices(GameObject fireball)
+    {
+        int id = fireball.GetInstanceID();
+        if (id > newestSeen)
+        {
+            newestSeen = id;
+            if (dice.NextDouble() < overlooks)
+            {
+                overlooked.Add(id);
+            }
+        }
+        return overlooked.Count == 0 || !overlooked.Contains(id);
+    }
 
     protected override void Decide(int tick, TickInput input)
     {
@@ -53,7 +87,7 @@ public sealed class ArcadeBot : Bot
         {
             return;
         }
-        Note(g, lm);
+        Note(g, lm, tick);
         if (Answer(tick, input, g, lm))
         {
             return;
@@ -79,12 +113,17 @@ public sealed class ArcadeBot : Bot
     }
 
     // Each result panel, once, into the list.
-    private void Note(Game g, LevelManage lm)
+    private void Note(Game g, LevelManage lm, int tick)
     {
+        if (g.isFight && !wasFighting)
+        {
+            startedAt = tick;
+        }
+        wasFighting = g.isFight;
         bool shown = g.levelWinPanel != null && g.levelWinPanel.activeSelf;
         if (shown && !wasShown)
         {
-            results.Add((lm.toLevel, lm.isWin, g.fightTime));
+            results.Add((lm.toLevel, lm.isWin, (tick - startedAt) * Time.deltaTime));
         }
         wasShown = shown;
     }
@@ -222,7 +261,7 @@ public sealed class ArcadeBot : Bot
     private void Fly(Game g, Hero hero, TickInput input, MedalPlay? play)
     {
         float clear = safeClearance;
-        sight.fireballs.Gather(g.parentBullets, forCoins: false);
+        sight.fireballs.Gather(g.parentBullets, forCoins: false, notices);
         float later = float.MinValue;
         foreach (int delay in TapDelays)
         {

@@ -53,7 +53,8 @@ internal sealed class FieldSight
         public float[] speed = new float[64];
         public int count;
 
-        public void Gather(Transform? parent, bool forCoins)
+        /// <summary>Reads the movers under <paramref name="parent"/>; <paramref name="sees"/> may pass over some, as a player overlooks one.</summary>
+        public void Gather(Transform? parent, bool forCoins, Func<GameObject, bool>? sees = null)
         {
             count = 0;
             if (parent == null)
@@ -63,7 +64,7 @@ internal sealed class FieldSight
             for (int i = 0; i < parent.childCount; i++)
             {
                 GameObject go = parent.GetChild(i).gameObject;
-                if (!go.activeInHierarchy || !EngineObject.IsAlive(go))
+                if (!go.activeInHierarchy || !EngineObject.IsAlive(go) || (sees != null && !sees(go)))
                 {
                     continue;
                 }

@@ -15,10 +15,10 @@ public static class LevelScene
     public const string LevelPath = ResourcePaths.Level;
 
     /// <summary>Where the grid's parts sit on the board.</summary>
-    public static readonly Vector2 BoardSize = new(660f, 720f);
+    public static readonly Vector2 BoardSize = new(660f, 640f);
     public static readonly Vector2 GridAt = new(0f, 70f);
-    public const float PagesY = -200f;
-    public static readonly Vector2 CloseAt = new(290f, 320f);
+    public const float PagesY = -170f;
+    public static readonly Vector2 CloseAt = new(292f, 350f);
 
     /// <summary>The page buttons stand in a half-scale row, so their places are the designer's ±492.</summary>
     public const float PageRowScale = 0.5f;
@@ -26,12 +26,13 @@ public static class LevelScene
     public const float ResultTitleY = 330f;
     public const float ResultStarY = 60f;
 
-    private static readonly Color Backdrop = new(0.06f, 0.03f, 0.09f, 0.78f);
-    private static readonly Color Edge = new(0.17f, 0.09f, 0.2f, 1f);
-    private static readonly Color Face = new(0.27f, 0.15f, 0.34f, 0.97f);
+    // The colours of the run's end screens, so the arcade screens read as the same game.
+    private static readonly Color Backdrop = RunEndScene.Backdrop;
+    private static readonly Color Edge = RunEndScene.Edge;
+    private static readonly Color Face = RunEndScene.Face;
+    private static readonly Color Ink = RunEndScene.Ink;
+    private static readonly Color Gold = RunEndScene.Gold;
     private static readonly Color Well = new(0.17f, 0.09f, 0.22f, 0.9f);
-    private static readonly Color Ink = new(0.17f, 0.09f, 0.2f, 1f);
-    private static readonly Color Gold = new(1f, 0.83f, 0.32f, 1f);
 
     /// <summary>
     /// Registers the grid button and every level, checked against the monster templates already
@@ -71,14 +72,6 @@ public static class LevelScene
     public static string AllTexts() => string.Concat(LevelWinTitle.WinTitles) + string.Concat(LevelWinTitle.LoseTitles)
         + string.Concat(LevelWinSecretStar.Captions) + "Level レベル第关關/0123456789";
 
-    private static GameObject Card(Transform parent, Vector2 size, Vector2 at)
-    {
-        GameObject edge = UiKit.Node("card", parent, size, at);
-        UiKit.Picture(edge, null, Edge);
-        UiKit.Picture(UiKit.Node("face", edge.transform, size - new Vector2(12f, 12f), Vector2.zero), null, Face);
-        return edge;
-    }
-
     private static void Grid(Game game, LevelManage lm)
     {
         Transform panel = game.levelPanel!.transform;
@@ -89,7 +82,7 @@ public static class LevelScene
         GameObject fit = UiKit.Node("fit", panel, new Vector2(720f, 1280f), Vector2.zero);
         fit.AddComponent<FitToCanvas>().designWidth = 690f;
         Transform f = fit.transform;
-        Card(f, BoardSize, new Vector2(0f, 40f));
+        RunEndScene.Card(f, BoardSize, new Vector2(0f, 70f));
 
         GameObject title = UiKit.Node("title", f, new Vector2(560f, 160f), new Vector2(0f, 400f));
         UiKit.Picture(title, "title-banner");
@@ -244,6 +237,7 @@ public static class LevelScene
 
         Style(lm.toLevelText!, 60);
         Style(lm.levelTeamText!, 40);
+        lm.toLevelText!.gameObject.AddComponent<FadeAfterShow>().text = lm.toLevelText;
     }
 
     private static void Style(Text text, int size)

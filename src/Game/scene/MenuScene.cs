@@ -16,6 +16,10 @@ public static class MenuScene
     /// <summary>Where the endless button's label sits, in menu units, and its size (for tests that look at it).</summary>
     public static readonly Vector2 EndlessLabelAt = new(60f, -1700f + 4f);
     public static readonly Vector2 ModeLabelSize = new(900f, 136f);
+
+    /// <summary>The mode labels' own font size, and the scale that shows it at 70 menu units.</summary>
+    public const int ModeLabelFont = 50;
+    public const float ModeLabelScale = 70f / ModeLabelFont;
     public const float TopBarScale = 0.2f;
     public static readonly Vector2 TopBarAt = new(0f, 405f);
 
@@ -91,7 +95,12 @@ public static class MenuScene
     {
         GameObject b = UiKit.Node(name, menu, new Vector2(1000f, 136f), Vector2.zero, active: false);
         UiKit.Picture(b, face);
-        Text text = UiKit.Label(UiKit.Node("label", b.transform, new Vector2(900f, 136f), new Vector2(60f, 4f)), label, 70);
+        // The labels' texts are written for a size of 50 (the Japanese ones take 45 through their
+        // size tag): the label is scaled so that size shows at 70 menu units, as a tag in menu
+        // units would leave the Japanese label too small to read.
+        GameObject holder = UiKit.Node("label", b.transform, ModeLabelSize / ModeLabelScale, new Vector2(60f, 4f));
+        holder.transform.localScale = new Vector3(ModeLabelScale, ModeLabelScale, 1f);
+        Text text = UiKit.Label(holder, label, ModeLabelFont);
         T button = b.AddComponent<T>();
         UiKit.Press(b, button, onclicked);
         button._tweenScale = UiKit.Squash(b);

@@ -103,6 +103,11 @@ public static class RankScene
         item.nameText = UiKit.Label(UiKit.Node("nameText", root.transform, new Vector2(300f, 70f), new Vector2(-40f, 0f), active: false), "", 32, null, TextAnchor.MiddleLeft);
         item.nameText.supportRichText = false;
         item.scoreText = UiKit.Label(UiKit.Node("scoreText", root.transform, new Vector2(150f, 70f), new Vector2(210f, 0f), active: false), "", 32, null, TextAnchor.MiddleRight);
+        // A place in the millions, a twelve-letter nickname of wide letters or a long score
+        // shrinks to its box rather than breaking mid-word.
+        item.numText.bestFit = true;
+        item.nameText.bestFit = true;
+        item.scoreText.bestFit = true;
         return root;
     }
 

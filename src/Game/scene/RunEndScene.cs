@@ -29,13 +29,13 @@ public static class RunEndScene
     public static readonly Vector2 ButtonsAt = new(0f, -230f);
     public const float ButtonSpread = 130f;
 
-    private static readonly Color Backdrop = new(0.06f, 0.03f, 0.09f, 0.72f);
-    private static readonly Color Edge = new(0.17f, 0.09f, 0.2f, 1f);
-    private static readonly Color Face = new(0.27f, 0.15f, 0.34f, 0.97f);
+    internal static readonly Color Backdrop = new(0.06f, 0.03f, 0.09f, 0.72f);
+    internal static readonly Color Edge = new(0.17f, 0.09f, 0.2f, 1f);
+    internal static readonly Color Face = new(0.27f, 0.15f, 0.34f, 0.97f);
     private static readonly Color Band = new(0.17f, 0.09f, 0.22f, 0.9f);
-    private static readonly Color Ink = new(0.17f, 0.09f, 0.2f, 1f);
+    internal static readonly Color Ink = new(0.17f, 0.09f, 0.2f, 1f);
     private static readonly Color Muted = new(0.84f, 0.77f, 0.9f, 1f);
-    private static readonly Color Gold = new(1f, 0.83f, 0.32f, 1f);
+    internal static readonly Color Gold = new(1f, 0.83f, 0.32f, 1f);
 
     public static void RegisterTemplates(TemplateRegistry templates)
     {
@@ -58,7 +58,7 @@ public static class RunEndScene
         + string.Concat(RevivePanel.Tips) + string.Concat(AttackLevelPanel.LevelPrefixes) + string.Concat(Core.AttackUp.Labels)
         + string.Concat(ButtonNext.NextLabels) + string.Concat(ButtonNext.AgainLabels) + string.Concat(ButtonNext.NoMoreLevels);
 
-    private static GameObject Card(Transform parent, Vector2 size, Vector2 at)
+    internal static GameObject Card(Transform parent, Vector2 size, Vector2 at)
     {
         GameObject edge = UiKit.Node("card", parent, size, at);
         UiKit.Picture(edge, null, Edge);
@@ -107,6 +107,9 @@ public static class RunEndScene
         panel.textBestScore = UiKit.Label(UiKit.Node("label", best.transform, new Vector2(180f, 80f), new Vector2(-110f, 0f)), GameOverPanel.BestLabels[0], 36, Gold, TextAnchor.MiddleRight);
         game.bestScoreText = UiKit.Label(UiKit.Node("bestScoreText", best.transform, new Vector2(200f, 80f), new Vector2(100f, 0f)), "0", 56, Gold, TextAnchor.MiddleLeft);
         game.bestScoreText.fontStyle = FontStyle.Bold;
+        // Six digits and more shrink to the line rather than wrapping a digit onto its own.
+        game.bestScoreText.bestFit = true;
+        game.gameOverScoreText.bestFit = true;
         best.AddComponent<GameOverBestScore>()._tweenPos = SlideIn(best, new Vector3(GameOverGetScore.StartX, BestY, 0f), new Vector3(0f, BestY, 0f),
             GameOverPanel.BestArrives - GameOverPanel.ScoreArrives, GameOverPanel.ScoreArrives);
 

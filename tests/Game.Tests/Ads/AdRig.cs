@@ -22,7 +22,7 @@ internal sealed class AdRig : IDisposable
 
     public AdRig(AdSettings settings, IAdNetwork? sdk = null, IAdNetwork? second = null, string language = "English")
     {
-        World.RethrowCallbackErrors = true;
+        Singletons.Clear();
         if (sdk != null)
         {
             AdPlatform.Use(settings, sdk, second ?? new ScriptedAdNetwork(settings) { ready = false });
@@ -33,6 +33,7 @@ internal sealed class AdRig : IDisposable
         }
         host = new HeadlessHost
         {
+            rethrowCallbackErrors = true,
             seed = 3,
             startDate = new DateTime(2026, 12, 22, 12, 0, 0),
             driver = taps,

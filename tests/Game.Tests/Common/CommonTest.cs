@@ -17,11 +17,7 @@ public abstract class CommonTest : IDisposable
 
     protected CommonTest()
     {
-        World.RethrowCallbackErrors = true;
-        Clock.Current = clock;
-        Time.Reset();
-        Random.InitState(7);
-        world = new World().MakeCurrent();
+        world = new Platform { clock = clock, seed = 7, rethrowCallbackErrors = true }.Install();
         loop = new FrameLoop(world, Dt);
     }
 

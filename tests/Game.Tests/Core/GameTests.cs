@@ -11,13 +11,8 @@ public class GameTests : IDisposable
 
     public GameTests()
     {
-        World.RethrowCallbackErrors = true;
-        SettingsStore.Current = store;
-        Clock.Current = clock;
-        Time.Reset();
-        Random.InitState(3);
-        Device.OverrideLanguage("English");
-        new World().MakeCurrent();
+        Singletons.Clear();
+        new Platform { clock = clock, seed = 3, language = "English", store = store, rethrowCallbackErrors = true }.Install();
     }
 
     public void Dispose()

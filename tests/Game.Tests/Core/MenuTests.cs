@@ -9,13 +9,14 @@ public class MenuTests : IDisposable
 
     public MenuTests()
     {
-        World.RethrowCallbackErrors = true;
-        SettingsStore.Current = store;
-        Clock.Current = new ManualClock(new DateTime(2026, 12, 22, 12, 0, 0));
-        Time.Reset();
-        Screen.SetSize(540, 960);
-        Audio.Backend = new RecordingAudioBackend();
-        new World().MakeCurrent();
+        Singletons.Clear();
+        new Platform
+        {
+            clock = new ManualClock(new DateTime(2026, 12, 22, 12, 0, 0)),
+            audio = new RecordingAudioBackend(),
+            store = store,
+            rethrowCallbackErrors = true,
+        }.Install();
     }
 
     public void Dispose()

@@ -18,6 +18,31 @@ public class SceneTests
     };
 
     [Fact]
+    public void A_new_run_starts_with_no_single_instance_of_the_run_before()
+    {
+        HeadlessHost first = Host(new MemorySettingsStore(), new IdleDriver());
+        first.buildScene = GameScene.Build;
+        first.Run(5);
+        // A challenge registered in the first run, as a level fight would have it.
+        first.world!.AddRoot(new GameObject("challenge")).AddComponent<StarMedal10007>();
+        Assert.NotNull(StarMedal10007.instance);
+        Featherfire.Core.Game? before = Featherfire.Core.Game.instance;
+
+        HeadlessHost second = Host(new MemorySettingsStore(), new IdleDriver());
+        second.buildScene = GameScene.Build;
+        second.Boot();
+        Assert.Null(StarMedal10007.instance);
+        Assert.NotSame(before, Featherfire.Core.Game.instance);
+        Assert.True(second.world!.Owns(Featherfire.Core.Game.instance!.gameObject));
+
+        Singletons.Clear();
+        Assert.Null(Featherfire.Core.Game.instance);
+        Assert.Null(RankPanel._instance);
+        Assert.Null(NetHttp._inst);
+        Assert.Contains(Singletons.All, f => f.Name == "_webProc" && f.DeclaringType == typeof(NetHttp));
+    }
+
+    [Fact]
     public void A_first_launch_leaves_exactly_the_fresh_profile_in_the_store()
     {
         var store = new MemorySettingsStore();

@@ -18,10 +18,10 @@ public abstract class FieldTest : IDisposable
 
     protected FieldTest(int seed = 11)
     {
-        World.RethrowCallbackErrors = true;
-        StarMedalInstances.Clear();
+        Singletons.Clear();
         host = new HeadlessHost
         {
+            rethrowCallbackErrors = true,
             seed = seed,
             startDate = new DateTime(2026, 12, 22, 12, 0, 0),
             language = "English",
@@ -37,7 +37,7 @@ public abstract class FieldTest : IDisposable
     public virtual void Dispose()
     {
         World.RethrowCallbackErrors = false;
-        StarMedalInstances.Clear();
+        Singletons.Clear();
         GC.SuppressFinalize(this);
     }
 

@@ -40,17 +40,16 @@ public abstract class HeroTest : IDisposable
     protected HeroTest(float tick = 1f / 30f)
     {
         dt = tick;
-        World.RethrowCallbackErrors = true;
-        SettingsStore.Current = store;
-        Clock.Current = clock;
-        Time.Reset();
-        Random.InitState(5);
-        Screen.SetSize(540, 960);
-        Input.Reset();
-        Audio.Backend = audio;
-        Device.OverrideLanguage("English");
-        ClearInstances();
-        world = new World().MakeCurrent();
+        Singletons.Clear();
+        world = new Platform
+        {
+            clock = clock,
+            seed = 5,
+            language = "English",
+            audio = audio,
+            store = store,
+            rethrowCallbackErrors = true,
+        }.Install();
         loop = new FrameLoop(world, tick);
 
         var cameraGo = new GameObject("camera");
@@ -133,28 +132,8 @@ public abstract class HeroTest : IDisposable
         World.RethrowCallbackErrors = false;
         Device.OverrideLanguage(null);
         Input.Reset();
-        ClearInstances();
+        Singletons.Clear();
         GC.SuppressFinalize(this);
-    }
-
-    private static void ClearInstances()
-    {
-        Hero.instance = null;
-        Game.instance = null;
-        SoundManage.instance = null;
-        LevelManage.instance = null;
-        ZBWords.instance = null;
-        GameScale.instance = null;
-        SkillCoolBtn.instance = null;
-        ItemCoinRow.instance = null;
-        AttackLevelPanel.instance = null;
-        StarMedal10007.instance = null;
-        StarMedal10023.instance = null;
-        StarMedal10025.instance = null;
-        StarMedal10026.instance = null;
-        StarMedal10027.instance = null;
-        StarMedal10028.instance = null;
-        StarMedal10029.instance = null;
     }
 
     private GameObject Root(string name, bool active = true, bool ui = false)

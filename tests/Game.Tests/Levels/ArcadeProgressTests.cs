@@ -18,20 +18,17 @@ public class ArcadeProgressTests : ArcadeTest
         Win();
         WaitForResultButtons();
         Press(next);
-        TickUntil(() => game.isFight, 40);
-        Assert.Equal(2, levels.toLevel);
-        TickUntil(() => Monsters().Count > 0, 10);
-        Fall();
-        TickUntil(() => game.levelWinPanel!.activeSelf, 300);
-        WaitForResultButtons();
-        Press(next);
-        TickUntil(() => game.isFight, 40);
-        Assert.Equal(2, levels.toLevel);
-        TickUntil(() => Monsters().Count > 0, 10);
-        Fall();
-        TickUntil(() => game.levelWinPanel!.activeSelf, 300);
-        WaitForResultButtons();
-        Press(back);
+        // Level 2 is lost, tried again with Again, and lost again.
+        for (int attempt = 0; attempt < 2; attempt++)
+        {
+            TickUntil(() => game.isFight, 40);
+            Assert.Equal(2, levels.toLevel);
+            TickUntil(() => Monsters().Count > 0, 10);
+            Fall();
+            TickUntil(() => game.levelWinPanel!.activeSelf, 300);
+            WaitForResultButtons();
+            Press(attempt == 0 ? next : back);
+        }
         TickUntil(() => !game.levelWinPanel!.activeSelf, 40);
 
         // A restart on the same profile.

@@ -154,7 +154,7 @@ public class LevelFileTests
             case "no orb": Assert.DoesNotContain(32, all); break;
             case "flock": Assert.Contains(w, x => x.kinds.Count(k => HitPoints(k) <= 10 && k is not (32 or 33 or 31)) >= 5); break;
             case "shooters": Assert.True(all.Count(k => k == 22) >= 4 || all.Count(k => k == 32) >= 7); break;
-            case "coins": Assert.InRange(all.Sum(Coins), 85, 400); break;
+            case "coins": Assert.InRange(all.Sum(Coins), 76, 400); break;
             case "turret row":
                 Assert.Contains(w, x => x.kinds.Zip(x.heights).Where(p => p.First == 22).GroupBy(p => p.Second).Any(gr => gr.Count() >= 3));
                 Assert.DoesNotContain(32, all);

@@ -136,4 +136,21 @@ public class LevelRunnerTests : ArcadeTest
         Assert.Equal(title, levels.toLevelText!.text);
         Assert.True(levels.toLevelText.gameObject.activeSelf);
     }
+
+    [Fact]
+    public void The_level_title_fades_out_of_the_way_and_is_back_when_the_level_is_played_again()
+    {
+        Design(3, ([11], [2f]));
+        Play(3);
+        Text title = levels.toLevelText!;
+        Assert.True(title.color.a > 0.9f);
+        Tick(75);
+        Assert.True(title.gameObject.activeSelf);
+        Assert.True(title.color.a < 0.01f);
+        // The same words, a new level object: Again after a loss.
+        levels.LevelFailed();
+        Play(3);
+        Tick();
+        Assert.True(title.color.a > 0.9f);
+    }
 }

@@ -17,21 +17,18 @@ public abstract class NetTest : IDisposable
 
     protected NetTest()
     {
-        World.RethrowCallbackErrors = true;
-        SettingsStore.Current = new MemorySettingsStore();
-        Clock.Current = new ManualClock(new DateTime(2026, 12, 22, 12, 0, 0));
-        Time.Reset();
-        Random.InitState(5);
-        Screen.SetSize(540, 960);
-        Device.OverrideLanguage("English");
-        Device.SetInstallId("D");
-        WebRequests.Reset();
         transport = new ScriptedWebTransport(url => answer(url));
-        WebRequests.Transport = transport;
-        NetHttp._inst = null;
-        NetHttp._webProc = null;
+        Singletons.Clear();
         Log.Written += Listen;
-        world = new World().MakeCurrent();
+        world = new Platform
+        {
+            clock = new ManualClock(new DateTime(2026, 12, 22, 12, 0, 0)),
+            seed = 5,
+            language = "English",
+            installId = "D",
+            web = transport,
+            rethrowCallbackErrors = true,
+        }.Install();
 
         var go = new GameObject("Game");
         game = go.AddComponent<Featherfire.Core.Game>();
@@ -61,8 +58,7 @@ public abstract class NetTest : IDisposable
         World.RethrowCallbackErrors = false;
         Device.OverrideLanguage(null);
         WebRequests.Reset();
-        NetHttp._inst = null;
-        NetHttp._webProc = null;
+        Singletons.Clear();
         GC.SuppressFinalize(this);
     }
 

@@ -40,8 +40,7 @@ public sealed class RealServerTests : IAsyncLifetime
         http.Dispose();
         WebRequests.Reset();
         NetHttp.RankHost = "";
-        NetHttp._inst = null;
-        NetHttp._webProc = null;
+        Singletons.Clear();
         Device.OverrideLanguage(null);
         try
         {
@@ -55,8 +54,7 @@ public sealed class RealServerTests : IAsyncLifetime
     /// <summary>Just the game object and the client, on the real transport.</summary>
     private void BootClient(string installId = "D")
     {
-        NetHttp._inst = null;
-        NetHttp._webProc = null;
+        Singletons.Clear();
         host = new HeadlessHost
         {
             installId = installId,
@@ -253,8 +251,7 @@ public sealed class RealServerTests : IAsyncLifetime
     public async Task A_player_in_place_25_sees_places_19_to_25_with_the_last_highlighted()
     {
         await Seed(30);
-        NetHttp._inst = null;
-        NetHttp._webProc = null;
+        Singletons.Clear();
         host = new HeadlessHost
         {
             installId = "D",

@@ -20,10 +20,11 @@ public abstract class RunEndTest : IDisposable
 
     protected RunEndTest(string language = "English", int seed = 7)
     {
-        World.RethrowCallbackErrors = true;
+        Singletons.Clear();
         adverts = new ScriptedAdverts();
         host = new HeadlessHost
         {
+            rethrowCallbackErrors = true,
             seed = seed,
             startDate = new DateTime(2026, 12, 22, 12, 0, 0),
             language = language,

@@ -36,6 +36,7 @@ public class WindowScreenshotTests : IDisposable
             RedirectStandardError = true,
             RedirectStandardOutput = true,
         };
+        Featherfire.Tests.PinnedFonts.Pin(psi.Environment);
         // Frame 40: the title and the menu buttons have arrived (0.5 s) and finished sliding in.
         foreach (string a in new[] { game, "--size", $"{w}x{h}", "--screenshot", shot, "--screenshot-frame", frame.ToString(CultureInfo.InvariantCulture), "--seed", "1",
             "--data-dir", Path.Combine(dir, "data"), "--lang", lang }.Concat(more))
@@ -118,6 +119,70 @@ public class WindowScreenshotTests : IDisposable
             }
         }
         Assert.InRange(lit, fill * width - 4f, fill * width + 4f);
+    }
+
+    [Fact]
+    public void F12_saves_the_shown_frame_with_the_pause_sign_into_the_data_folder_and_nothing_where_the_game_was_started()
+    {
+        // Started from an empty folder with a data folder named relative to it: the store, the log
+        // and the screenshot all land under that folder, and the folder itself gains nothing else.
+        string cwd = Path.Combine(dir, "started-here");
+        Directory.CreateDirectory(cwd);
+        var psi = new ProcessStartInfo("dotnet") { WorkingDirectory = cwd, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (string a in new[] { Path.Combine(AppContext.BaseDirectory, "featherfire.dll"), "--data-dir", "data", "--lang", "en", "--rank-host", "127.0.0.1:9" })
+        {
+            psi.ArgumentList.Add(a);
+        }
+        using Process game = Process.Start(psi)!;
+        string shots = Path.Combine(cwd, "data", "screenshots");
+        string[] saved = [];
+        try
+        {
+            string window = Xdotool($"search --sync --pid {game.Id} --name Featherfire").Split('\n')[0];
+            Thread.Sleep(2500); // the menu has slid in
+            Xdotool($"windowfocus {window} keydown Escape sleep 0.05 keyup Escape");
+            Thread.Sleep(300);
+            var until = DateTime.UtcNow.AddSeconds(30);
+            while (saved.Length == 0 && DateTime.UtcNow < until)
+            {
+                Xdotool($"windowfocus {window} keydown F12 sleep 0.05 keyup F12");
+                Thread.Sleep(500);
+                // A busy machine may write the first shot after the next press: keep the first.
+                saved = Directory.Exists(shots) ? Directory.GetFiles(shots, "featherfire-*.png").Order(StringComparer.Ordinal).ToArray() : [];
+            }
+            Thread.Sleep(500); // the file is written out
+        }
+        finally
+        {
+            game.Kill();
+            game.WaitForExit(10_000);
+        }
+        Assert.NotEmpty(saved);
+        // raylib's own copy of each F12 shot is removed: only the game's dated files stay.
+        Assert.All(Directory.GetFiles(shots), f => Assert.StartsWith("featherfire-", Path.GetFileName(f)));
+        string name = Path.GetFileName(saved[0]);
+        Assert.Matches(@"^featherfire-\d{8}-\d{6}-\d{3}\.png$", name);
+        // The frame as shown: the menu dimmed under the pause sign, whose bars are white.
+        PngReader png = PngReader.Load(saved[0]);
+        Assert.True(LabelInk(png) < 10, "the menu is not dimmed: the pause sign is missing from the screenshot");
+        float bar = png.height * 0.02f;
+        (byte r, byte g, byte b, _) = png[(int)(png.width * 0.5f - bar * 1.4f), (int)(png.height * 0.45f + bar * 2.5f)];
+        Assert.True(r > 220 && g > 220 && b > 220, $"the pause sign's bar is ({r}, {g}, {b}), not white");
+        Assert.Equal(["data"], Directory.GetFileSystemEntries(cwd).Select(Path.GetFileName));
+        Assert.True(File.Exists(Path.Combine(cwd, "data", "settings.db")), "the store is not in the data folder");
+    }
+
+    private static string Xdotool(string args)
+    {
+        var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (string a in args.Split(' '))
+        {
+            psi.ArgumentList.Add(a);
+        }
+        using Process p = Process.Start(psi)!;
+        string output = p.StandardOutput.ReadToEnd();
+        Assert.True(p.WaitForExit(30_000), $"xdotool {args} did not finish");
+        return output.Trim();
     }
 
     /// <summary>Near-white pixels (the label's ink) inside the endless button's label rectangle.</summary>

@@ -49,7 +49,7 @@ public static partial class GameArt
 
     private static void Chevron(Raster r, float cx, float cy, float k, int direction)
     {
-        float d = direction * 14 * k;
+        float d = -direction * 14 * k;
         var glyph = new Shape().Line(cx + d, cy - 24 * k, cx - d, cy, 13 * k).Line(cx - d, cy, cx + d, cy + 24 * k, 13 * k);
         var outline = new Shape().Line(cx + d, cy - 24 * k, cx - d, cy, 13 * k + 6).Line(cx - d, cy, cx + d, cy + 24 * k, 13 * k + 6);
         Glyph(r, glyph, GlyphWhite, outline: outline);

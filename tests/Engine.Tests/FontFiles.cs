@@ -1,13 +1,13 @@
 using System.Buffers.Binary;
 using System.Text;
 
-namespace Featherfire.Engine.RaylibBackend.Tests;
+namespace Featherfire.Engine.Tests;
 
 /// <summary>Installed fonts the tests build on, and small fonts and collections made from scratch.</summary>
 internal static class FontFiles
 {
-    public const string DejaVuSans = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
-    public const string DejaVuSansBold = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
+    public const string DejaVuSans = Featherfire.Tests.PinnedFonts.Latin;
+    public const string DejaVuSansBold = Featherfire.Tests.PinnedFonts.LatinBold;
 
     public static string TempDirectory()
     {
@@ -143,18 +143,6 @@ internal static class FontFiles
     public static readonly (int, int) BasicLatin = (0x20, 0x7E);
     public static readonly (int, int) Kana = (0x3040, 0x30FF);
     public static readonly (int, int) Ideographs = (0x4E00, 0x9FFF);
-}
-
-/// <summary>A test that needs a display (a window and GL); skipped, saying why, where there is none.</summary>
-public sealed class DisplayFactAttribute : FactAttribute
-{
-    public DisplayFactAttribute()
-    {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-        {
-            Skip = "no DISPLAY: window tests need an X server (./test starts Xvfb when it is installed)";
-        }
-    }
 }
 
 /// <summary>A test that reads the DejaVu fonts (Debian's fonts-dejavu-core); skipped where they are not installed.</summary>

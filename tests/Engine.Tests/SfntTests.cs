@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Featherfire.Engine.RaylibBackend.Tests;
+namespace Featherfire.Engine.Tests;
 
 public class SfntTests
 {
@@ -42,8 +42,8 @@ public class SfntTests
         {
             string ttc = Path.Combine(dir, "pair.ttc");
             File.WriteAllBytes(ttc, FontFiles.Collection(File.ReadAllBytes(FontFiles.DejaVuSans), File.ReadAllBytes(FontFiles.DejaVuSansBold)));
-            using var fromCollection = new FontLibrary(new FontSet(new FontSource(ttc, 1), null, null, null));
-            using var standalone = new FontLibrary(new FontSet(new FontSource(FontFiles.DejaVuSansBold, 0), null, null, null));
+            var fromCollection = new GlyphAtlas(new FontSet(new FontSource(ttc, 1), null, null, null));
+            var standalone = new GlyphAtlas(new FontSet(new FontSource(FontFiles.DejaVuSansBold, 0), null, null, null));
 
             Assert.Equal(ttc + "#1", fromCollection.LatinFaceName);
             foreach (char c in "Ag%")
@@ -94,7 +94,7 @@ public class SfntTests
             byte[] good = FontFiles.Collection(FontFiles.Synthetic(FontFiles.Kana), FontFiles.Synthetic(FontFiles.Ideographs));
             File.WriteAllBytes(ttc, PatchFirstTableLength(good, 1 << 30));
             using var log = new LogCapture();
-            using var library = new FontLibrary(new FontSet(new FontSource(FontFiles.DejaVuSans, 0), null, new FontSource(ttc, 0), null));
+            var library = new GlyphAtlas(new FontSet(new FontSource(FontFiles.DejaVuSans, 0), null, new FontSource(ttc, 0), null));
 
             Assert.Contains(log.Warnings, w => w.Contains("broken.ttc") && w.Contains("cannot be used"));
             Assert.Contains(log.Warnings, w => w.Contains("no CJK font"));

@@ -1,4 +1,4 @@
-namespace Featherfire.Engine.RaylibBackend.Tests;
+namespace Featherfire.Engine.Tests;
 
 /// <summary>Round numbers for layout: Latin half an em wide, CJK a full em, baseline at 0.8.</summary>
 internal sealed class FixedMetrics : ITextMetrics

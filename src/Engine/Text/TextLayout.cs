@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Featherfire.Engine.RaylibBackend;
+namespace Featherfire.Engine;
 
 public enum GlyphKind : byte
 {
@@ -63,6 +63,9 @@ public struct TextLine
     public float top;
     public float baseline;
     public float height;
+
+    /// <summary>True when the line starts because the one before it was full (not after a line break).</summary>
+    public bool wrapped;
 }
 
 /// <summary>
@@ -123,6 +126,9 @@ public sealed class TextLayout
 
     /// <summary>True when the text does not fit the rectangle (too tall, a line too wide, or a word parted).</summary>
     public bool Overflows { get; private set; }
+
+    /// <summary>True when a word had to be parted across lines because it is wider than the rectangle.</summary>
+    public bool WordParted => wordSplit;
 
     /// <summary>How many times the text was laid out anew (for tests and profiling).</summary>
     public int LayoutCount { get; private set; }
@@ -319,9 +325,10 @@ public sealed class TextLayout
     {
         if (start == end)
         {
-            EmitLine(start, start, fit, emptySize);
+            EmitLine(start, start, fit, emptySize, false);
             return;
         }
+        bool wrapped = false;
         int lineStart = start;
         float width = 0f;
         int lastBreak = -1;
@@ -340,7 +347,8 @@ public sealed class TextLayout
                 {
                     wordSplit = true;
                 }
-                EmitLine(lineStart, cut, fit, emptySize);
+                EmitLine(lineStart, cut, fit, emptySize, wrapped);
+                wrapped = true;
                 lineStart = cut;
                 width = 0f;
                 for (int k = lineStart; k < i; k++)
@@ -353,10 +361,10 @@ public sealed class TextLayout
             width += adv;
             i++;
         }
-        EmitLine(lineStart, end, fit, emptySize);
+        EmitLine(lineStart, end, fit, emptySize, wrapped);
     }
 
-    private void EmitLine(int from, int to, float fit, float emptySize)
+    private void EmitLine(int from, int to, float fit, float emptySize, bool wrapped)
     {
         if (lineCount == lines.Length)
         {
@@ -401,7 +409,7 @@ public sealed class TextLayout
             ascent = emptySize * metrics.Ascent;
             descent = emptySize * metrics.Descent;
         }
-        lines[lineCount++] = new TextLine { first = first, count = glyphCount - first, width = width, baseline = ascent, height = ascent + descent };
+        lines[lineCount++] = new TextLine { first = first, count = glyphCount - first, width = width, baseline = ascent, height = ascent + descent, wrapped = wrapped };
     }
 
     private void Place(float fit)

@@ -1,7 +1,7 @@
-namespace Featherfire.Engine.RaylibBackend.Tests;
+namespace Featherfire.Engine.Tests;
 
-/// <summary>The font library's bookkeeping, which needs fonts but no window.</summary>
-public class FontLibraryTests
+/// <summary>The glyph atlas, which needs fonts but no window.</summary>
+public class GlyphAtlasTests
 {
     private static FontSet DejaVu(bool bold) =>
         new(new FontSource(FontFiles.DejaVuSans, 0), bold ? new FontSource(FontFiles.DejaVuSansBold, 0) : null, null, null);
@@ -9,7 +9,7 @@ public class FontLibraryTests
     [DejaVuFact]
     public void OnlyCharactersNotSeenBeforeAreQueuedForTheAtlas()
     {
-        using var library = new FontLibrary(DejaVu(bold: true));
+        var library = new GlyphAtlas(DejaVu(bold: true));
         library.Rasterise();
         Assert.Equal(0, library.PendingCount);
 
@@ -35,7 +35,7 @@ public class FontLibraryTests
     [InlineData(false)]
     public void BoldUsesTheBoldFaceWhenThereIsOneAndFauxBoldOtherwise(bool boldFace)
     {
-        using var library = new FontLibrary(DejaVu(boldFace));
+        var library = new GlyphAtlas(DejaVu(boldFace));
         GlyphMetric regular = library.Glyph('A', false);
         GlyphMetric bold = library.Glyph('A', true);
         Assert.Equal(!boldFace, bold.FauxBold);
@@ -55,7 +55,7 @@ public class FontLibraryTests
     [DejaVuFact]
     public void SpacesTakeRoomAndDrawNothing()
     {
-        using var library = new FontLibrary(DejaVu(bold: false));
+        var library = new GlyphAtlas(DejaVu(bold: false));
         GlyphMetric space = library.Glyph(' ', false);
         Assert.Equal(GlyphKind.Blank, space.Kind);
         Assert.True(space.Advance > 0.2f && space.Advance < 0.5f);
@@ -68,7 +68,7 @@ public class FontLibraryTests
     public void WithoutFontsTheGameGoesOnWithAWarningForEach()
     {
         using var log = new LogCapture();
-        using var library = new FontLibrary(new FontSet(null, null, null, null));
+        var library = new GlyphAtlas(new FontSet(null, null, null, null));
         Assert.Contains(log.Warnings, w => w.StartsWith("no CJK font found", StringComparison.Ordinal) && w.Contains("fonts-droid-fallback"));
         Assert.Contains(log.Warnings, w => w.StartsWith("no Latin font found", StringComparison.Ordinal));
         Assert.Equal(GlyphKind.Missing, library.Glyph('点', false).Kind);

@@ -1,4 +1,4 @@
-namespace Featherfire.Engine.RaylibBackend;
+namespace Featherfire.Engine;
 
 /// <summary>
 /// Places rectangles in rows ("shelves") of an atlas. Glyphs added later go into the room the

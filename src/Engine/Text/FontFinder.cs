@@ -2,7 +2,7 @@ using System.ComponentModel;
 using System.Diagnostics;
 using System.Globalization;
 
-namespace Featherfire.Engine.RaylibBackend;
+namespace Featherfire.Engine;
 
 /// <summary>A font file and, for a collection, which face of it (-1: not said, to be chosen).</summary>
 public readonly record struct FontSource(string Path, int FaceIndex = -1)
@@ -34,6 +34,13 @@ public readonly record struct FontSource(string Path, int FaceIndex = -1)
     public override string ToString() => FaceIndex >= 0 ? $"{Path}#{FaceIndex}" : Path;
 }
 
+/// <summary>Font files to try for each role, in order, before fontconfig is asked.</summary>
+public sealed record FontPreferences(IReadOnlyList<string> Latin, IReadOnlyList<string> LatinBold, IReadOnlyList<string> Cjk, IReadOnlyList<string> CjkBold)
+{
+    /// <summary>No preference: fontconfig's order alone.</summary>
+    public static readonly FontPreferences None = new(Array.Empty<string>(), Array.Empty<string>(), Array.Empty<string>(), Array.Empty<string>());
+}
+
 /// <summary>The four faces text is drawn with; any of them may be missing.</summary>
 public sealed record FontSet(FontSource? Latin, FontSource? LatinBold, FontSource? Cjk, FontSource? CjkBold);
 
@@ -46,9 +53,9 @@ public enum FontRole
 }
 
 /// <summary>
-/// Finds the installed fonts through fontconfig, or through the usual Debian paths when
-/// fontconfig is not there. Each face can be set by hand with an environment variable holding a
-/// path, with "#N" for a face of a collection.
+/// Finds the installed fonts: the game's own (<see cref="FontFinder.Preferred"/>, in a fixed
+/// order) where they are installed, else through fontconfig. Each face can be set by hand with an environment variable holding a
+/// path, with "#N" for a face of a collection, or "none" for no face in that role.
 /// <para>
 /// A CJK face is chosen by reading each candidate's character map: it should hold Simplified
 /// Chinese (点击飞), Traditional Chinese (點擊飛) and kana (タッぼ); among faces that hold
@@ -61,6 +68,15 @@ public static class FontFinder
     public const string LatinBoldVariable = "FEATHERFIRE_FONT_LATIN_BOLD";
     public const string CjkVariable = "FEATHERFIRE_FONT_CJK";
     public const string CjkBoldVariable = "FEATHERFIRE_FONT_CJK_BOLD";
+
+    /// <summary>The variable that names the face for a role as written in messages ("Latin", "CJK bold"…).</summary>
+    internal static string VariableFor(string role) => role switch
+    {
+        "Latin" => LatinVariable,
+        "Latin bold" => LatinBoldVariable,
+        "CJK" => CjkVariable,
+        _ => CjkBoldVariable,
+    };
 
     internal static readonly int[] LatinProbe = { 'A', 'Z', 'a', 'z', '0', '9' };
     internal static readonly int[] HansProbe = { 0x70B9, 0x51FB, 0x98DE };
@@ -86,40 +102,55 @@ public static class FontFinder
         "/usr/share/fonts/truetype/freefont/FreeSansBold.ttf",
     };
 
+    // The game's own CJK font (fonts-droid-fallback, which ./play installs) first: one face holds
+    // both Chinese scripts and kana. The Noto CJK collections have PostScript outlines, which are
+    // not drawn, so they are skipped.
     private static readonly string[] KnownCjk =
     {
-        "/usr/share/fonts/opentype/noto/NotoSansCJK-Regular.ttc",
+        "/usr/share/fonts/truetype/droid/DroidSansFallbackFull.ttf",
         "/usr/share/fonts/truetype/wqy/wqy-microhei.ttc",
         "/usr/share/fonts/truetype/wqy/wqy-zenhei.ttc",
-        "/usr/share/fonts/truetype/droid/DroidSansFallbackFull.ttf",
     };
 
-    private static readonly string[] KnownCjkBold =
-    {
-        "/usr/share/fonts/opentype/noto/NotoSansCJK-Bold.ttc",
-    };
+    private static readonly string[] KnownCjkBold = Array.Empty<string>();
 
     /// <summary>Runs a program with a fixed argument list; its standard output, or null when it cannot run or fails.</summary>
     public delegate string? ProgramRunner(string program, IReadOnlyList<string> arguments);
 
-    /// <summary>Finds the faces for this machine. <paramref name="language"/> ("ja", "zh-Hant", …) orders CJK candidates.</summary>
+    /// <summary>The game's fixed preference: the usual Debian paths of the fonts it is made with, best first.</summary>
+    public static readonly FontPreferences Preferred = new(KnownLatin, KnownLatinBold, KnownCjk, KnownCjkBold);
+
+    /// <summary>
+    /// Finds the faces for this machine: the first of <see cref="Preferred"/> that serves a role
+    /// fully, else fontconfig's best for it (<paramref name="language"/>, "ja", "zh-Hant", …,
+    /// orders CJK candidates). So the choice does not depend on which other fonts are installed.
+    /// </summary>
     public static FontSet Find(string? language = null) => Find(Environment.GetEnvironmentVariable, RunProgram, language);
 
-    public static FontSet Find(Func<string, string?> environment, ProgramRunner run, string? language = null)
+    public static FontSet Find(Func<string, string?> environment, ProgramRunner run, string? language = null, FontPreferences? preferred = null)
     {
         ArgumentNullException.ThrowIfNull(environment);
         ArgumentNullException.ThrowIfNull(run);
+        FontPreferences p = preferred ?? Preferred;
         List<Candidate>? latinList = null;
         List<Candidate>? cjkList = null;
         List<Candidate> Latin() => latinList ??= Candidates(run, "sans-serif:lang=en");
         List<Candidate> Cjk() => cjkList ??= Candidates(run, $"sans-serif:lang={FontconfigLanguage(language)}");
 
-        FontSource? latin = Override(environment, LatinVariable, FontRole.Latin) ?? Choose(Latin(), FontRole.Latin, KnownLatin);
-        FontSource? latinBold = Override(environment, LatinBoldVariable, FontRole.LatinBold) ?? Choose(Latin(), FontRole.LatinBold, KnownLatinBold);
-        FontSource? cjk = Override(environment, CjkVariable, FontRole.Cjk) ?? Choose(Cjk(), FontRole.Cjk, KnownCjk);
-        FontSource? cjkBold = Override(environment, CjkBoldVariable, FontRole.CjkBold) ?? Choose(Cjk(), FontRole.CjkBold, KnownCjkBold);
-        return new FontSet(latin, latinBold, cjk, cjkBold);
+        FontSource? Pick(string variable, FontRole role, IReadOnlyList<string> preferredFiles, Func<List<Candidate>> fromFontconfig) =>
+            IsNone(environment(variable)) ? null : Override(environment, variable, role) ?? Choose(preferredFiles, fromFontconfig, role);
+
+        return new FontSet(
+            Pick(LatinVariable, FontRole.Latin, p.Latin, Latin),
+            Pick(LatinBoldVariable, FontRole.LatinBold, p.LatinBold, Latin),
+            Pick(CjkVariable, FontRole.Cjk, p.Cjk, Cjk),
+            Pick(CjkBoldVariable, FontRole.CjkBold, p.CjkBold, Cjk));
     }
+
+    /// <summary>The word that asks for no face in a role (for bold: faux bold).</summary>
+    public const string NoFace = "none";
+
+    private static bool IsNone(string? value) => string.Equals(value?.Trim(), NoFace, StringComparison.OrdinalIgnoreCase);
 
     internal static string FontconfigLanguage(string? language) => language switch
     {
@@ -173,12 +204,27 @@ public static class FontFinder
         return source with { FaceIndex = best };
     }
 
-    private static FontSource? Choose(List<Candidate> fromFontconfig, FontRole role, string[] known)
+    /// <summary>
+    /// The first preferred file that serves the role fully; else the best of those and of
+    /// fontconfig's candidates (the earlier wins a tie).
+    /// </summary>
+    private static FontSource? Choose(IReadOnlyList<string> preferred, Func<List<Candidate>> fromFontconfig, FontRole role)
     {
         bool bold = role is FontRole.LatinBold or FontRole.CjkBold;
-        IEnumerable<Candidate> list = fromFontconfig.Count > 0 ? fromFontconfig : KnownCandidates(known, bold);
         FontSource? best = null;
         int bestScore = 0;
+        if (Pick(KnownCandidates(preferred, bold), role, ref best, ref bestScore))
+        {
+            return best;
+        }
+        Pick(fromFontconfig(), role, ref best, ref bestScore);
+        return best;
+    }
+
+    /// <summary>Scores candidates until one serves the role fully (true then); keeps the best so far.</summary>
+    private static bool Pick(IEnumerable<Candidate> list, FontRole role, ref FontSource? best, ref int bestScore)
+    {
+        bool bold = role is FontRole.LatinBold or FontRole.CjkBold;
         int probes = 0;
         var seen = new HashSet<(string, int)>();
         foreach (Candidate c in list)
@@ -198,14 +244,14 @@ public static class FontFinder
                 bestScore = score;
                 if (score == MaxScore(role))
                 {
-                    break;
+                    return true;
                 }
             }
         }
-        return best;
+        return false;
     }
 
-    private static IEnumerable<Candidate> KnownCandidates(string[] paths, bool bold)
+    private static IEnumerable<Candidate> KnownCandidates(IReadOnlyList<string> paths, bool bold)
     {
         foreach (string path in paths)
         {
@@ -246,7 +292,12 @@ public static class FontFinder
         CharacterMap map;
         try
         {
-            map = Sfnt.ReadCharacterMap(path, face);
+            map = Sfnt.ReadCharacterMap(path, face, out bool postScriptOnly);
+            if (postScriptOnly)
+            {
+                Log.Write(quiet ? LogLevel.Debug : LogLevel.Warning, $"font {path}#{face} skipped: its outlines are PostScript ones, which are not drawn");
+                return 0;
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException)
         {

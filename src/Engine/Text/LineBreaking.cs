@@ -1,4 +1,4 @@
-namespace Featherfire.Engine.RaylibBackend;
+namespace Featherfire.Engine;
 
 /// <summary>
 /// Where a line may end. Latin text wraps after spaces; ideographs and kana may be parted

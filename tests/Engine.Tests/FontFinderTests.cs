@@ -1,4 +1,4 @@
-namespace Featherfire.Engine.RaylibBackend.Tests;
+namespace Featherfire.Engine.Tests;
 
 public sealed class FontFinderTests : IDisposable
 {
@@ -58,7 +58,7 @@ public sealed class FontFinderTests : IDisposable
         {
             calls.Add((program, args.ToArray()));
             return output;
-        }, "ja");
+        }, "ja", FontPreferences.None);
 
         Assert.Equal(new FontSource(latin, 0), set.Latin);
         // Nothing bold holds Latin here.
@@ -83,7 +83,7 @@ public sealed class FontFinderTests : IDisposable
             [FontFinder.CjkBoldVariable] = chinese + "#0",
             [FontFinder.LatinVariable] = Path.Combine(dir, "no-such-font.ttf"),
         };
-        FontSet set = FontFinder.Find(k => env.GetValueOrDefault(k), (_, _) => output);
+        FontSet set = FontFinder.Find(k => env.GetValueOrDefault(k), (_, _) => output, preferred: FontPreferences.None);
 
         Assert.Equal(new FontSource(full, 1), set.Cjk);
         Assert.Equal(new FontSource(chinese, 0), set.CjkBold);
@@ -93,6 +93,45 @@ public sealed class FontFinderTests : IDisposable
 
         env[FontFinder.CjkVariable] = full + "#0";
         Assert.Equal(new FontSource(full, 0), FontFinder.Find(k => env.GetValueOrDefault(k), (_, _) => output).Cjk);
+    }
+
+    [Fact]
+    public void The_preferred_fonts_win_whatever_fontconfig_lists_first()
+    {
+        var (latin, chinese, full, _, output) = Machine();
+        // A second complete CJK font, as when another package is installed beside the game's own.
+        string other = Write("other.ttf", FontFiles.Synthetic(FontFiles.Kana, FontFiles.Ideographs));
+        string otherLatin = Write("other-latin.ttf", FontFiles.Synthetic(FontFiles.BasicLatin));
+        var preferred = new FontPreferences([latin], [], [chinese, full], []);
+        foreach (string listing in new[] { $"{other}\t0\t80\t0\n{otherLatin}\t0\t80\t0\n{output}", $"{output}{other}\t0\t80\t0\n" })
+        {
+            int asked = 0;
+            FontSet set = FontFinder.Find(_ => null, (_, args) =>
+            {
+                asked += args[^1].EndsWith("lang=ja", StringComparison.Ordinal) ? 1 : 0;
+                return listing;
+            }, "ja", preferred);
+            Assert.Equal(new FontSource(latin, 0), set.Latin);
+            // The Chinese-only file lacks kana, so the next preferred one serves.
+            Assert.Equal(new FontSource(full, 1), set.Cjk);
+            // Nothing preferred is bold: fontconfig's bold CJK face is taken, and only then asked for.
+            Assert.Equal(Path.Combine(dir, "bold.ttf"), set.CjkBold?.Path);
+            Assert.Equal(1, asked);
+        }
+    }
+
+    [Theory]
+    [InlineData("ja")]
+    [InlineData("zh-Hans")]
+    [InlineData("zh-Hant")]
+    public void On_this_machine_the_game_draws_with_its_own_fonts_whatever_else_fontconfig_offers(string language)
+    {
+        // fontconfig ranks another CJK font first where one is installed beside Droid Sans Fallback.
+        Assert.True(Featherfire.Tests.PinnedFonts.Missing() == null, Featherfire.Tests.PinnedFonts.Missing());
+        FontSet set = FontFinder.Find(_ => null, FontFinder.RunProgram, language);
+        Assert.Equal(Featherfire.Tests.PinnedFonts.Cjk, set.Cjk?.Path);
+        Assert.Equal(Featherfire.Tests.PinnedFonts.Latin, set.Latin?.Path);
+        Assert.Equal(Featherfire.Tests.PinnedFonts.LatinBold, set.LatinBold?.Path);
     }
 
     [DejaVuFact]

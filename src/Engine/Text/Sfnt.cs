@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using Microsoft.Win32.SafeHandles;
 
-namespace Featherfire.Engine.RaylibBackend;
+namespace Featherfire.Engine;
 
 /// <summary>
 /// The little of the TrueType/OpenType file format the text code reads itself: collections
@@ -197,12 +197,19 @@ public static class Sfnt
         new(new[] { (char)(tag >> 24 & 0xFF), (char)(tag >> 16 & 0xFF), (char)(tag >> 8 & 0xFF), (char)(tag & 0xFF) });
 
     /// <summary>Reads only the directory and the character map of one face of a font file.</summary>
-    internal static CharacterMap ReadCharacterMap(string path, int faceIndex)
+    internal static CharacterMap ReadCharacterMap(string path, int faceIndex) => ReadCharacterMap(path, faceIndex, out _);
+
+    /// <summary>
+    /// The character map of one face, and whether its outlines are PostScript ones only ('CFF ',
+    /// 'CFF2', no 'glyf'), which the rasteriser does not draw.
+    /// </summary>
+    internal static CharacterMap ReadCharacterMap(string path, int faceIndex, out bool postScriptOnly)
     {
         using SafeFileHandle handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read);
         long length = RandomAccess.GetLength(handle);
         ByteReader read = FileReader(handle);
         TableRecord[] tables = ReadDirectory(read, length, faceIndex, out _);
+        postScriptOnly = IsPostScriptOnly(tables);
         TableRecord cmap = Find(tables, "cmap") ?? throw new InvalidDataException("no character map");
         var bytes = new byte[cmap.Length];
         if (!read(cmap.Offset, bytes))
@@ -211,6 +218,9 @@ public static class Sfnt
         }
         return CharacterMap.Parse(bytes);
     }
+
+    internal static bool IsPostScriptOnly(TableRecord[] tables) =>
+        Find(tables, "glyf") == null && (Find(tables, "CFF ") != null || Find(tables, "CFF2") != null);
 
     internal static TableRecord? Find(TableRecord[] tables, string tag)
     {
@@ -388,14 +398,29 @@ public sealed class CharacterMap
     }
 }
 
+/// <summary>What reading a glyph's outline gave.</summary>
+public enum OutlineStatus
+{
+    /// <summary>Contours to rasterise.</summary>
+    Read,
+
+    /// <summary>No contours: nothing to draw (a space).</summary>
+    Empty,
+
+    /// <summary>Damaged or absent data, or PostScript outlines: drawn as a box.</summary>
+    Unreadable,
+}
+
 /// <summary>A standalone face in memory with what layout needs from it: coverage, advances, ascent and descent.</summary>
 public sealed class FontFace
 {
     private readonly int hmtxOffset;
     private readonly int hmtxLength;
     private readonly int metricCount;
+    private readonly GlyphTables? outlines;
+    private readonly bool postScriptOnly;
 
-    /// <summary>The face as one standalone font (what the glyph rasteriser is given).</summary>
+    /// <summary>The face as one standalone font.</summary>
     public byte[] Data { get; }
     public string Name { get; }
     public CharacterMap Map { get; }
@@ -403,8 +428,10 @@ public sealed class FontFace
     public int Ascender { get; }
     public int Descender { get; }
 
-    private FontFace(byte[] data, string name, CharacterMap map, int unitsPerEm, int ascender, int descender, int hmtxOffset, int hmtxLength, int metricCount)
+    private FontFace(byte[] data, string name, CharacterMap map, int unitsPerEm, int ascender, int descender, int hmtxOffset, int hmtxLength, int metricCount, GlyphTables? outlines, bool postScriptOnly)
     {
+        this.outlines = outlines;
+        this.postScriptOnly = postScriptOnly;
         UnitsPerEm = unitsPerEm;
         Data = data;
         Name = name;
@@ -457,7 +484,14 @@ public sealed class FontFace
             throw new InvalidDataException("horizontal metrics cut short");
         }
         CharacterMap map = CharacterMap.Parse(standalone.AsSpan((int)cmap.Offset, cmap.Length));
-        return new FontFace(standalone, name, map, unitsPerEm, ascender, descender, (int)hmtx.Offset, hmtx.Length, metrics);
+        GlyphTables? outlines = null;
+        if (Sfnt.Find(tables, "glyf") is { } glyf && Sfnt.Find(tables, "loca") is { } loca && Sfnt.Find(tables, "maxp") is { Length: >= 6 } maxp)
+        {
+            int glyphCount = BinaryPrimitives.ReadUInt16BigEndian(standalone.AsSpan((int)maxp.Offset + 4));
+            bool longOffsets = BinaryPrimitives.ReadInt16BigEndian(standalone.AsSpan((int)head.Offset + 50)) != 0;
+            outlines = new GlyphTables((int)glyf.Offset, glyf.Length, (int)loca.Offset, loca.Length, glyphCount, longOffsets);
+        }
+        return new FontFace(standalone, name, map, unitsPerEm, ascender, descender, (int)hmtx.Offset, hmtx.Length, metrics, outlines, Sfnt.IsPostScriptOnly(tables));
     }
 
     /// <summary>Where the baseline lies, as a fraction of the line from its top (rasterisers scale ascender - descender to the pixel size).</summary>
@@ -465,6 +499,291 @@ public sealed class FontFace
 
     /// <summary>The line (ascender - descender) in ems: a face with a tall line draws small at a given pixel size.</summary>
     public float LineEms => (Ascender - Descender) / (float)UnitsPerEm;
+
+    /// <summary>
+    /// Whether the face has TrueType outlines ('glyf'), the kind the rasteriser draws; a face
+    /// with only PostScript outlines ('CFF ') can be measured but not drawn.
+    /// </summary>
+    public bool HasOutlines => outlines != null;
+
+    /// <summary>True for a face whose outlines are PostScript ones only: it can be measured but not drawn.</summary>
+    public bool HasPostScriptOutlinesOnly => postScriptOnly;
+
+    /// <summary>
+    /// Reads the outline of a glyph in font units (y up), composites resolved: contours of points
+    /// with an on-curve flag, and the glyph's box from its header. A glyph with no contours (a
+    /// space) is <see cref="OutlineStatus.Empty"/>; one whose data is damaged, or that the face
+    /// has no TrueType outlines for, is <see cref="OutlineStatus.Unreadable"/>.
+    /// </summary>
+    public OutlineStatus ReadOutline(int glyph, GlyphOutline into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
+        if (outlines is not { } t || glyph < 0 || glyph >= t.GlyphCount)
+        {
+            return outlines == null && !postScriptOnly ? OutlineStatus.Empty : OutlineStatus.Unreadable;
+        }
+        if (!t.Locate(Data, glyph, out int start, out int length, out bool inside))
+        {
+            return inside ? OutlineStatus.Empty : OutlineStatus.Unreadable;
+        }
+        if (length < 10)
+        {
+            return OutlineStatus.Unreadable;
+        }
+        ReadOnlySpan<byte> header = Data.AsSpan(start, 10);
+        try
+        {
+            AppendGlyph(t, glyph, 1f, 0f, 0f, 1f, 0f, 0f, into, 0);
+        }
+        catch (InvalidDataException)
+        {
+            into.Clear();
+            return OutlineStatus.Unreadable;
+        }
+        into.XMin = BinaryPrimitives.ReadInt16BigEndian(header[2..]);
+        into.YMin = BinaryPrimitives.ReadInt16BigEndian(header[4..]);
+        into.XMax = BinaryPrimitives.ReadInt16BigEndian(header[6..]);
+        into.YMax = BinaryPrimitives.ReadInt16BigEndian(header[8..]);
+        if (into.PointCount == 0)
+        {
+            return OutlineStatus.Empty;
+        }
+        return into.XMax > into.XMin && into.YMax > into.YMin ? OutlineStatus.Read : OutlineStatus.Unreadable;
+    }
+
+    // Far above any real glyph (a complex ideograph has a few hundred points); stops a composite that multiplies itself.
+    private const int MaxPoints = 1 << 16;
+
+    private const int MaxComponentDepth = 8;
+
+    private void AppendGlyph(GlyphTables t, int glyph, float a, float b, float c, float d, float dx, float dy, GlyphOutline into, int depth)
+    {
+        if (depth > MaxComponentDepth)
+        {
+            throw new InvalidDataException("composite glyphs nested too deep");
+        }
+        if (!t.Locate(Data, glyph, out int start, out int length, out bool inside))
+        {
+            if (!inside)
+            {
+                throw new InvalidDataException($"glyph {glyph} lies outside the glyph table");
+            }
+            return;
+        }
+        if (length < 10)
+        {
+            throw new InvalidDataException($"glyph {glyph} is cut short");
+        }
+        ReadOnlySpan<byte> g = Data.AsSpan(start, length);
+        int contours = BinaryPrimitives.ReadInt16BigEndian(g);
+        if (contours >= 0)
+        {
+            AppendSimple(g, contours, a, b, c, d, dx, dy, into);
+            return;
+        }
+        int at = 10;
+        const int WordArgs = 0x1, XyValues = 0x2, HasScale = 0x8, More = 0x20, XyScale = 0x40, TwoByTwo = 0x80;
+        int flags;
+        do
+        {
+            Need(g, at, 4);
+            flags = BinaryPrimitives.ReadUInt16BigEndian(g[at..]);
+            int component = BinaryPrimitives.ReadUInt16BigEndian(g[(at + 2)..]);
+            at += 4;
+            float ox, oy;
+            if ((flags & WordArgs) != 0)
+            {
+                Need(g, at, 4);
+                ox = BinaryPrimitives.ReadInt16BigEndian(g[at..]);
+                oy = BinaryPrimitives.ReadInt16BigEndian(g[(at + 2)..]);
+                at += 4;
+            }
+            else
+            {
+                Need(g, at, 2);
+                ox = (sbyte)g[at];
+                oy = (sbyte)g[at + 1];
+                at += 2;
+            }
+            // Components placed by matching points are rare in practice: they are placed at the origin.
+            if ((flags & XyValues) == 0)
+            {
+                ox = 0f;
+                oy = 0f;
+            }
+            float ca = 1f, cb = 0f, cc = 0f, cd = 1f;
+            if ((flags & HasScale) != 0)
+            {
+                Need(g, at, 2);
+                ca = cd = F2Dot14(g[at..]);
+                at += 2;
+            }
+            else if ((flags & XyScale) != 0)
+            {
+                Need(g, at, 4);
+                ca = F2Dot14(g[at..]);
+                cd = F2Dot14(g[(at + 2)..]);
+                at += 4;
+            }
+            else if ((flags & TwoByTwo) != 0)
+            {
+                Need(g, at, 8);
+                ca = F2Dot14(g[at..]);
+                cb = F2Dot14(g[(at + 2)..]);
+                cc = F2Dot14(g[(at + 4)..]);
+                cd = F2Dot14(g[(at + 6)..]);
+                at += 8;
+            }
+            // The component's transform, then this glyph's: x' = a·x + c·y + dx, y' = b·x + d·y + dy.
+            AppendGlyph(t, component,
+                a * ca + c * cb, b * ca + d * cb,
+                a * cc + c * cd, b * cc + d * cd,
+                a * ox + c * oy + dx, b * ox + d * oy + dy, into, depth + 1);
+        }
+        while ((flags & More) != 0);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    private static void AppendSimple(ReadOnlySpan<byte> g, int contours, float a, float b, float c, float d, float dx, float dy, GlyphOutline into)
+    {
+        if (contours == 0)
+        {
+            return;
+        }
+        int at = 10;
+        Need(g, at, 2 * contours + 2);
+        int points = BinaryPrimitives.ReadUInt16BigEndian(g[(at + 2 * (contours - 1))..]) + 1;
+        int instructions = BinaryPrimitives.ReadUInt16BigEndian(g[(at + 2 * contours)..]);
+        int flagsAt = at + 2 * contours + 2 + instructions;
+        Span<byte> flags = points <= 1024 ? stackalloc byte[points] : new byte[points];
+        int p = 0;
+        int i = flagsAt;
+        while (p < points)
+        {
+            Need(g, i, 1);
+            byte f = g[i++];
+            flags[p++] = f;
+            if ((f & 0x08) != 0)
+            {
+                Need(g, i, 1);
+                for (int r = g[i++]; r > 0 && p < points; r--)
+                {
+                    flags[p++] = f;
+                }
+            }
+        }
+        Span<int> xs = points <= 1024 ? stackalloc int[points] : new int[points];
+        Span<int> ys = points <= 1024 ? stackalloc int[points] : new int[points];
+        ReadCoordinates(g, ref i, flags, 0x02, 0x10, xs);
+        ReadCoordinates(g, ref i, flags, 0x04, 0x20, ys);
+        if (into.PointCount + points > MaxPoints)
+        {
+            throw new InvalidDataException("too many points");
+        }
+        int contour = 0;
+        int end = BinaryPrimitives.ReadUInt16BigEndian(g[at..]);
+        into.BeginContour();
+        for (p = 0; p < points; p++)
+        {
+            into.Add(a * xs[p] + c * ys[p] + dx, b * xs[p] + d * ys[p] + dy, (flags[p] & 0x01) != 0);
+            if (p == end && p + 1 < points)
+            {
+                if (++contour >= contours)
+                {
+                    break;
+                }
+                end = BinaryPrimitives.ReadUInt16BigEndian(g[(at + 2 * contour)..]);
+                if (end <= p)
+                {
+                    throw new InvalidDataException("contour ends out of order");
+                }
+                into.BeginContour();
+            }
+        }
+    }
+
+    /// <summary>One axis of a simple glyph's points: each a byte (its sign in the flags) or a 16-bit delta, or the same as the last.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    private static void ReadCoordinates(ReadOnlySpan<byte> g, ref int i, ReadOnlySpan<byte> flags, byte shortBit, byte sameOrPositiveBit, Span<int> into)
+    {
+        int v = 0;
+        for (int p = 0; p < into.Length; p++)
+        {
+            byte f = flags[p];
+            if ((f & shortBit) != 0)
+            {
+                Need(g, i, 1);
+                v += (f & sameOrPositiveBit) != 0 ? g[i] : -g[i];
+                i++;
+            }
+            else if ((f & sameOrPositiveBit) == 0)
+            {
+                Need(g, i, 2);
+                v += BinaryPrimitives.ReadInt16BigEndian(g[i..]);
+                i += 2;
+            }
+            into[p] = v;
+        }
+    }
+
+    private static float F2Dot14(ReadOnlySpan<byte> s) => BinaryPrimitives.ReadInt16BigEndian(s) / 16384f;
+
+    private static void Need(ReadOnlySpan<byte> g, int at, int count)
+    {
+        if (at < 0 || at + count > g.Length)
+        {
+            throw new InvalidDataException("glyph data cut short");
+        }
+    }
+
+    private sealed record GlyphTables(int GlyfOffset, int GlyfLength, int LocaOffset, int LocaLength, int GlyphCount, bool LongOffsets)
+    {
+        /// <summary>Where a glyph's data lies; false for an empty glyph (<paramref name="inside"/> true) or one the tables cannot place.</summary>
+        public bool Locate(byte[] data, int glyph, out int start, out int length, out bool inside)
+        {
+            start = 0;
+            length = 0;
+            inside = false;
+            long a, b;
+            if (glyph < 0 || glyph >= GlyphCount)
+            {
+                return false;
+            }
+            if (LongOffsets)
+            {
+                if (4L * (glyph + 2) > LocaLength)
+                {
+                    return false;
+                }
+                a = BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(LocaOffset + 4 * glyph));
+                b = BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(LocaOffset + 4 * glyph + 4));
+            }
+            else
+            {
+                if (2L * (glyph + 2) > LocaLength)
+                {
+                    return false;
+                }
+                a = 2L * BinaryPrimitives.ReadUInt16BigEndian(data.AsSpan(LocaOffset + 2 * glyph));
+                b = 2L * BinaryPrimitives.ReadUInt16BigEndian(data.AsSpan(LocaOffset + 2 * glyph + 2));
+            }
+            // An entry as long as nothing is an empty glyph wherever it points.
+            if (b == a)
+            {
+                inside = true;
+                return false;
+            }
+            if (b < a || b > GlyfLength)
+            {
+                return false;
+            }
+            inside = true;
+            start = GlyfOffset + (int)a;
+            length = (int)(b - a);
+            return length > 0;
+        }
+    }
 
     /// <summary>A glyph's advance in font units.</summary>
     public int AdvanceUnits(int glyph)

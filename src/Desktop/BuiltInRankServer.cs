@@ -1,0 +1,46 @@
+using Featherfire.Core;
+using Featherfire.Engine;
+using Featherfire.RankServer;
+
+namespace Featherfire;
+
+/// <summary>
+/// The ranking server the window starts for itself when no --rank-host is named: in the
+/// background, on a free loopback port, with its database in the data folder. The game talks to
+/// it as soon as it is up, and goes on without a ranking if it cannot start.
+/// </summary>
+public sealed class BuiltInRankServer
+{
+    private RunningRankServer? running;
+
+    public static BuiltInRankServer Start(string database)
+    {
+        var built = new BuiltInRankServer();
+        _ = Task.Run(async () =>
+        {
+            try
+            {
+                RunningRankServer server = await RankServerHost.StartAsync(database);
+                Volatile.Write(ref built.running, server);
+                Volatile.Write(ref NetHttp.RankHost, server.HostAndPort);
+                Log.Info($"ranking server on {server.HostAndPort}, database {database}");
+            }
+            catch (Exception e)
+            {
+                // Whatever went wrong, the game goes on without a ranking; say why once.
+                Log.Warning($"the built-in ranking server could not start ({e.Message}); the ranking will be unavailable");
+            }
+        });
+        return built;
+    }
+
+    /// <summary>Stops the server if it started, waiting a few seconds at most.</summary>
+    public void Stop()
+    {
+        RunningRankServer? server = Volatile.Read(ref running);
+        if (server != null && !server.StopAsync().Wait(TimeSpan.FromSeconds(3)))
+        {
+            Log.Warning("the ranking server did not stop in time");
+        }
+    }
+}
