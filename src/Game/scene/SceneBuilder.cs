@@ -27,6 +27,7 @@ public static class SceneBuilder
         LevelScene.RegisterTemplates(world.templates, LevelManage.LevelCount);
         TargetTemplates.Register(world.templates);
         MedalScene.RegisterTemplates(world.templates);
+        SkillScene.RegisterTemplates(world.templates);
 
         Camera camera = WorldScene.Camera(world);
         (GameObject map01, GameObject map02, GameObject map03) = WorldScene.Maps(world);
@@ -51,6 +52,7 @@ public static class SceneBuilder
         Hero hero = WorldScene.Hero(world, game);
         MenuScene.Build(game, canvasObject.transform, hero);
         RunEndScene.Build(game, canvasObject.transform);
+        SkillScene.Build(game, canvasObject.transform);
         world.AddRoot(canvasObject);
 
         world.AddRoot(Sounds());

@@ -32,6 +32,7 @@ public static partial class GameArt
         DefinePickups(book);
         DefineAdverts(book);
         DefineTargets(book);
+        DefineSkills(book);
     }
 
     private const string Ink = CoreArt.Ink;
