@@ -10,7 +10,7 @@ public abstract class RegisteredMedal<T> : StarMedal where T : RegisteredMedal<T
 {
     public static T? instance;
 
-    protected override void Awake() => instance = (T)this;
+    protected override void Register() => instance = (T)this;
 
     protected override void OnDestroy()
     {

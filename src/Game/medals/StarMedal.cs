@@ -77,8 +77,10 @@ public abstract class StarMedal : Behaviour
 
     protected bool StarShown => starIcon != null && starIcon.activeSelf;
 
-    protected override void Start()
+    // The set-up runs as the object first becomes active, so the card never shows without its texts.
+    protected override void Awake()
     {
+        Register();
         Game? g = game;
         if (g?.mainCamera != null && g.mainCamera.orthographicSize == TallOrtho && FightTip != null)
         {
@@ -105,6 +107,9 @@ public abstract class StarMedal : Behaviour
         SetText(tipText, closingTipText?.text ?? "");
         KindSetUp();
     }
+
+    /// <summary>Kinds that other parts feed register as their kind's single instance.</summary>
+    protected virtual void Register() { }
 
     /// <summary>The kind's language-dependent strings; <paramref name="lan"/> is −1 for an unknown language.</summary>
     protected virtual void SetUp(int lan) { }

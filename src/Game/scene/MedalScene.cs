@@ -16,16 +16,19 @@ public static partial class MedalScene
 
     public static readonly Vector2 CardAt = new(0f, 40f);
     public static readonly Vector2 CardSize = new(580f, 470f);
-    public static readonly Vector2 TipAt = new(0f, 552f);
-    public static readonly Vector2 TipSize = new(690f, 118f);
+    // The tip keeps clear of the coin counter in the top left corner.
+    public static readonly Vector2 TipAt = new(122f, 556f);
+    public static readonly Vector2 TipSize = new(464f, 120f);
 
     /// <summary>Where the progress sits on the tip's right, and the hints row below the tip.</summary>
-    private static readonly Vector2 ProgressAt = new(252f, 0f);
-    private static readonly Vector2 HintsAt = new(0f, -96f);
+    private static readonly Vector2 ProgressAt = new(142f, 26f);
+    // Below the wave counter that sits under the tip.
+    private static readonly Vector2 HintsAt = new(0f, -150f);
 
     private static readonly Color Edge = new(0.17f, 0.09f, 0.2f, 1f);
     private static readonly Color Face = new(0.27f, 0.15f, 0.34f, 0.97f);
-    private static readonly Color TipFace = new(0.2f, 0.1f, 0.26f, 0.86f);
+    // See-through enough that a monster at the top of the field shows behind the tip.
+    private static readonly Color TipFace = new(0.2f, 0.1f, 0.26f, 0.7f);
     private static readonly Color Well = new(0.17f, 0.09f, 0.22f, 0.9f);
     private static readonly Color Gold = new(1f, 0.83f, 0.32f, 1f);
     private static readonly Color Soft = new(0.92f, 0.88f, 0.96f, 1f);
@@ -59,7 +62,7 @@ public static partial class MedalScene
         Add<StarMedal10003>(templates, 3, (m, p) => { m.timeLimit = 30f; m.timeText = Progress(p); }, "icon-clock");
         Add<StarMedal10004>(templates, 4, (m, p) =>
         {
-            m.timeText = Progress(p);
+            m.timeText = Marked(p, "icon-bird");
             m.lineY = 1.73f;
             m.linePosY = LinePosY;
             m.lineSpeed = LineSpeed;
@@ -69,17 +72,19 @@ public static partial class MedalScene
         {
             m.timeLimit = 20f;
             m.timeText = Progress(p);
+            // Shown unless the star was earned before: the set-up hides it then.
             GameObject combo = Row(m.FightTip!.transform, "comboObj", 1);
+            combo.SetActive(true);
             m.comboObj = combo;
             m.comboText = UiKit.Label(UiKit.Node("comboText", combo.transform, new Vector2(200f, 50f), new Vector2(40f, 0f)), "", 32, Gold);
             m.comboText.fontStyle = FontStyle.Bold;
             Monster(combo.transform, 10011, new Vector2(-70f, 0f));
         }, null, hint: [10011]);
-        Add<StarMedal10006>(templates, 6, (m, p) => m.timeText = Progress(p), "target-bubble");
+        Add<StarMedal10006>(templates, 6, (m, p) => m.timeText = Marked(p, "target-bubble"), "target-bubble");
         Add<StarMedal10007>(templates, 7, (m, p) =>
         {
             m.timeText = Progress(p, 40f);
-            m.coolPad = UiKit.Node("coolPad", p.transform, new Vector2(70f, 50f), new Vector2(-46f, -10f));
+            m.coolPad = UiKit.Node("coolPad", p.transform, new Vector2(70f, 50f), new Vector2(-50f, 0f));
             m.coolPad.transform.localScale = new Vector3(0.4f, 0.4f, 1f);
         }, "cheer-burst");
         Add<StarMedal10008>(templates, 8, (m, p) =>
@@ -99,7 +104,7 @@ public static partial class MedalScene
             m.team3 = Team(m.FightTip.transform, "team3", Team10x3);
             m.team4 = Team(m.FightTip.transform, "team4", Team10x4);
         }, null, hint: [10022]);
-        Add<StarMedal10011>(templates, 11, (m, p) => m.timeText = Progress(p), "hide-star-sparkle");
+        Add<StarMedal10011>(templates, 11, (m, p) => m.timeText = Marked(p, "hide-star-sparkle"), "hide-star-sparkle");
         Add<StarMedal10012>(templates, 12, (m, p) =>
         {
             m.timeText = Progress(p);
@@ -115,7 +120,7 @@ public static partial class MedalScene
             m.FBCountText = Progress(p, 30f);
             m.FBIcon = Icon(p.transform, "fireball-10012-0", new Vector2(-56f, 0f), new Vector2(40f, 40f));
         }, "bullet-blue");
-        Add<StarMedal10015>(templates, 15, (m, p) => m.timeText = Progress(p), "target-star");
+        Add<StarMedal10015>(templates, 15, (m, p) => m.timeText = Marked(p, "target-star"), "target-star");
         RegisterSkillLevels(templates);
 
         for (int lan = 0; lan < MedalTexts.CoolIcons.Length; lan++)
@@ -145,9 +150,12 @@ public static partial class MedalScene
         root.rectTransform!.sizeDelta = SceneBuilder.CanvasSize;
         T m = root.AddComponent<T>();
         m.starsIndex = level - 1;
+        // Card and tip shrink to the tall profile's narrower canvas.
+        GameObject fit = UiKit.Node("fit", root.transform, SceneBuilder.CanvasSize, Vector2.zero);
+        fit.AddComponent<FitToCanvas>().designWidth = SceneBuilder.CanvasSize.x;
 
         // The card over the closing cover.
-        GameObject card = UiKit.Node("ClosingTip", root.transform, CardSize, CardAt);
+        GameObject card = UiKit.Node("ClosingTip", fit.transform, CardSize, CardAt);
         UiKit.Picture(card, null, Edge);
         UiKit.Picture(UiKit.Node("face", card.transform, CardSize - new Vector2(12f, 12f), Vector2.zero), null, Face);
         UiKit.Picture(UiKit.Node("star", card.transform, new Vector2(96f, 96f), new Vector2(0f, 170f)), "tip-star-empty", EmptyStar);
@@ -176,18 +184,18 @@ public static partial class MedalScene
         m.ClosingTip = card;
 
         // The tip at the top of the field.
-        GameObject tip = UiKit.Node("FightTip", root.transform, TipSize, TipAt, active: false);
+        GameObject tip = UiKit.Node("FightTip", fit.transform, TipSize, TipAt, active: false);
         UiKit.Picture(tip, null, TipFace);
-        GameObject slot = UiKit.Node("starSlot", tip.transform, new Vector2(84f, 84f), new Vector2(-290f, 0f));
+        GameObject slot = UiKit.Node("starSlot", tip.transform, new Vector2(84f, 84f), new Vector2(-184f, 0f));
         UiKit.Picture(slot, "tip-star-empty", EmptyStar);
         m.starIcon = UiKit.Node("starIcon", slot.transform, new Vector2(84f, 84f), Vector2.zero, active: false);
         UiKit.Picture(m.starIcon, "tip-star");
         m.starIcon.AddComponent<ReplayOnShow>().tween = Pop(m.starIcon);
-        m.levelText = UiKit.Label(UiKit.Node("levelText", tip.transform, new Vector2(340f, 40f), new Vector2(-60f, 28f)), "", 28, Gold, TextAnchor.MiddleLeft);
+        m.levelText = UiKit.Label(UiKit.Node("levelText", tip.transform, new Vector2(200f, 40f), new Vector2(-44f, 28f)), "", 28, Gold, TextAnchor.MiddleLeft);
         m.levelText.fontStyle = FontStyle.Bold;
-        m.tipText = UiKit.Label(UiKit.Node("tipText", tip.transform, new Vector2(340f, 52f), new Vector2(-60f, -18f)), "", 26, Soft, TextAnchor.MiddleLeft);
+        m.tipText = UiKit.Label(UiKit.Node("tipText", tip.transform, new Vector2(360f, 48f), new Vector2(44f, -28f)), "", 26, Soft, TextAnchor.MiddleLeft);
         m.tipText.bestFit = true;
-        GameObject progress = UiKit.Node("progress", tip.transform, new Vector2(170f, 100f), ProgressAt);
+        GameObject progress = UiKit.Node("progress", tip.transform, new Vector2(170f, 56f), ProgressAt);
         UiKit.Picture(progress, null, Well);
         m.FightTip = tip;
 
@@ -200,10 +208,17 @@ public static partial class MedalScene
     /// <summary>The progress text in the tip's right well.</summary>
     private static Text Progress(GameObject well, float x = 0f)
     {
-        Text t = UiKit.Label(UiKit.Node("timeText", well.transform, new Vector2(160f - MathF.Abs(x), 90f), new Vector2(x, 0f)), "", 36, Color.white);
+        Text t = UiKit.Label(UiKit.Node("timeText", well.transform, new Vector2(160f - MathF.Abs(x), 50f), new Vector2(x, 0f)), "", 32, Color.white);
         t.fontStyle = FontStyle.Bold;
         t.bestFit = true;
         return t;
+    }
+
+    /// <summary>A progress well that shows only the outcome: the challenge's picture until then, beside it.</summary>
+    private static Text Marked(GameObject well, string sprite)
+    {
+        Icon(well.transform, sprite, new Vector2(-58f, 0f), new Vector2(44f, 44f));
+        return Progress(well, 26f);
     }
 
     private static GameObject Icon(Transform parent, string sprite, Vector2 at, Vector2 size)

@@ -16,13 +16,24 @@ public sealed partial class MapSmallObject : Behaviour
     public GameObject? starPoint4;
     public GameObject? starPoint5;
 
-    protected override void OnEnable() => instance = this;
+    // Maps are switched on and off in any order: the registration goes to a map still shown.
+    private static readonly List<MapSmallObject> Shown = new();
+
+    protected override void OnEnable()
+    {
+        Shown.RemoveAll(s => s == this || !s.alive);
+        Shown.Add(this);
+        instance = this;
+    }
 
     protected override void OnDisable()
     {
+        Shown.Remove(this);
+        // Objects of an earlier scene may linger in the list without ever being switched off.
+        Shown.RemoveAll(static s => !s.alive || !s.isActiveAndEnabled);
         if (instance == this)
         {
-            instance = null;
+            instance = Shown.Count > 0 ? Shown[^1] : null;
         }
     }
 

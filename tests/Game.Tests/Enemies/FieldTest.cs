@@ -104,27 +104,3 @@ public abstract class FieldTest : IDisposable
 
     protected int frame => host.loop!.ticks;
 }
-
-/// <summary>Clears the challenge instances a test registered, so the next one starts with none.</summary>
-internal static class StarMedalInstances
-{
-    public static void Clear()
-    {
-        StarMedal10006.instance = null;
-        StarMedal10007.instance = null;
-        StarMedal10008.instance = null;
-        StarMedal10011.instance = null;
-        StarMedal10015.instance = null;
-        StarMedal10009.instance = null;
-        StarMedal10010.instance = null;
-        StarMedal10012.instance = null;
-        StarMedal10013.instance = null;
-        StarMedal10014.instance = null;
-        StarMedal10017.instance = null;
-        StarMedal10020.instance = null;
-        StarMedal10021.instance = null;
-        StarMedal10022.instance = null;
-        StarMedal10026.instance = null;
-        StarMedal10028.instance = null;
-    }
-}

@@ -71,11 +71,10 @@ public class ArcadeBotCommandTests : IDisposable
     public void The_bot_plays_its_level_through_the_grid_and_goes_on_to_the_next()
     {
         string report = Path.Combine(dir, "r.json");
-        // Two minutes: the bot plays for each level's open medal too (level 3's asks for 30 s without a kill).
         Assert.Equal(0, Run($"--headless --bot arcade 3 --seed 2 --frames 3600 --report {report}"));
         using var doc = JsonDocument.Parse(File.ReadAllText(report));
         JsonElement kept = doc.RootElement.GetProperty("store");
-        Assert.True(int.Parse(kept.GetProperty("nowLevel").GetString()!) >= 5, "levels 3 and 4 cleared in two minutes");
+        Assert.True(int.Parse(kept.GetProperty("nowLevel").GetString()!) >= 5, "levels 3 and 4 cleared in 120 seconds (level 3's medal asks for 30 without a kill)");
         Assert.Equal("1", kept.GetProperty("levelCleared2").GetString());
         Assert.Equal("1", kept.GetProperty("levelCleared3").GetString());
     }

@@ -10,6 +10,9 @@ namespace Featherfire.Bots;
 /// </summary>
 internal abstract class MedalPlay
 {
+    /// <summary>How long the bot keeps a level going for its medal before it simply finishes it.</summary>
+    public const float PatienceSeconds = 90f;
+
     /// <summary>Before the bot's flight: which monsters it may shoot, how near fireballs may come.</summary>
     public virtual void Steer(ArcadeBot bot, Game g, Hero hero) { }
 

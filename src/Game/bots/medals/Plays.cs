@@ -74,7 +74,8 @@ internal sealed class CloseCalls : MedalPlay
     public override void Steer(ArcadeBot bot, Game g, Hero hero)
     {
         bot.safeClearance = Clearance;
-        if ((StarMedal10007.instance?.coolCount ?? 0) < StarMedal10007.Needed && Monsters(g).Count() <= 1)
+        if ((StarMedal10007.instance?.coolCount ?? 0) < StarMedal10007.Needed && Monsters(g).Count() <= 1
+            && g.fightTime < PatienceSeconds)
         {
             bot.wanted = static _ => false;
         }
@@ -240,8 +241,10 @@ internal sealed class PutOut : MedalPlay
         }
     }
 
+    // Only with the water ball switched on, and for a minute at most, as a player would give up.
     private static bool Sparing(Game g) =>
-        (StarMedal10014.instance?.useFBCount ?? 0) < StarMedal10014.Needed && Monsters(g).Count() <= 1;
+        g.skills[1] == 1 && g.fightTime < MedalPlay.PatienceSeconds
+        && (StarMedal10014.instance?.useFBCount ?? 0) < StarMedal10014.Needed && Monsters(g).Count() <= 1;
 
     public override bool Tap(ArcadeBot bot, Game g, Hero hero, bool tap, bool danger)
     {
