@@ -71,7 +71,7 @@ public static class MedalTexts
 
     public static readonly MedalWords M10017 = new(
         ["Invite trouble", "自找麻烦", "自找麻煩", "迷惑をかける"],
-        ["Make 10 enemy fireballs in the screen.", "使同屏中出现10个敌人的火球", "使同屏中出現10個敵人的火球", "獲得条件：同時に10個の敵の火球を見る"]);
+        ["Make 10 enemy fireballs in the screen.", "使同屏中出现10个敌人的火球", "使同屏中出現10個敵人的火球", "獲得条件：\n同時に10個の敵の火球を見る"]);
 
     public static readonly MedalWords M10018 = new(
         ["The birds fly again", "群鸟再飞", "群鳥再飛", "団の鳥が再起"],
@@ -118,7 +118,7 @@ public static class MedalTexts
 
     public static readonly MedalWords M10029 = new(
         ["Crazy cool", "我最拉风", "我最拉風", "本当…すごい"],
-        ["Get [COOL] 16 times in 30 Sce.", "30秒内获得16次拉风", "30秒內獲得16次拉風", "獲得条件：30秒以内「すごい」16回獲得"]);
+        ["Get [COOL] 16 times in 30 Sce.", "30秒内获得16次拉风", "30秒內獲得16次拉風", "獲得条件：\n30秒以内「すごい」16回獲得"]);
 
     public static readonly MedalWords M10030 = new(
         ["3 wins streak", "3连胜", "3連勝", "3連勝"],
