@@ -128,7 +128,8 @@ internal sealed class MedalPlays
     public static int[] SkillsFor(int level) => level switch
     {
         14 or 20 or 22 => [1],
-        16 or 18 => [0],
+        16 => [0],
+        18 => [0, 2],
         26 => [2],
         _ => [],
     };

@@ -122,7 +122,7 @@ internal sealed class PutOutInLine : WaterPlay
 {
     protected override bool Worth(BossBullet f) => true;
 
-    protected override int Meeting => 3;
+    protected override int Meeting => 2;
 
     public override void Steer(ArcadeBot bot, Game g, Hero hero)
     {
@@ -174,10 +174,11 @@ internal sealed class CatchStars : MedalPlay
         {
             return tap;
         }
-        float y = star.transform.position.y;
-        float me = hero.transform.position.y;
-        return me < y - 0.2f && hero.useFoceY <= 0.5f;
+        // Hovering on the star's line: a jump from a little under it, while falling.
+        return Hover(hero, star.transform.position.y);
     }
+
+    internal static bool Hover(Hero hero, float y) => hero.transform.position.y < y - 0.5f && hero.useFoceY <= 0f;
 
     internal static ItemStar? Star(Game g, Hero hero)
     {
@@ -229,7 +230,7 @@ internal sealed class FlashOnThree : MedalPlay
         float me = hero.transform.position.y;
         if (Ready(g))
         {
-            return me < y - 0.2f && hero.useFoceY <= 0.5f;
+            return CatchStars.Hover(hero, y);
         }
         // Keep a body's height away from the star's line.
         return me < y + 1.4f && me > y - 1.4f ? me > y && hero.useFoceY <= 0f : tap;
