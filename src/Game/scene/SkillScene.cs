@@ -112,8 +112,8 @@ public static class SkillScene
     {
         GameObject b = game.buttonSkillCool!;
         SkillCoolBtn btn = b.GetComponent<SkillCoolBtn>()!;
-        Image back = UiKit.Picture(UiKit.Node("back", b.transform, new Vector2(140f, 140f), Vector2.zero), "skill-cool-mask", new Color(0.2f, 0.1f, 0.26f, 0.6f));
-        _ = back;
+        // The dark ring is the button's own picture, so taps find it.
+        UiKit.Picture(b, "skill-cool-mask", new Color(0.2f, 0.1f, 0.26f, 0.6f));
         Image mask = UiKit.Picture(UiKit.Node("maskPad", b.transform, new Vector2(150f, 150f), Vector2.zero), "skill-cool-mask");
         mask.type = ImageType.Filled;
         mask.fillMethod = FillMethod.Radial360;

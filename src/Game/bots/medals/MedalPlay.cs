@@ -130,7 +130,7 @@ internal sealed class MedalPlays
         14 or 20 or 22 => [1],
         16 => [0],
         18 => [0, 2],
-        26 => [2],
+        26 or 29 => [2],
         _ => [],
     };
 

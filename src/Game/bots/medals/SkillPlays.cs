@@ -40,18 +40,20 @@ internal sealed class FiveAtOnce : MedalPlay
     }
 }
 
-/// <summary>Level 17: nothing is shot while the fire gathers; the bird only dodges.</summary>
+/// <summary>Level 17: the last wave's drakes are left to fill the field with fire; the bird only dodges.</summary>
 internal sealed class InviteFire : MedalPlay
 {
+    private static bool Gathering(Game g) => g.fightTime < 150f && Monsters(g).Any(b => b.bossId == 10032);
+
     public override void Steer(ArcadeBot bot, Game g, Hero hero)
     {
-        if (g.fightTime < 90f)
+        if (Gathering(g))
         {
             bot.wanted = static _ => false;
         }
     }
 
-    public override bool Tap(ArcadeBot bot, Game g, Hero hero, bool tap, bool danger) => tap && (danger || g.fightTime >= 90f);
+    public override bool Tap(ArcadeBot bot, Game g, Hero hero, bool tap, bool danger) => tap && (danger || !Gathering(g));
 }
 
 /// <summary>Level 18: the first flock at once, then close calls for the eight cool words of the second.</summary>
@@ -62,6 +64,7 @@ internal sealed class FlockTwice : MedalPlay
     public override void Steer(ArcadeBot bot, Game g, Hero hero)
     {
         calls.Steer(bot, g, hero);
+        bot.safeClearance = 0.14f;
         bot.wanted = Monsters(g).Count() <= 1 ? static _ => false : null;
     }
 
@@ -83,9 +86,14 @@ internal abstract class WaterPlay : MedalPlay
     public override bool Tap(ArcadeBot bot, Game g, Hero hero, bool tap, bool danger)
     {
         bool waterNext = g.skills[1] == 1 && hero.jumpCount >= 4;
-        if (!waterNext || g.parentBullets == null)
+        if (g.parentBullets == null)
         {
             return tap;
+        }
+        if (!waterNext)
+        {
+            // The jumps before the water ball keep the bird in the middle of the field.
+            return tap || (!danger && Climb(hero, 0.8f));
         }
         float x = ArcadeBot.Muzzle(hero).x;
         int meets = 0;
@@ -113,7 +121,7 @@ internal abstract class WaterPlay : MedalPlay
         {
             return tap;
         }
-        return nearest != null ? Climb(hero, nearest.transform.position.y) : false;
+        return nearest != null ? Climb(hero, nearest.transform.position.y) : tap && !bot.ShotWouldHit(g, hero);
     }
 }
 
@@ -126,8 +134,8 @@ internal sealed class PutOutInLine : WaterPlay
 
     public override void Steer(ArcadeBot bot, Game g, Hero hero)
     {
-        // Mortars are spared while their lines of fire are the medal's.
-        if (g.fightTime < 100f)
+        // The line of three mortars is spared while its fire is the medal's.
+        if (g.fightTime < 150f && Monsters(g).Count(b => b.bossId == Boss.Turret) >= 3)
         {
             bot.wanted = static b => b.bossId != Boss.Turret;
         }
@@ -261,6 +269,8 @@ internal sealed class CloseCalls29 : MedalPlay
     public override void Steer(ArcadeBot bot, Game g, Hero hero)
     {
         calls.Steer(bot, g, hero);
+        // Nearer than level 7's player dares: the darts are fast and the time is short.
+        bot.safeClearance = 0.14f;
         if (g.fightTime < 32f)
         {
             bot.wanted = static _ => false;
