@@ -37,6 +37,7 @@ public static class Program
             case "allocations":
                 using (var listener = new AllocationListener())
                 {
+                    measuring = listener;
                     Headless(n > 0 ? n : 30 * 600, "bot");
                     foreach ((string type, long bytes) in listener.byType.OrderByDescending(kv => kv.Value).Take(15).Select(kv => (kv.Key, kv.Value)))
                     {
@@ -60,7 +61,11 @@ public static class Program
                 }
                 return 0;
             case "bare":
-                return Bare(n, args[2], int.Parse(args[3], CultureInfo.InvariantCulture));
+                return Bare(n, args[2], int.Parse(args[3], CultureInfo.InvariantCulture), paced: false);
+            case "paced":
+                return Window(n > 0 ? n * 30 : 120 * 30, paced: true);
+            case "bare-paced":
+                return Bare(n, args[2], int.Parse(args[3], CultureInfo.InvariantCulture), paced: true);
             default:
                 Console.Error.WriteLine("modes: headless [ticks] | window [frames]");
                 return 2;
@@ -114,14 +119,19 @@ public static class Program
         {
             host.Step();
         }
+        measuring?.Clear();
         int gc0 = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);
-        RunReport r = host.Run(ticks);
+        // Two halves: the first still meets new kinds of fight (and fills the pool), the second is the steady fight.
+        RunReport first = host.Run(ticks / 2);
+        measuring?.Clear();
+        RunReport second = host.Run(ticks - ticks / 2);
+        var r = new RunReport { wallMs = first.wallMs + second.wallMs, bytesAllocated = first.bytesAllocated + second.bytesAllocated, peakLiveObjects = second.peakLiveObjects };
         int gcs = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2) - gc0;
         double perSecond = ticks / (r.wallMs / 1000.0);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"headless endless, {ticks} ticks ({ticks / 30.0 / 60.0:0.0} min of game time): {r.wallMs:0} ms, {perSecond:0} ticks/s ({perSecond / 30.0:0}x real time)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  {r.bytesAllocated / (double)ticks:0} bytes allocated per tick, {gcs} garbage collections, peak {r.peakLiveObjects} live objects"));
+            $"  {r.bytesAllocated / (double)ticks:0} bytes allocated per tick ({second.bytesAllocated / (double)(ticks - ticks / 2):0.0} in the second half), {gcs} garbage collections, peak {r.peakLiveObjects} live objects"));
         Console.WriteLine($"  peak {harness.peakMonsters} monsters and {harness.peakFireballs} fireballs on the field, time level {BossManage.instance?.timeLv}, score {Game.instance?.score}");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  of which the bot's own thinking: {harness.botTicks * 1000.0 / Stopwatch.Frequency:0} ms"));
     }
@@ -145,8 +155,13 @@ public static class Program
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"median {lasted[lasted.Count / 2]:0.0} s"));
     }
 
-    private static int Window(int frames)
+    /// <param name="paced">
+    /// Paced at 30 frames a second (both sides sleep to the next frame's time, as a paced window
+    /// does) to measure the cores used and resident memory over time, instead of the frame cost.
+    /// </param>
+    private static int Window(int frames, bool paced = false)
     {
+        var pace = new Pacer(paced, frames);
         var harness = new Harness(new EndlessBot(7), topLevel: true);
         int sprites = 0, texts = 0, samples = 0;
         var snapshot = new List<(int w, int h, float x, float y)>();
@@ -161,7 +176,7 @@ public static class Program
             buildScene = SceneBuilder.Build,
             // As the game does: pictures and sounds made on the warm-up thread before the menu.
             warmUp = GameAssets.WarmUp,
-            driver = counting = new Counting(harness, () =>
+            driver = counting = new Counting(harness, pace.Frame, () =>
             {
                 World w = World.Current;
                 sprites += w.Renderers.Count;
@@ -176,15 +191,23 @@ public static class Program
         int gc0 = GC.CollectionCount(0);
         host.Run();
         int gcs = GC.CollectionCount(0) - gc0;
+        double batches = (DrawBatches.count - counting!.batchesFrom) / (double)Math.Max(1, counting.ticks);
         List<double> ours = host.frameTimes!.Skip(Warmup).ToList();
         int avgSprites = sprites / Math.Max(samples, 1);
         int avgTexts = texts / Math.Max(samples, 1);
         string self = typeof(Program).Assembly.Location;
         string drawList = Path.Combine(Path.GetTempPath(), "ff-combat-draws.txt");
         File.WriteAllLines(drawList, snapshot.Select(d => string.Create(CultureInfo.InvariantCulture, $"{d.w} {d.h} {d.x:0} {d.y:0}")));
-        string bare = RunBare(self, frames, drawList, avgTexts);
+        string bare = RunBare(self, frames, drawList, avgTexts, paced);
+        if (paced)
+        {
+            Console.WriteLine($"paced at 30 fps in the fight, {frames / 30} s after {Warmup} frames of warm-up:");
+            Console.WriteLine($"  featherfire  {pace.Summary()}");
+            Console.WriteLine($"  bare raylib  {bare}");
+            return 0;
+        }
         Console.WriteLine($"update plus draw at time level {BossManage.instance?.timeLv}, {frames} frames after {Warmup} of warm-up:");
-        Console.WriteLine($"  featherfire  {Stats(ours)}, {gcs} garbage collections, {counting!.bytes / Math.Max(1, counting.ticks)} bytes allocated per frame  (peak {harness.peakMonsters} monsters, {harness.peakFireballs} fireballs; {avgSprites} sprites, {avgTexts} texts on average)");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  featherfire  {Stats(ours)}, {batches:0.0} draw batches per frame, {gcs} garbage collections, {counting!.bytes / Math.Max(1, counting.ticks)} bytes allocated per frame  (peak {harness.peakMonsters} monsters, {harness.peakFireballs} fireballs; {avgSprites} sprites, {avgTexts} texts on average)"));
         Console.WriteLine($"  bare raylib  {bare}  (the {snapshot.Count} sprites and images of one frame of the fight, at their sizes, and as many texts)");
         return 0;
     }
@@ -206,19 +229,22 @@ public static class Program
     }
 
     /// <summary>Samples what the scene draws now and then while the fight runs.</summary>
-    private sealed class Counting(IInputDriver inner, Action sample) : IInputDriver
+    private sealed class Counting(IInputDriver inner, Action<int> frame, Action sample) : IInputDriver
     {
         /// <summary>Bytes the main thread allocated from the end of the warm-up to the last tick, and the ticks.</summary>
         public long bytesFrom = -1;
         public long bytes;
         public int ticks;
+        public long batchesFrom;
 
         public void Fill(int tick, TickInput input)
         {
+            frame(tick);
             long now = GC.GetAllocatedBytesForCurrentThread();
             if (tick == Warmup)
             {
                 bytesFrom = now;
+                batchesFrom = DrawBatches.count;
             }
             else if (tick > Warmup && bytesFrom >= 0)
             {
@@ -260,10 +286,59 @@ public static class Program
         }
     }
 
-    private static string RunBare(string self, int frames, string drawList, int texts)
+    /// <summary>
+    /// Sleeps each frame to its time at 30 a second, and notes the process's processor time and
+    /// resident memory from the end of the warm-up, and 100 s before the end.
+    /// </summary>
+    private sealed class Pacer(bool on, int frames)
+    {
+        private long startTicks;
+        private TimeSpan cpu0;
+        private long wall0;
+        private long rssLate = -1;
+        private string summary = "";
+
+        public void Frame(int frame)
+        {
+            if (!on)
+            {
+                return;
+            }
+            if (frame == 0)
+            {
+                startTicks = Stopwatch.GetTimestamp();
+            }
+            long due = startTicks + (long)(frame * Stopwatch.Frequency / 30.0);
+            for (long now = Stopwatch.GetTimestamp(); now < due; now = Stopwatch.GetTimestamp())
+            {
+                Thread.Sleep(TimeSpan.FromTicks(Math.Max(1, (due - now) * TimeSpan.TicksPerSecond / Stopwatch.Frequency)));
+            }
+            int total = frames + Warmup;
+            if (frame == Warmup)
+            {
+                cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
+                wall0 = Stopwatch.GetTimestamp();
+            }
+            if (frame == Math.Max(Warmup, total - 100 * 30))
+            {
+                rssLate = Environment.WorkingSet;
+            }
+            if (frame == total - 1)
+            {
+                double cores = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalSeconds / Stopwatch.GetElapsedTime(wall0).TotalSeconds;
+                long rss = Environment.WorkingSet;
+                summary = string.Create(CultureInfo.InvariantCulture,
+                    $"{cores:0.000} cores, rss {rss / 1048576.0:0.0} MB, grew {(rss - rssLate) / 1048576.0:0.0} MB over the last {Math.Min(100, (total - 1 - Math.Max(Warmup, total - 100 * 30)) / 30)} s");
+            }
+        }
+
+        public string Summary() => summary;
+    }
+
+    private static string RunBare(string self, int frames, string drawList, int texts, bool paced)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (string a in new[] { self, "bare", frames.ToString(CultureInfo.InvariantCulture), drawList, texts.ToString(CultureInfo.InvariantCulture) })
+        foreach (string a in new[] { self, paced ? "bare-paced" : "bare", frames.ToString(CultureInfo.InvariantCulture), drawList, texts.ToString(CultureInfo.InvariantCulture) })
         {
             psi.ArgumentList.Add(a);
         }
@@ -275,8 +350,9 @@ public static class Program
         return last.Length > 0 ? last : $"failed (exit {p.ExitCode})";
     }
 
-    private static int Bare(int frames, string drawList, int texts)
+    private static int Bare(int frames, string drawList, int texts, bool paced)
     {
+        var pace = new Pacer(paced, frames);
         var draws = File.ReadAllLines(drawList).Select(l => l.Split(' ').Select(v => float.Parse(v, CultureInfo.InvariantCulture)).ToArray()).ToArray();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(540, 960, "bare combat");
@@ -297,8 +373,18 @@ public static class Program
         using ITextDrawer text = Drawers.CreateText(null);
         Font font = text is IFontSource f ? f.Font : Raylib.GetFontDefault();
         var times = new List<double>(frames);
+        // Draws move to another texture when the size changes, and once to the font for the texts.
+        int batches = 1 + (texts > 0 ? 1 : 0);
+        for (int i = 1; i < draws.Length; i++)
+        {
+            if ((int)draws[i][0] != (int)draws[i - 1][0] || (int)draws[i][1] != (int)draws[i - 1][1])
+            {
+                batches++;
+            }
+        }
         for (int frame = 0; frame < frames + Warmup; frame++)
         {
+            pace.Frame(frame);
             long t0 = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(RlColor.SkyBlue);
@@ -325,7 +411,7 @@ public static class Program
             Raylib.UnloadTexture(t);
         }
         Raylib.CloseWindow();
-        Console.WriteLine(Stats(times));
+        Console.WriteLine(paced ? pace.Summary() : Stats(times) + $", {batches} draw batches per frame");
         return 0;
     }
 
@@ -336,9 +422,20 @@ public static class Program
     }
 
     /// <summary>The runtime's allocation samples (one about every 100 KB), summed by type.</summary>
+    private static AllocationListener? measuring;
+
     private sealed class AllocationListener : System.Diagnostics.Tracing.EventListener
     {
         public readonly Dictionary<string, long> byType = new();
+
+        /// <summary>Forgets the warm-up's samples, so what is printed is the fight's.</summary>
+        public void Clear()
+        {
+            lock (byType)
+            {
+                byType.Clear();
+            }
+        }
 
         protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource source)
         {

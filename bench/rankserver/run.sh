@@ -78,6 +78,8 @@ board_rows() { # LABEL PORT...
   row "$label" "$u_rps" "$u_p99" "$t_rps" "$t_p99" "$d_rps" "$d_p99" >>"$work/table"
 }
 
+# Other work on the machine moves every figure: the table says how busy it was.
+load_before=$(cut -d' ' -f1 /proc/loadavg)
 echo "bench: seeding $players players" >&2
 python3 "$here/seed.py" "$work/bench.db" "$players"
 rport=$(free_port)
@@ -85,7 +87,8 @@ redis-server --port "$rport" --bind 127.0.0.1 --dir "$work" --appendonly yes --a
   --daemonize no --loglevel warning >"$work/redis.log" 2>&1 &
 pids+=($!)
 for _ in $(seq 1 100); do redis-cli -p "$rport" ping >/dev/null 2>&1 && break; sleep 0.1; done
-python3 "$here/redis-seed.py" "$work/bench.db" | redis-cli -p "$rport" --pipe >/dev/null
+# The same players on the Redis board, carried over as an operator would move a ranking.
+"$root/rankserver" --db "$work/bench.db" --copy-to "redis://127.0.0.1:$rport/0" >/dev/null
 
 echo "bench: the SQLite board" >&2
 port=$(free_port)
@@ -112,7 +115,7 @@ row "redis-benchmark ZADD/ZREVRANGE" "$z_rps" "$z_p99" "$r_rps" "$r_p99" "$q_rps
 redis_mem=$(redis-cli -p "$rport" info memory | awk -F: '/^used_memory:/ { printf "%.0f", $2 / 1048576 }')
 
 echo
-echo "$players players, $conns connections, ${secs}s a measurement, p99 in ms (loopback, $(nproc) cores)"
+echo "$players players, $conns connections, ${secs}s a measurement, p99 in ms (loopback, $(nproc) cores, load average $load_before before, $(cut -d' ' -f1 /proc/loadavg) after)"
 row "board" "/update/s" "p99" "place 1/s" "p99" "place $((deep + 1))/s" "p99"
 row "------------------------------" "---------" "-------" "---------" "-------" "---------" "-------"
 cat "$work/table"

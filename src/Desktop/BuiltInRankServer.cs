@@ -20,7 +20,12 @@ public sealed class BuiltInRankServer
         {
             try
             {
-                RunningRankServer server = await RankServerHost.StartAsync(database);
+                RunningRankServer server = await RankServerHost.StartAsync(new RankServerOptions
+                {
+                    DatabasePath = database,
+                    // A damaged ranking file is moved aside; the log says where.
+                    Notice = static line => Log.Warning($"ranking: {line}"),
+                });
                 Volatile.Write(ref built.running, server);
                 Volatile.Write(ref NetHttp.RankHost, server.HostAndPort);
                 Log.Info($"ranking server on {server.HostAndPort}, database {database}");

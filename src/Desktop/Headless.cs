@@ -1,7 +1,9 @@
+using Featherfire.Art;
 using Featherfire.Bots;
 using Featherfire.Core;
 using Featherfire.Engine;
 using Featherfire.Scene;
+using Featherfire.Sound;
 
 namespace Featherfire;
 
@@ -13,6 +15,10 @@ public static class Headless
     public static int Run(CommandLine c)
     {
         HostOptions o = c.host;
+        if (o.screenshotFile != null || o.screenshotFrame != null)
+        {
+            throw new FormatException("--screenshot saves a frame of the window, and a headless run draws none: drop --headless to take it");
+        }
         Recording? playback = null;
         if (o.inputFile != null)
         {
@@ -60,18 +66,35 @@ public static class Headless
             }
             host.driver = bot;
         }
-        if (host.driver is ArcadeBot arcade && o.dataDir == null)
+        // A profile kept in memory only is one that has just reached the arcade bot's level, with
+        // the skill its medal needs, also when a run of that bot is replayed.
+        if (BotCatalog.ArcadeLevel(playback != null ? playback.Meta(BotCatalog.RecordingKey) : botName) is int reached && o.dataDir == null)
         {
-            // A profile kept in memory only is one that has just reached the bot's level.
-            ArcadeProfile.JustReached(host.store, arcade.level);
+            ArcadeProfile.ForMedal(host.store, reached);
         }
 
+        if (o.recordFile != null)
+        {
+            // Said now rather than after a long run that could not be kept.
+            Recording.CheckWritable(o.recordFile);
+        }
         if (o.dataDir != null)
         {
             string data = c.DataFolder;
             c.OpenLog();
-            host.store = SqliteSettingsStore.Open(data);
+            // A replay of a recording that keeps its starting profile plays on that, in memory:
+            // the run is repeated exactly, and the profile in the folder is left as it is.
+            host.store = playback?.profile != null ? new MemorySettingsStore(playback.profile) : SqliteSettingsStore.Open(data);
             host.installId = Device.LoadInstallId(data);
+        }
+        else if (playback?.profile != null)
+        {
+            host.store = new MemorySettingsStore(playback.profile);
+        }
+        if (playback != null && playback.profile == null && host.store.Snapshot().Count > 0)
+        {
+            Console.Error.WriteLine($"featherfire: {o.inputFile} does not keep the profile it started on (an older recording); " +
+                "it replays on this one, and may not repeat the run exactly");
         }
         if (host.driver is ArcadeBot locked && o.dataDir != null)
         {
@@ -103,12 +126,17 @@ public static class Headless
             {
                 host.record.metadata[BotCatalog.RecordingKey] = played;
             }
+            // The network this run really met, so a replay in the window meets the same one.
+            adOptions.ads ??= ads.network;
             adOptions.KeepIn(host.record);
         }
 
         int frames = o.frames ?? playback?.frames ?? DefaultFrames;
         RunReport report;
         AdPlatform.Use(ads);
+        // Nothing here draws or plays: pictures are made only to their size, sounds only to their length.
+        using (SpriteBook.SizesOnlyOnThisThread())
+        using (SoundCache.LengthsOnlyOnThisThread())
         try
         {
             report = host.Run(frames);

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+using Featherfire.Bots;
 using Featherfire.Engine;
 using Featherfire.Engine.RaylibBackend;
 using Featherfire.Art;
@@ -17,12 +19,25 @@ public static class Windowed
         {
             throw new FormatException("--bot drives the headless host; add --headless");
         }
+        if (o.inputFile != null && !File.Exists(o.inputFile))
+        {
+            throw new IOException($"no recording at {o.inputFile}");
+        }
         Recording? playback = o.inputFile != null ? Recording.Load(o.inputFile) : null;
+        if (playback != null && playback.tickSeconds != FrameLoop.DefaultTick)
+        {
+            throw new FormatException($"{o.inputFile} was recorded with --tick {playback.tickSeconds:R} and the window runs ticks of 1/30 s: replay it with --headless");
+        }
         // The adverts a replay meets are the ones recorded with it.
         AdOptions adOptions = playback != null
             ? AdOptions.Recorded(playback, o.inputFile!)
             : c.ads;
-        if (adOptions.ads is { } network && network != "house")
+        if (playback != null && adOptions.ads == null && playback.Meta(BotCatalog.RecordingKey).Length > 0)
+        {
+            // A headless recording from before the network was kept: the headless host's default.
+            adOptions.ads = "finished";
+        }
+        if (playback == null && adOptions.ads is { } network && network != "house")
         {
             throw new FormatException($"--ads {network} is the scripted network of the headless host; add --headless, or use --ads house");
         }
@@ -30,8 +45,16 @@ public static class Windowed
         string data = c.DataFolder;
         c.OpenLog();
         Log.Info($"featherfire starting: {o.width}x{o.height}, data in {data}");
-        // The store opens on another thread while the window opens; the scene waits for it.
-        Task<ISettingsStore> opening = Task.Run(() => SqliteSettingsStore.Open(data));
+        if (o.recordFile != null)
+        {
+            // Said now rather than when the window closes on a session that could not be kept.
+            Recording.CheckWritable(o.recordFile);
+        }
+        // The store opens on another thread while the window opens; the scene waits for it. A
+        // replay that keeps its starting profile plays on that, leaving the player's own alone.
+        Task<ISettingsStore> opening = playback?.profile is { } recorded
+            ? Task.FromResult<ISettingsStore>(new MemorySettingsStore(recorded))
+            : Task.Run(() => SqliteSettingsStore.Open(data));
         string installId = Device.LoadInstallId(data);
 
         // Generated pictures and sounds are kept by content in the data folder: later starts load them.
@@ -41,7 +64,12 @@ public static class Windowed
         Recording? record = o.recordFile != null ? new Recording { language = o.lang ?? "" } : null;
         if (record != null)
         {
+            adOptions.ads ??= "house";
             adOptions.KeepIn(record);
+            if (playback != null && playback.Meta(BotCatalog.RecordingKey) is { Length: > 0 } played)
+            {
+                record.metadata[BotCatalog.RecordingKey] = played;
+            }
         }
         var host = new WindowHost
         {
@@ -51,9 +79,10 @@ public static class Windowed
             width = playback?.width ?? o.width,
             height = playback?.height ?? o.height,
             seed = playback?.seed ?? (o.seedGiven ? o.seed : Environment.TickCount),
-            // ... and in the language it was recorded in.
+            // A replay is the run it recorded: its language and its date, whatever this machine says.
             language = playback is { language.Length: > 0 } ? HostOptions.LanguageName(playback.language)
                 : o.lang != null ? HostOptions.LanguageName(o.lang) : null,
+            clock = playback != null ? new ManualClock(playback.startDate) : null,
             buildScene = GameScene.Build,
             screenshotFolder = Path.Combine(data, "screenshots"),
             screenshotFile = o.screenshotFile,
@@ -61,7 +90,9 @@ public static class Windowed
             record = record,
             driver = playback != null ? new RecordingDriver(playback) : null,
             textDrawer = Drawers.CreateText,
-            pauseText = static () => GameText.PauseLine(Device.systemLanguage),
+            pauseLabels = static () => GameText.PauseTexts(Device.systemLanguage) is [string title, string resume, string quit]
+                ? new PauseLabels(title, resume, quit)
+                : new PauseLabels("Paused", "Resume", "Quit"),
             installId = installId,
             store = () => opening.Result,
             warmUp = GameAssets.WarmUp,
@@ -90,13 +121,26 @@ public static class Windowed
         ads.seed = host.seed;
         AdPlatform.Use(ads);
         int code;
-        try
+        // Ctrl+C or a polite kill closes the window as its close button would, so the recording
+        // and the store are written; a second one is not held back.
+        int signals = 0;
+        void Close(PosixSignalContext context)
         {
-            code = host.Run();
+            context.Cancel = Interlocked.Increment(ref signals) == 1;
+            Log.Info($"{context.Signal}: closing the window");
+            host.RequestClose();
         }
-        finally
+        using (PosixSignalRegistration.Create(PosixSignal.SIGINT, Close))
+        using (PosixSignalRegistration.Create(PosixSignal.SIGTERM, Close))
         {
-            AdPlatform.Reset();
+            try
+            {
+                code = host.Run();
+            }
+            finally
+            {
+                AdPlatform.Reset();
+            }
         }
         embedded?.Stop();
         opening.Result.Dispose();

@@ -17,6 +17,9 @@ internal sealed class RaylibInput
     public bool screenshotPressed;
     public bool clickedAnywhere;
 
+    /// <summary>Where the last click landed, in window pixels (the pause overlay's buttons read it).</summary>
+    public System.Numerics.Vector2 clickAt;
+
     /// <summary>Reads this frame's events (after the window polled them).</summary>
     public void Poll(in Viewport view)
     {
@@ -26,12 +29,18 @@ internal sealed class RaylibInput
         {
             pending.primaryDown = true;
             clickedAnywhere = true;
+            clickAt = m;
         }
         if (Raylib.IsMouseButtonReleased(MouseButton.Left))
         {
             pending.primaryUp = true;
         }
         pending.primaryHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
+        System.Numerics.Vector2 wheel = Raylib.GetMouseWheelMoveV();
+        if (wheel.X != 0f || wheel.Y != 0f)
+        {
+            pending.scroll = new Vector2(pending.scroll.x + wheel.X, pending.scroll.y + wheel.Y);
+        }
 
         for (KeyboardKey key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
         {

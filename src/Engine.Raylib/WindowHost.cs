@@ -7,7 +7,8 @@ namespace Featherfire.Engine.RaylibBackend;
 /// <summary>
 /// The game in a window. Runs the same fixed-tick loop as the headless host: as many ticks as
 /// real time asks for (at most four a frame), then one drawn frame. Escape or losing focus
-/// pauses (game time stops); Escape or a click resumes. F11 toggles fullscreen, F12 saves a
+/// pauses (game time stops); the pause overlay offers Resume and Quit, and Escape or a click
+/// elsewhere resumes too. F11 toggles fullscreen, F12 saves a
 /// screenshot into the data folder. With --screenshot the run is stepped one tick per frame,
 /// so the picture at a given tick is always the same.
 /// </summary>
@@ -40,8 +41,14 @@ public sealed class WindowHost
     /// </summary>
     public Func<FontLibrary?, ITextDrawer>? textDrawer;
 
-    /// <summary>The line shown under the pause sign, in the game's language.</summary>
-    public Func<string> pauseText = static () => "Paused";
+    /// <summary>The pause overlay's texts, in the game's language.</summary>
+    public Func<PauseLabels> pauseLabels = static () => new PauseLabels("Paused", "Resume", "Quit");
+
+    /// <summary>
+    /// The date and real time the game reads; null for the system's. A replay passes a clock that
+    /// starts at the recorded date and moves with the ticks, as the headless host's does.
+    /// </summary>
+    public IClock? clock;
 
     /// <summary>
     /// Work that needs no window (generating pictures and sounds, filling caches): it runs on
@@ -77,6 +84,10 @@ public sealed class WindowHost
     private bool paused;
     private bool wasFocused;
     private long lastTick;
+    private volatile bool closeRequested;
+
+    /// <summary>Asks the window to close after the frame it is drawing (from any thread: a signal handler).</summary>
+    public void RequestClose() => closeRequested = true;
 
     public int Run()
     {
@@ -86,7 +97,7 @@ public sealed class WindowHost
         }
         int exit = 0;
         int frames = 0;
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && !closeRequested)
         {
             long frameStart = Stopwatch.GetTimestamp();
             var view = new Viewport(width, height, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -196,7 +207,7 @@ public sealed class WindowHost
         tBeforeScene = SinceStart();
         var platform = new Platform
         {
-            clock = new SystemClock(),
+            clock = clock ?? new SystemClock(),
             seed = seed,
             width = width,
             height = height,
@@ -222,6 +233,12 @@ public sealed class WindowHost
         {
             Log.Info(input.escapePressed ? "paused (Escape)" : "paused (the window lost focus)");
             paused = true;
+        }
+        else if (paused && input.clickedAnywhere && PauseButtons.Of(CurrentView()).quit.Contains(input.clickAt))
+        {
+            Log.Info("quit from the pause overlay");
+            closeRequested = true;
+            input.Discard();
         }
         else if (paused && (input.escapePressed || input.clickedAnywhere))
         {
@@ -265,8 +282,12 @@ public sealed class WindowHost
     /// <summary>The scene, and the pause sign over it while paused (between BeginDrawing and EndDrawing).</summary>
     private void Draw(in Viewport view)
     {
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
-        DrawScene(loop.world, view, worldRenderer, canvasRenderer);
+        // When the scene fills the window, clearing to the camera's colour paints its background
+        // for free; with letterbox bars the background is a rectangle over the black.
+        Camera? camera = Camera.main;
+        bool fills = camera != null && camera.backgroundColor.a >= 1f && FillsWindow(view);
+        Raylib.ClearBackground(fills ? Colors.From(camera!.backgroundColor) : Raylib_cs.Color.Black);
+        DrawScene(loop.world, view, worldRenderer, canvasRenderer, !fills);
         if (paused)
         {
             DrawPause(view, text);
@@ -306,15 +327,23 @@ public sealed class WindowHost
         Raylib.CloseWindow();
     }
 
-    private static void DrawScene(World world, in Viewport view, WorldRenderer worldRenderer, CanvasRenderer canvasRenderer)
+    private static bool FillsWindow(in Viewport view) =>
+        MathF.Round(view.offsetX) <= 0 && MathF.Round(view.offsetY) <= 0
+        && view.screenWidth * view.scale >= Raylib.GetScreenWidth() - 0.5f
+        && view.screenHeight * view.scale >= Raylib.GetScreenHeight() - 0.5f;
+
+    private static void DrawScene(World world, in Viewport view, WorldRenderer worldRenderer, CanvasRenderer canvasRenderer, bool background = true)
     {
         Camera? camera = Camera.main;
         Raylib.BeginScissorMode((int)MathF.Round(view.offsetX), (int)MathF.Round(view.offsetY),
             (int)MathF.Round(view.screenWidth * view.scale), (int)MathF.Round(view.screenHeight * view.scale));
         if (camera != null)
         {
-            Raylib.DrawRectangleV(new NVector2(view.offsetX, view.offsetY),
-                new NVector2(view.screenWidth * view.scale, view.screenHeight * view.scale), Colors.From(camera.backgroundColor));
+            if (background)
+            {
+                Raylib.DrawRectangleV(new NVector2(view.offsetX, view.offsetY),
+                    new NVector2(view.screenWidth * view.scale, view.screenHeight * view.scale), Colors.From(camera.backgroundColor));
+            }
             worldRenderer.Draw(world, camera, view);
         }
         canvasRenderer.Draw(world, view);
@@ -331,14 +360,34 @@ public sealed class WindowHost
         float bar = h * 0.02f;
         Raylib.DrawRectangleRounded(new Rectangle(cx - bar * 2.2f, cy - bar * 3, bar * 1.6f, bar * 6), 0.4f, 6, Raylib_cs.Color.White);
         Raylib.DrawRectangleRounded(new Rectangle(cx + bar * 0.6f, cy - bar * 3, bar * 1.6f, bar * 6), 0.4f, 6, Raylib_cs.Color.White);
+        PauseLabels labels = pauseLabels();
+        DrawPauseText(text, labels.title, new NVector2(cx, cy + bar * 5.5f), w * 0.9f, bar * 3.5f, 40, h, new Color(1f, 1f, 1f, 1f));
+        PauseButtons buttons = PauseButtons.Of(view);
+        // Resume is the bright, inviting face; Quit is dark and quiet, so neither is hit by mistake.
+        DrawPauseButton(text, buttons.resume, labels.resume, new Raylib_cs.Color(255, 196, 64, 255), new Color(0.16f, 0.09f, 0.02f, 1f), h);
+        DrawPauseButton(text, buttons.quit, labels.quit, new Raylib_cs.Color(58, 52, 70, 255), new Color(1f, 1f, 1f, 1f), h);
+    }
+
+    private void DrawPauseButton(ITextDrawer text, Rectangle r, string label, Raylib_cs.Color face, Color ink, float h)
+    {
+        var outline = new Rectangle(r.X - 3, r.Y - 3, r.Width + 6, r.Height + 6);
+        Raylib.DrawRectangleRounded(outline, 0.45f, 8, new Raylib_cs.Color(20, 14, 24, 255));
+        Raylib.DrawRectangleRounded(r, 0.45f, 8, face);
+        DrawPauseText(text, label, new NVector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f), r.Width * 0.9f, r.Height * 0.8f, 34, h, ink);
+    }
+
+    private void DrawPauseText(ITextDrawer text, string line, NVector2 centre, float width, float height, int size, float h, Color ink)
+    {
         pauseLabel ??= new GameObject("pause label", ui: true).AddComponent<Text>();
-        string line = pauseText();
         text.Require(line);
         pauseLabel.text = line;
-        pauseLabel.fontSize = 40;
+        pauseLabel.fontSize = size;
+        pauseLabel.color = ink;
         pauseLabel.alignment = TextAnchor.MiddleCenter;
-        text.Draw(pauseLabel, new ScreenRect(new NVector2(cx, cy + bar * 6), w * 0.9f, h * 0.08f, 0f, h / 1280f), 1f);
+        text.Draw(pauseLabel, new ScreenRect(centre, width, height, 0f, h / 1280f), 1f);
     }
+
+    private Viewport CurrentView() => new(width, height, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
     private Text? pauseLabel;
 
@@ -422,4 +471,37 @@ public sealed class WindowHost
             return false;
         }
     }
+}
+
+/// <summary>The pause overlay's texts: its title and its two buttons.</summary>
+public sealed record PauseLabels(string title, string resume, string quit);
+
+/// <summary>Where the pause overlay's buttons sit in the window, below the pause sign and its title.</summary>
+public readonly struct PauseButtons
+{
+    public readonly Rectangle resume;
+    public readonly Rectangle quit;
+
+    private PauseButtons(Rectangle resume, Rectangle quit)
+    {
+        this.resume = resume;
+        this.quit = quit;
+    }
+
+    public static PauseButtons Of(in Viewport view)
+    {
+        float w = view.screenWidth * view.scale;
+        float h = view.screenHeight * view.scale;
+        float bar = h * 0.02f;
+        float bw = Math.Min(w * 0.6f, h * 0.3f);
+        float bh = bar * 3.6f;
+        float x = view.offsetX + (w - bw) * 0.5f;
+        float top = view.offsetY + h * 0.45f + bar * 8.5f;
+        return new PauseButtons(new Rectangle(x, top, bw, bh), new Rectangle(x, top + bh + bar * 1.6f, bw, bh));
+    }
+}
+
+internal static class RectangleExtensions
+{
+    public static bool Contains(this Rectangle r, NVector2 p) => p.X >= r.X && p.X < r.X + r.Width && p.Y >= r.Y && p.Y < r.Y + r.Height;
 }

@@ -5,15 +5,21 @@ namespace Featherfire.RankServer;
 /// <param name="UpdatedMs">Wall-clock time the score was reached, in Unix milliseconds (0 when unknown).</param>
 public sealed record StoredEntry(int GameId, string Key, string PublicId, string NameHex, int Score, long Reached, long UpdatedMs = 0);
 
+/// <summary>One stored row as the store reads it: its texts as UTF-8 bytes, valid only during the call.</summary>
+public delegate void StoredRowReader(int gameId, ReadOnlySpan<byte> key, ReadOnlySpan<byte> publicId, ReadOnlySpan<byte> nameHex, int score, long reached, long updatedMs);
+
 /// <summary>
-/// Durable storage of best scores. The in-memory index is rebuilt from <see cref="LoadAll"/>,
-/// so a store only needs whole-table reads and single-row writes.
+/// Durable storage of best scores. The in-memory index is rebuilt from <see cref="ReadAll"/>,
+/// so a store only needs whole-table reads and batched upserts.
 /// </summary>
 public interface IRankStore : IDisposable
 {
-    /// <summary>Every stored entry, in no particular order.</summary>
-    IEnumerable<StoredEntry> LoadAll();
+    /// <summary>Hands every stored row to <paramref name="row"/>, in no particular order, without making strings.</summary>
+    void ReadAll(StoredRowReader row);
 
-    /// <summary>Inserts the entry or replaces the one with the same game and key; returns once it is durable.</summary>
-    void Save(StoredEntry entry);
+    /// <summary>
+    /// Inserts each entry or replaces the one with the same game and key, later ones winning, all
+    /// in one transaction: returns once every one is durable, and on failure has kept none.
+    /// </summary>
+    void SaveAll(IReadOnlyList<StoredEntry> entries);
 }

@@ -1,4 +1,6 @@
 using System.Security.Cryptography;
+using System.Text;
+using System.Threading.Channels;
 
 namespace Featherfire.RankServer;
 
@@ -7,14 +9,74 @@ public readonly record struct UploadOutcome(bool Stored, int Place, int Score, i
 
 /// <summary>
 /// Best score per key for every configured game, mirrored in an order-statistic index so places
-/// and slices cost O(log n). Writes reach the store before the index, so an acknowledged upload
-/// is always durable.
+/// and slices cost O(log n). Changes go through one writer: it takes every request waiting,
+/// decides each in arrival order, commits them to the store as one transaction, and only then
+/// puts them into the index and answers them — so an acknowledged upload is always durable, the
+/// store's write holds no lock that readers wait on, and many uploads share one sync.
 /// </summary>
 public sealed class Leaderboard : IRankBoard
 {
-    internal sealed class Entry(StoredEntry stored)
+    /// <summary>One player's best score, kept compact: its texts share one UTF-8 array.</summary>
+    internal sealed class Entry
     {
-        public StoredEntry Stored { get; } = stored;
+        public int Score;
+        public long Reached;
+        public long UpdatedMs;
+        // A public id of 16 lower-case hex digits (all the server makes) is kept as its number.
+        public ulong PublicId;
+        public byte[] Text = [];
+        public ushort KeyLength;
+        public ushort NameLength;
+        public ushort IdLength;
+
+        public ReadOnlySpan<byte> KeyBytes => Text.AsSpan(0, KeyLength);
+
+        public string Key => Encoding.UTF8.GetString(Text, 0, KeyLength);
+
+        public string NameHex => Encoding.UTF8.GetString(Text, KeyLength, NameLength);
+
+        public string PublicIdText => IdLength == 0 ? PublicId.ToString("x16") : Encoding.UTF8.GetString(Text, KeyLength + NameLength, IdLength);
+
+        public static Entry Make(ReadOnlySpan<byte> key, ReadOnlySpan<byte> nameHex, ReadOnlySpan<byte> publicId, int score, long reached, long updatedMs)
+        {
+            bool compactId = TryParseId(publicId, out ulong id);
+            var text = new byte[key.Length + nameHex.Length + (compactId ? 0 : publicId.Length)];
+            key.CopyTo(text);
+            nameHex.CopyTo(text.AsSpan(key.Length));
+            if (!compactId)
+                publicId.CopyTo(text.AsSpan(key.Length + nameHex.Length));
+            return new Entry
+            {
+                Score = score,
+                Reached = reached,
+                UpdatedMs = updatedMs,
+                PublicId = id,
+                Text = text,
+                KeyLength = checked((ushort)key.Length),
+                NameLength = checked((ushort)nameHex.Length),
+                IdLength = compactId ? (ushort)0 : checked((ushort)publicId.Length),
+            };
+        }
+
+        public static Entry Make(string key, string nameHex, string publicId, int score, long reached, long updatedMs) =>
+            Make(Encoding.UTF8.GetBytes(key), Encoding.UTF8.GetBytes(nameHex), Encoding.UTF8.GetBytes(publicId), score, reached, updatedMs);
+
+        public StoredEntry ToStored(int gameId) => new(gameId, Key, PublicIdText, NameHex, Score, Reached, UpdatedMs);
+
+        private static bool TryParseId(ReadOnlySpan<byte> text, out ulong id)
+        {
+            id = 0;
+            if (text.Length != 16)
+                return false;
+            foreach (byte b in text)
+            {
+                int d = b is >= (byte)'0' and <= (byte)'9' ? b - '0' : b is >= (byte)'a' and <= (byte)'f' ? b - 'a' + 10 : -1;
+                if (d < 0)
+                    return false;
+                id = (id << 4) | (uint)d;
+            }
+            return true;
+        }
     }
 
     // Higher score first; on equal scores, whoever reached it first.
@@ -25,51 +87,148 @@ public sealed class Leaderboard : IRankBoard
         public int Compare(Entry? x, Entry? y)
         {
             if (ReferenceEquals(x, y)) return 0;
-            int c = y!.Stored.Score.CompareTo(x!.Stored.Score);
-            return c != 0 ? c : x.Stored.Reached.CompareTo(y.Stored.Reached);
+            int c = y!.Score.CompareTo(x!.Score);
+            return c != 0 ? c : x.Reached.CompareTo(y.Reached);
         }
     }
 
-    private sealed class Board
+    // Entries found by key without a string per entry: keys (validated ASCII) compared as bytes.
+    private sealed class KeyComparer : IEqualityComparer<Entry>, IAlternateEqualityComparer<ReadOnlySpan<char>, Entry>
     {
-        public readonly Dictionary<string, Entry> ByKey = new(StringComparer.Ordinal);
-        public readonly OrderStatisticTree<Entry> Index = new(EntryOrder.Instance);
+        public static readonly KeyComparer Instance = new();
+
+        public bool Equals(Entry? x, Entry? y) => x!.KeyBytes.SequenceEqual(y!.KeyBytes);
+
+        public int GetHashCode(Entry e)
+        {
+            uint h = 2166136261;
+            foreach (byte b in e.KeyBytes)
+                h = (h ^ b) * 16777619;
+            return (int)h;
+        }
+
+        public bool Equals(ReadOnlySpan<char> key, Entry e)
+        {
+            ReadOnlySpan<byte> bytes = e.KeyBytes;
+            if (bytes.Length != key.Length)
+                return false;
+            for (int i = 0; i < key.Length; i++)
+            {
+                if (key[i] != bytes[i] || bytes[i] >= 0x80)
+                    return false;
+            }
+            return true;
+        }
+
+        public int GetHashCode(ReadOnlySpan<char> key)
+        {
+            uint h = 2166136261;
+            foreach (char c in key)
+                h = (h ^ (c < 0x80 ? c : 0xFFu)) * 16777619;
+            return (int)h;
+        }
+
+        public Entry Create(ReadOnlySpan<char> key) => throw new NotSupportedException();
     }
 
+    private sealed class Board(int gameId)
+    {
+        public readonly int GameId = gameId;
+        public HashSet<Entry> ByKey = new(KeyComparer.Instance);
+        public readonly OrderStatisticTree<Entry> Index = new(EntryOrder.Instance);
+
+        public Entry? Find(string key) =>
+            ByKey.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(key, out Entry? e) ? e : null;
+    }
+
+    /// <summary>An upload or rename waiting for the writer.</summary>
+    private sealed class Request
+    {
+        public bool IsRename;
+        public Board Board = null!;
+        public string Key = "";
+        public string NameHex = "";
+        public int Score;
+        // Decided before the commit: the entry this request makes, or null when it changes nothing,
+        // and the lowest player it pushes off a full board.
+        public Entry? Made;
+        public Entry? Dropped;
+        public readonly TaskCompletionSource<UploadOutcome> Done = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    }
+
+    /// <summary>Requests one transaction takes at most, so one commit never grows without bound.</summary>
+    private const int MaxBatch = 4096;
+
     private readonly IRankStore _store;
+    private readonly int _maxPlayers;
     private readonly Dictionary<int, Board> _boards = new();
     private readonly Dictionary<int, long> _lastUpdatedMs = new();
     private readonly Lock _gate = new();
     private readonly TimeProvider _clock;
+    private readonly Channel<Request> _queue = Channel.CreateUnbounded<Request>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly Thread _writer;
     private long _lastReached;
 
-    public Leaderboard(IRankStore store, IEnumerable<int> gameIds, TimeProvider? clock = null, string description = "in-process board")
+    /// <param name="maxPlayers">Players each board holds in memory; see <see cref="RankServerOptions.MaxPlayers"/>.</param>
+    public Leaderboard(IRankStore store, IEnumerable<int> gameIds, TimeProvider? clock = null, string description = "in-process board", int maxPlayers = int.MaxValue)
     {
+        ArgumentOutOfRangeException.ThrowIfLessThan(maxPlayers, 1);
         _store = store;
+        _maxPlayers = maxPlayers;
         _clock = clock ?? TimeProvider.System;
         Description = description;
         foreach (int id in gameIds)
-            _boards.TryAdd(id, new Board());
+            _boards.TryAdd(id, new Board(id));
+        Load();
+        _writer = new Thread(WriteLoop) { IsBackground = true, Name = "rank board writer" };
+        _writer.Start();
+    }
+
+    /// <summary>Reads every row as bytes, sorts each game's entries once and builds its index from the sorted run.</summary>
+    private void Load()
+    {
         var loaded = new Dictionary<int, List<Entry>>();
-        foreach (StoredEntry e in store.LoadAll())
+        _store.ReadAll((gameId, key, publicId, nameHex, score, reached, updatedMs) =>
         {
-            _lastReached = Math.Max(_lastReached, e.Reached);
+            _lastReached = Math.Max(_lastReached, reached);
             // Rows of games no longer configured stay in the file but are not served.
-            if (!_boards.ContainsKey(e.GameId))
-                continue;
-            if (e.UpdatedMs > _lastUpdatedMs.GetValueOrDefault(e.GameId))
-                _lastUpdatedMs[e.GameId] = e.UpdatedMs;
-            if (!loaded.TryGetValue(e.GameId, out var list))
-                loaded[e.GameId] = list = new List<Entry>();
-            list.Add(new Entry(e));
-        }
+            if (!_boards.ContainsKey(gameId))
+                return;
+            if (updatedMs > _lastUpdatedMs.GetValueOrDefault(gameId))
+                _lastUpdatedMs[gameId] = updatedMs;
+            if (!loaded.TryGetValue(gameId, out var list))
+                loaded[gameId] = list = new List<Entry>();
+            list.Add(Entry.Make(key, nameHex, publicId, score, reached, updatedMs));
+        });
         foreach (var (id, list) in loaded)
         {
             Board board = _boards[id];
-            foreach (Entry entry in list)
-                board.ByKey[entry.Stored.Key] = entry;
-            board.Index.Build(list);
+            Entry[] sorted = list.ToArray();
+            list.Clear();
+            SortByPlace(sorted);
+            // A file from a server with a higher bound: only the best fit in memory.
+            if (sorted.Length > _maxPlayers)
+                Array.Resize(ref sorted, _maxPlayers);
+            board.ByKey = new HashSet<Entry>(sorted.Length, KeyComparer.Instance);
+            foreach (Entry e in sorted)
+                board.ByKey.Add(e);
+            board.Index.BuildSorted(sorted);
         }
+    }
+
+    private static void SortByPlace(Entry[] entries)
+    {
+        // Scores and tie-break numbers that fit pack into one number, which sorts far faster than a comparer.
+        bool packable = entries.All(static e => e.Score >= 0 && e.Reached is >= 0 and < (1L << 31));
+        if (!packable)
+        {
+            Array.Sort(entries, EntryOrder.Instance);
+            return;
+        }
+        var keys = new long[entries.Length];
+        for (int i = 0; i < entries.Length; i++)
+            keys[i] = ((long)(int.MaxValue - entries[i].Score) << 31) | entries[i].Reached;
+        Array.Sort(keys, entries);
     }
 
     public string Description { get; }
@@ -82,57 +241,160 @@ public sealed class Leaderboard : IRankBoard
             return _boards[gameId].Index.Count;
     }
 
-    public UploadOutcome Upload(int gameId, string key, string nameHex, int score)
+    public Task<UploadOutcome> UploadAsync(int gameId, string key, string nameHex, int score) =>
+        Enqueue(new Request { Board = _boards[gameId], Key = key, NameHex = nameHex, Score = score });
+
+    /// <summary>Sets the nickname of an existing entry; false when the key is unknown.</summary>
+    public async Task<bool> RenameAsync(int gameId, string key, string nameHex) =>
+        (await Enqueue(new Request { IsRename = true, Board = _boards[gameId], Key = key, NameHex = nameHex }).ConfigureAwait(false)).Stored;
+
+    public UploadOutcome Upload(int gameId, string key, string nameHex, int score) =>
+        UploadAsync(gameId, key, nameHex, score).GetAwaiter().GetResult();
+
+    public bool Rename(int gameId, string key, string nameHex) =>
+        RenameAsync(gameId, key, nameHex).GetAwaiter().GetResult();
+
+    private Task<UploadOutcome> Enqueue(Request r)
     {
-        lock (_gate)
+        if (!_queue.Writer.TryWrite(r))
+            r.Done.TrySetException(new RankStoreUnavailableException("the board is closed"));
+        return r.Done.Task;
+    }
+
+    private void WriteLoop()
+    {
+        var batch = new List<Request>();
+        var rows = new List<StoredEntry>();
+        ChannelReader<Request> reader = _queue.Reader;
+        while (batch.Count > 0 || reader.WaitToReadAsync().AsTask().GetAwaiter().GetResult())
         {
-            Board board = _boards[gameId];
-            board.ByKey.TryGetValue(key, out Entry? old);
-            if (old is not null && score <= old.Stored.Score)
+            // Whatever arrived while the last commit ran goes into this one.
+            while (batch.Count < MaxBatch && reader.TryRead(out Request? r))
+                batch.Add(r);
+            int decided = batch.Count;
+            try
             {
-                int oldPlace = board.Index.CountBefore(old);
-                return new UploadOutcome(false, oldPlace, old.Stored.Score, oldPlace, old.Stored.Score);
+                decided = Decide(batch, rows);
+                if (rows.Count > 0)
+                    _store.SaveAll(rows);
             }
-            int previousPlace = old is null ? -1 : board.Index.CountBefore(old);
-            int previousScore = old?.Stored.Score ?? -1;
-            long now = _clock.GetUtcNow().ToUnixTimeMilliseconds();
-            var stored = new StoredEntry(gameId, key, old?.Stored.PublicId ?? NewPublicId(), nameHex, score, _lastReached + 1, now);
-            _store.Save(stored);
-            _lastReached++;
-            _lastUpdatedMs[gameId] = Math.Max(now, _lastUpdatedMs.GetValueOrDefault(gameId));
-            var entry = new Entry(stored);
-            if (old is not null)
-                board.Index.Remove(old);
-            board.Index.Add(entry);
-            board.ByKey[key] = entry;
-            return new UploadOutcome(true, board.Index.CountBefore(entry), score, previousPlace, previousScore);
+            catch (Exception e)
+            {
+                // Nothing of this batch reached the index; every waiting request hears why. The
+                // tie-break numbers it took stay used: only their order matters, not gaps.
+                for (int i = 0; i < decided; i++)
+                    batch[i].Done.TrySetException(e);
+                batch.RemoveRange(0, decided);
+                rows.Clear();
+                continue;
+            }
+            Apply(batch, decided);
+            // What waits for a batch of its own is decided first in the next one.
+            batch.RemoveRange(0, decided);
+            rows.Clear();
         }
     }
 
-    /// <summary>Sets the nickname of an existing entry; false when the key is unknown.</summary>
-    public bool Rename(int gameId, string key, string nameHex)
+    /// <summary>
+    /// Decides each request in order against the index and the requests before it in the batch:
+    /// what entry it makes, and the rows to commit. Only the writer changes the index, so it reads it unlocked.
+    /// </summary>
+    private int Decide(List<Request> batch, List<StoredEntry> rows)
     {
+        var latest = new Dictionary<(Board, string), Entry>();
+        var added = new Dictionary<Board, int>();
+        long now = _clock.GetUtcNow().ToUnixTimeMilliseconds();
+        for (int i = 0; i < batch.Count; i++)
+        {
+            Request r = batch[i];
+            Entry? current = latest.TryGetValue((r.Board, r.Key), out Entry? pending) ? pending : r.Board.Find(r.Key);
+            r.Dropped = null;
+            if (!r.IsRename && current is null && r.Board.Index.Count + added.GetValueOrDefault(r.Board) >= _maxPlayers)
+            {
+                // A full board makes room for a new player only by dropping its lowest, and only for a
+                // higher score (a tie goes to whoever reached it first, who is already there). Which is
+                // lowest depends on what came before, so such an upload waits for a batch of its own.
+                if (i > 0)
+                    return i;
+                Entry lowest = r.Board.Index.ElementAt(r.Board.Index.Count - 1);
+                if (r.Score <= lowest.Score)
+                {
+                    r.Made = null;
+                    continue;
+                }
+                r.Dropped = lowest;
+                added[r.Board] = added.GetValueOrDefault(r.Board) - 1;
+            }
+            if (r.IsRename)
+            {
+                // The place is unchanged, so the entry keeps its tie-break number and time.
+                r.Made = current is null ? null : Entry.Make(r.Key, r.NameHex, current.PublicIdText, current.Score, current.Reached, current.UpdatedMs);
+            }
+            else if (current is not null && r.Score <= current.Score)
+            {
+                r.Made = null;
+            }
+            else
+            {
+                r.Made = Entry.Make(r.Key, r.NameHex, current?.PublicIdText ?? NewPublicId(), r.Score, ++_lastReached, now);
+            }
+            if (r.Made is not null)
+            {
+                if (current is null)
+                    added[r.Board] = added.GetValueOrDefault(r.Board) + 1;
+                latest[(r.Board, r.Key)] = r.Made;
+                rows.Add(r.Made.ToStored(r.Board.GameId));
+            }
+        }
+        return batch.Count;
+    }
+
+    /// <summary>Puts a committed batch into the index in order and answers each request as it would have been answered alone.</summary>
+    private void Apply(List<Request> batch, int count)
+    {
+        var outcomes = new UploadOutcome[count];
         lock (_gate)
         {
-            Board board = _boards[gameId];
-            if (!board.ByKey.TryGetValue(key, out Entry? old))
-                return false;
-            // The place is unchanged, so the index entry is swapped without a new tie-break time.
-            var stored = old.Stored with { NameHex = nameHex };
-            _store.Save(stored);
-            var entry = new Entry(stored);
-            board.Index.Remove(old);
-            board.Index.Add(entry);
-            board.ByKey[key] = entry;
-            return true;
+            for (int i = 0; i < count; i++)
+            {
+                Request r = batch[i];
+                Board board = r.Board;
+                Entry? old = board.Find(r.Key);
+                if (r.Made is null)
+                {
+                    int place = old is null ? -1 : board.Index.CountBefore(old);
+                    outcomes[i] = r.IsRename ? default
+                        : old is null ? new UploadOutcome(false, -1, r.Score, -1, -1)
+                        : new UploadOutcome(false, place, old.Score, place, old.Score);
+                    continue;
+                }
+                if (r.Dropped is not null)
+                {
+                    board.Index.Remove(r.Dropped);
+                    board.ByKey.Remove(r.Dropped);
+                }
+                int previousPlace = old is null ? -1 : board.Index.CountBefore(old);
+                if (old is not null)
+                {
+                    board.Index.Remove(old);
+                    board.ByKey.Remove(old);
+                }
+                board.Index.Add(r.Made);
+                board.ByKey.Add(r.Made);
+                if (!r.IsRename)
+                    _lastUpdatedMs[board.GameId] = Math.Max(r.Made.UpdatedMs, _lastUpdatedMs.GetValueOrDefault(board.GameId));
+                outcomes[i] = new UploadOutcome(true, board.Index.CountBefore(r.Made), r.Made.Score, previousPlace, old?.Score ?? -1);
+            }
         }
+        for (int i = 0; i < count; i++)
+            batch[i].Done.TrySetResult(outcomes[i]);
     }
 
     /// <summary>Entries at places start .. start+count-1 (fewer at the end of the table).</summary>
     public IReadOnlyList<StoredEntry> Slice(int gameId, int start, int count)
     {
         lock (_gate)
-            return _boards[gameId].Index.Slice(start, count).Select(e => e.Stored).ToList();
+            return _boards[gameId].Index.Slice(start, count).Select(e => e.ToStored(gameId)).ToList();
     }
 
     public DateTimeOffset? LastUpdate(int gameId)
@@ -147,14 +409,13 @@ public sealed class Leaderboard : IRankBoard
         }
     }
 
-    // The index lives here and the store answers synchronously, so the async face completes at once.
     ValueTask<int> IRankBoard.CountAsync(int gameId) => ValueTask.FromResult(Count(gameId));
 
     ValueTask<UploadOutcome> IRankBoard.UploadAsync(int gameId, string key, string nameHex, int score) =>
-        ValueTask.FromResult(Upload(gameId, key, nameHex, score));
+        new(UploadAsync(gameId, key, nameHex, score));
 
     ValueTask<bool> IRankBoard.RenameAsync(int gameId, string key, string nameHex) =>
-        ValueTask.FromResult(Rename(gameId, key, nameHex));
+        new(RenameAsync(gameId, key, nameHex));
 
     ValueTask<IReadOnlyList<StoredEntry>> IRankBoard.SliceAsync(int gameId, int start, int count) =>
         ValueTask.FromResult(Slice(gameId, start, count));
@@ -165,6 +426,9 @@ public sealed class Leaderboard : IRankBoard
 
     public ValueTask DisposeAsync()
     {
+        // Requests already queued are still committed and answered before the store closes.
+        _queue.Writer.TryComplete();
+        _writer.Join();
         _store.Dispose();
         return ValueTask.CompletedTask;
     }

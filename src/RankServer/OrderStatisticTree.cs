@@ -33,40 +33,37 @@ internal sealed class OrderStatisticTree<T>
     {
         T[] sorted = values.ToArray();
         Array.Sort(sorted, _comparer);
-        for (int i = 1; i < sorted.Length; i++)
-        {
-            if (_comparer.Compare(sorted[i - 1], sorted[i]) == 0)
-                throw new ArgumentException("values must be distinct");
-        }
-        // Priorities handed out in breadth-first order, highest first, keep the heap order of a treap.
-        int[] priorities = new int[sorted.Length];
-        for (int i = 0; i < priorities.Length; i++)
-            priorities[i] = _random.Next();
-        Array.Sort(priorities, (a, b) => b.CompareTo(a));
-        _root = BuildBalanced(sorted, 0, sorted.Length);
-        if (_root is null)
-            return;
-        var queue = new Queue<Node>();
-        queue.Enqueue(_root);
-        int next = 0;
-        while (queue.Count > 0)
-        {
-            Node n = queue.Dequeue();
-            n.Priority = priorities[next++];
-            if (n.Left is not null) queue.Enqueue(n.Left);
-            if (n.Right is not null) queue.Enqueue(n.Right);
-        }
+        BuildSorted(sorted);
     }
 
-    private static Node? BuildBalanced(T[] sorted, int from, int to)
+    /// <summary>Replaces the contents with values already in order (checked), in O(n).</summary>
+    public void BuildSorted(T[] sorted)
+    {
+        for (int i = 1; i < sorted.Length; i++)
+        {
+            int c = _comparer.Compare(sorted[i - 1], sorted[i]);
+            if (c == 0)
+                throw new ArgumentException("values must be distinct");
+            if (c > 0)
+                throw new ArgumentException("values must be in order");
+        }
+        _root = BuildBalanced(sorted, 0, sorted.Length, 0, sorted.Length);
+    }
+
+    // A perfectly balanced tree whose priorities fall with depth keeps a treap's heap order; each
+    // depth gets the priority its first breadth-first place would have among n sorted random ones,
+    // so later random insertions meet the tree as if it had been built one by one.
+    private static Node? BuildBalanced(T[] sorted, int from, int to, int depth, int n)
     {
         if (from >= to)
             return null;
         int mid = from + (to - from) / 2;
-        var node = new Node(sorted[mid], 0)
+        long firstAtDepth = depth >= 31 ? n : Math.Min(n, (1L << depth) - 1);
+        int priority = (int)(int.MaxValue * (n - firstAtDepth) / (n + 1L));
+        var node = new Node(sorted[mid], priority)
         {
-            Left = BuildBalanced(sorted, from, mid),
-            Right = BuildBalanced(sorted, mid + 1, to),
+            Left = BuildBalanced(sorted, from, mid, depth + 1, n),
+            Right = BuildBalanced(sorted, mid + 1, to, depth + 1, n),
         };
         Recount(node);
         return node;

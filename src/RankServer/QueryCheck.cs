@@ -110,27 +110,36 @@ internal sealed class QueryCheck(IQueryCollection query)
         return hex;
     }
 
-    private static bool IsShowable(string text)
+    /// <summary>
+    /// Text another player can see for what it is: no control characters, lone surrogates,
+    /// noncharacters or bidirectional controls (which reverse or hide the text around them), and
+    /// at least one character that shows — not only spaces, zero-width, tag or combining marks.
+    /// </summary>
+    internal static bool IsShowable(string text)
     {
-        foreach (char c in text)
+        bool shows = false;
+        for (int i = 0; i < text.Length;)
         {
-            if (char.IsControl(c))
+            // Lone surrogates cannot come from strict UTF-8, but typed text can hold them.
+            if (System.Text.Rune.DecodeFromUtf16(text.AsSpan(i), out System.Text.Rune rune, out int used) != System.Buffers.OperationStatus.Done)
                 return false;
-        }
-        // Lone surrogates cannot come from strict UTF-8, but typed text can hold them.
-        for (int i = 0; i < text.Length; i++)
-        {
-            if (char.IsHighSurrogate(text[i]))
-            {
-                if (i + 1 >= text.Length || !char.IsLowSurrogate(text[i + 1]))
-                    return false;
-                i++;
-            }
-            else if (char.IsLowSurrogate(text[i]))
-            {
+            i += used;
+            int c = rune.Value;
+            if (System.Text.Rune.IsControl(rune) || IsNoncharacter(c) || IsBidiControl(c))
                 return false;
-            }
+            shows |= Shows(rune);
         }
-        return text.Trim().Length > 0;
+        return shows;
     }
+
+    private static bool IsNoncharacter(int c) => c is >= 0xFDD0 and <= 0xFDEF || (c & 0xFFFE) == 0xFFFE;
+
+    private static bool IsBidiControl(int c) => c is 0x061C or 0x200E or 0x200F or >= 0x202A and <= 0x202E or >= 0x2066 and <= 0x2069;
+
+    // Hangul and braille fillers draw nothing although they are letters or symbols.
+    private static bool Shows(System.Text.Rune rune) =>
+        rune.Value is not (0x115F or 0x1160 or 0x3164 or 0xFFA0 or 0x2800)
+        && System.Text.Rune.GetUnicodeCategory(rune) is not (UnicodeCategory.Format or UnicodeCategory.NonSpacingMark
+            or UnicodeCategory.EnclosingMark or UnicodeCategory.SpaceSeparator or UnicodeCategory.LineSeparator
+            or UnicodeCategory.ParagraphSeparator or UnicodeCategory.OtherNotAssigned or UnicodeCategory.PrivateUse);
 }

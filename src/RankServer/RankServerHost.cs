@@ -2,6 +2,9 @@ using System.Net;
 using System.Text;
 using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Connections;
+using Microsoft.AspNetCore.Server.Kestrel.Transport.Sockets;
+using Microsoft.Extensions.Options;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
@@ -88,6 +91,11 @@ public static class RankServerHost
         }, cancellationToken);
     }
 
+    /// <summary>
+    /// Starts the server. A database SQLite calls damaged is moved aside (with a notice) and an
+    /// empty ranking starts; any other failure to start is a <see cref="RankServerStartException"/>
+    /// saying what could not be done, with no half-started server left behind.
+    /// </summary>
     public static async Task<RunningRankServer> StartAsync(RankServerOptions options, CancellationToken cancellationToken = default)
     {
         options.Validate();
@@ -99,11 +107,12 @@ public static class RankServerHost
             {
                 await app.StartAsync(cancellationToken).ConfigureAwait(false);
             }
-            catch
+            catch (Exception e) when (e is IOException or InvalidOperationException or FormatException or System.Net.Sockets.SocketException or UnauthorizedAccessException)
             {
                 // E.g. the port is taken: release what was built before reporting it.
                 await app.DisposeAsync().ConfigureAwait(false);
-                throw;
+                throw new RankServerStartException(
+                    $"cannot listen on {string.Join(", ", options.Urls)}: {ListenProblem(e)}", RankServerStartException.CannotListen, e);
             }
             var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!
                 .Addresses.Select(a => new Uri(a.Replace("[::]", "localhost", StringComparison.Ordinal).Replace("0.0.0.0", "127.0.0.1", StringComparison.Ordinal))).ToList();
@@ -121,17 +130,21 @@ public static class RankServerHost
         if (options.Redis is { } redis)
             return await RedisBoard.ConnectAsync(redis, options.GameIds).ConfigureAwait(false);
         // Loading can take a moment with many players; keep it off the caller's thread.
-        var store = await Task.Run(() => new SqliteRankStore(options.DatabasePath, options.SyncEveryCommit), cancellationToken).ConfigureAwait(false);
-        try
+        return await Task.Run(() => RankDatabase.Open(options), cancellationToken).ConfigureAwait(false);
+    }
+
+    private static string ListenProblem(Exception e)
+    {
+        for (Exception? x = e; x != null; x = x.InnerException)
         {
-            string description = "database " + Path.GetFullPath(options.DatabasePath);
-            return await Task.Run(() => new Leaderboard(store, options.GameIds, description: description), cancellationToken).ConfigureAwait(false);
+            if (x is Microsoft.AspNetCore.Connections.AddressInUseException)
+                return "the address is already in use";
+            if (x is System.Net.Sockets.SocketException { SocketErrorCode: System.Net.Sockets.SocketError.AccessDenied })
+                return "permission denied (ports below 1024 need privileges)";
+            if (x is System.Net.Sockets.SocketException { SocketErrorCode: System.Net.Sockets.SocketError.AddressNotAvailable })
+                return "no such address on this machine";
         }
-        catch
-        {
-            store.Dispose();
-            throw;
-        }
+        return e.Message.TrimEnd('.');
     }
 
     private static WebApplication Build(RankServerOptions options, IRankBoard board)
@@ -151,20 +164,34 @@ public static class RankServerHost
         if (!options.StopOnSignals)
             builder.Services.AddSingleton<IHostLifetime, SignalFreeLifetime>();
         builder.WebHost.UseUrls(options.Urls.ToArray());
+        var gate = new ConnectionGate(options.MaxConnectionsPerAddress);
         builder.WebHost.ConfigureKestrel(k =>
         {
             // Every legitimate request is a short GET; anything bigger is refused early.
             k.Limits.MaxRequestLineSize = 1024;
             k.Limits.MaxRequestHeadersTotalSize = 8 * 1024;
             k.Limits.MaxRequestBodySize = 0;
+            // Idle connections cost a descriptor each and are closed soon; the total is capped
+            // where connections are accepted (below), per address once they are.
+            k.Limits.MaxConcurrentUpgradedConnections = 0;
+            k.Limits.KeepAliveTimeout = options.KeepAliveTimeout;
+            k.Limits.RequestHeadersTimeout = options.RequestHeadersTimeout;
+            k.ConfigureEndpointDefaults(listen => listen.Use(gate.Middleware));
             k.AddServerHeader = false;
         });
+        // Never more connections than the open-file limit leaves room for: past it the runtime aborts.
+        int slots = Math.Min(options.MaxConnections, ConnectionGate.DescriptorBudget());
+        builder.Services.AddSingleton<IConnectionListenerFactory>(services => new CappedListenerFactory(
+            new SocketTransportFactory(services.GetRequiredService<IOptions<SocketTransportOptions>>(), services.GetRequiredService<ILoggerFactory>()),
+            slots));
         builder.Services.Configure<JsonOptions>(o => o.SerializerOptions.PropertyNamingPolicy = null);
         builder.Services.AddRateLimiter(o =>
         {
             o.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
             o.OnRejected = async (ctx, ct) =>
             {
+                TimeSpan wait = ctx.Lease.TryGetMetadata(MetadataName.RetryAfter, out TimeSpan after) ? after : TimeSpan.FromSeconds(1);
+                ctx.HttpContext.Response.Headers.RetryAfter = Math.Max(1, (int)Math.Ceiling(wait.TotalSeconds)).ToString(System.Globalization.CultureInfo.InvariantCulture);
                 ctx.HttpContext.Response.ContentType = JsonContentType;
                 await ctx.HttpContext.Response.WriteAsJsonAsync(
                     new ErrorReply(ResponseCode.TooManyRequests, "too many requests"), ct).ConfigureAwait(false);
@@ -187,6 +214,12 @@ public static class RankServerHost
         });
 
         WebApplication app = builder.Build();
+        app.Use((context, next) =>
+        {
+            // Replies are JSON or the page, never to be sniffed as something else.
+            context.Response.Headers.XContentTypeOptions = "nosniff";
+            return next(context);
+        });
         app.UseRateLimiter();
         Map(app, board, options.GameIds[0]);
         return app;
@@ -277,7 +310,9 @@ public static class RankServerHost
             return Results.Json(new NameReply(ResponseCode.Stored, name));
         });
 
-        app.MapGet("/health", async () =>
+        // HEAD answers as GET does (monitors and link checkers ask with it); the server drops the body.
+        string[] getOrHead = [HttpMethods.Get, HttpMethods.Head];
+        app.MapMethods("/health", getOrHead, async () =>
         {
             string? problem = await board.ProblemAsync().ConfigureAwait(false);
             int players = -1;
@@ -297,7 +332,7 @@ public static class RankServerHost
                 : Results.Json(new { status = "down", store = "down", problem }, statusCode: StatusCodes.Status503ServiceUnavailable);
         });
 
-        app.MapGet("/", (HttpContext context, ILoggerFactory logs) => ServePage(context, board, pageGameId, logs));
+        app.MapMethods("/", getOrHead, (HttpContext context, ILoggerFactory logs) => ServePage(context, board, pageGameId, logs));
     }
 
     private static async Task ServePage(HttpContext context, IRankBoard board, int gameId, ILoggerFactory logs)

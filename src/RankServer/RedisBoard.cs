@@ -105,6 +105,9 @@ public sealed class RedisBoard : IRankBoard
             AsyncTimeout = 1000,
             KeepAlive = 2,
             ReconnectRetryPolicy = new LinearRetry(250),
+            // Replies complete on the shared thread pool instead of hopping over from dedicated
+            // reader threads: measured here, a third more lists a second for less CPU.
+            SocketManager = SocketManager.ThreadPool,
         };
         var connections = await Task.WhenAll(Enumerable.Range(0, Connections)
             .Select(_ => ConnectionMultiplexer.ConnectAsync(config.Clone(), log))).ConfigureAwait(false);
@@ -179,6 +182,52 @@ public sealed class RedisBoard : IRankBoard
             await c.DisposeAsync().ConfigureAwait(false);
     }
 
+    /// <summary>Throws unless this game's Redis board holds nothing at all.</summary>
+    public async Task EnsureEmptyAsync(int gameId)
+    {
+        GameKeys k = _games[gameId];
+        IDatabase db = _databases[0];
+        long players = await Guard(() => db.SortedSetLengthAsync(k.Board)).ConfigureAwait(false);
+        if (players > 0 || await Guard(() => db.KeyExistsAsync(k.Players)).ConfigureAwait(false))
+            throw new InvalidOperationException($"the Redis board of game {gameId} already holds {players} players; copy only into an empty one");
+    }
+
+    /// <summary>
+    /// Writes a whole board (e.g. every entry of an SQLite file) into this game's empty Redis
+    /// board, keeping public ids and the order of ties. Returns the number of entries written.
+    /// </summary>
+    public async Task<int> ImportAsync(int gameId, IReadOnlyCollection<StoredEntry> entries)
+    {
+        await EnsureEmptyAsync(gameId).ConfigureAwait(false);
+        GameKeys k = _games[gameId];
+        IDatabase db = _databases[0];
+        long lastReached = 0, lastUpdated = 0;
+        var pending = new List<Task>();
+        foreach (StoredEntry e in entries)
+        {
+            RedisValue member = Member(e);
+            pending.Add(db.SortedSetAddAsync(k.Board, member, e.Score));
+            pending.Add(db.HashSetAsync(k.Players, e.Key, member));
+            lastReached = Math.Max(lastReached, e.Reached);
+            lastUpdated = Math.Max(lastUpdated, e.UpdatedMs);
+            // The writes are pipelined; waiting every so often bounds what is in flight.
+            if (pending.Count >= 2000)
+            {
+                await Guard(() => Task.WhenAll(pending)).ConfigureAwait(false);
+                pending.Clear();
+            }
+        }
+        await Guard(() => Task.WhenAll(pending)).ConfigureAwait(false);
+        await Guard(() => db.StringSetAsync(k.Sequence, lastReached)).ConfigureAwait(false);
+        if (lastUpdated > 0)
+            await Guard(() => db.StringSetAsync(k.Updated, lastUpdated)).ConfigureAwait(false);
+        return entries.Count;
+    }
+
+    // The same member the upload script builds.
+    private static string Member(StoredEntry e) =>
+        ((1L << 52) - e.Reached).ToString("x14", CultureInfo.InvariantCulture) + " " + e.PublicId + " " + e.NameHex + " " + e.Key;
+
     private IDatabase Db => _databases[(uint)Interlocked.Increment(ref _next) % Connections];
 
     private static StoredEntry ParseMember(int gameId, string member, double score)
@@ -188,6 +237,12 @@ public sealed class RedisBoard : IRankBoard
             throw new RankStoreUnavailableException("the Redis board holds an entry this server cannot read");
         return new StoredEntry(gameId, parts[3], parts[1], parts[2], (int)score, (1L << 52) - tie);
     }
+
+    private static Task Guard(Func<Task> call) => Guard(async () =>
+    {
+        await call().ConfigureAwait(false);
+        return true;
+    });
 
     /// <summary>Every way Redis can fail a request becomes one exception the endpoints answer with 503.</summary>
     private static async Task<T> Guard<T>(Func<Task<T>> call)

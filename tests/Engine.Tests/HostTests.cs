@@ -126,10 +126,26 @@ public class HostTests : IDisposable
     public static TheoryData<string, string> BadRecordings => new()
     {
         { "", "not a featherfire recording" },
-        { "featherfire-recording 1\nseed x\n", ":2:" },
-        { "featherfire-recording 1\nseed 1\n5 dz 1 2\n", "unknown flag 'z'" },
-        { "featherfire-recording 1\n-3 d 1 2\n", "negative tick" },
-        { "featherfire-recording 1\n3 d 1\n", ":2:" },
+        { "featherfire-recording 1\nseed x\n", ":2: expected the seed as a whole number, not \"x\"" },
+        { "featherfire-recording 1\nseed 1\n5 dz 1 2\n", ":3: expected the flags d, u, h, a or -, not 'z'" },
+        { "featherfire-recording 1\n-3 d 1 2\n", ":2: expected a tick number of 0 or more" },
+        { "featherfire-recording 1\n3 d 1\n", ":2: expected the pointer's y, but the line ends" },
+        // Headers keep the command line's bounds: an endless tick would hang the replay.
+        { "featherfire-recording 2\nseed 1\ntick Infinity\n", ":3: expected the tick in seconds as a finite number, not \"Infinity\"" },
+        { "featherfire-recording 2\ntick 5\n", ":2: expected a tick above 0 and at most 1 s" },
+        { "featherfire-recording 2\ntick -0.5\n", ":2: expected a tick above 0" },
+        { "featherfire-recording 2\nsize 540 10\n", ":2: expected a size of 64 to 8192 pixels a side" },
+        { "featherfire-recording 2\nsize 540\n", ":2: expected the height, but the line ends" },
+        { "featherfire-recording 2\nframes -1\n", ":2: expected a frame count of 0 or more" },
+        { "featherfire-recording 2\nseed\n", ":2: expected the seed, but the line ends" },
+        { "featherfire-recording 2\ndate 2026-13-01T00:00:00\n", ":2: expected a date" },
+        { "featherfire-recording 2\n4 d NaN 1\n", ":2: expected the pointer's x as a finite number" },
+        { "featherfire-recording 2\n4 d 1 2 f=0:9:1:2\n", ":2: expected a touch phase, not 9" },
+        { "featherfire-recording 2\n4 d 1 2 f=0:1:1\n", ":2: expected a touch's y, but the line ends" },
+        { "featherfire-recording 2\n4 d 1 2 t=%%%\n", ":2: expected typed text after t= as base64" },
+        { "featherfire-recording 2\n4 d 1 2 z=1\n", ":2: expected k=, t=, s=, c= or f=" },
+        { "featherfire-recording 2\nstore best q 1\n", ":2: expected i or s for the setting's kind" },
+        { "featherfire-recording 2\nstore best i\n", ":2: expected the setting's number, but the line ends" },
     };
 
     [Theory]
@@ -139,8 +155,31 @@ public class HostTests : IDisposable
         string path = Path.Combine(dir, "bad.rec");
         File.WriteAllText(path, content);
         var e = Assert.Throws<FormatException>(() => Recording.Load(path));
-        Assert.Contains(path, e.Message);
+        Assert.StartsWith(path, e.Message);
         Assert.Contains(message, e.Message);
+        Assert.DoesNotContain("Index was outside", e.Message);
+    }
+
+    [Fact]
+    public void A_recording_keeps_the_profile_it_started_on()
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt("best", 701);
+        store.SetInt("coins", -3);
+        store.SetString("myName", "火羽 bird");
+        store.SetString("blank", "");
+        var host = new HeadlessHost { store = store, record = new Recording() };
+        host.Run(3);
+        store.SetInt("best", 1);
+        string path = Path.Combine(dir, "profile.rec");
+        host.record.Save(path);
+
+        Recording loaded = Recording.Load(path);
+        Assert.Equal(
+            new Dictionary<string, object> { ["best"] = 701, ["blank"] = "", ["coins"] = -3, ["myName"] = "火羽 bird" },
+            loaded.profile);
+        Assert.Equal(["best=701", "blank=", "coins=-3", "myName=火羽 bird"],
+            new MemorySettingsStore(loaded.profile!).Snapshot().Select(kv => $"{kv.Key}={kv.Value}"));
     }
 
     public static TheoryData<string, string> BadOptions => new()
@@ -154,6 +193,8 @@ public class HostTests : IDisposable
         { "--tick 0", "--tick must be a time" },
         { "--date 22/12/2026", "--date must look like" },
         { "--fast", "unknown option \"--fast\"" },
+        { "--data-dir ", "--data-dir needs the name of a folder" },
+        { "--tick Infinity", "--tick must be a time" },
     };
 
     [Theory]
@@ -204,6 +245,20 @@ public class HostTests : IDisposable
 
         Assert.Throws<ArgumentException>(() => new Recording { metadata = { ["two words"] = "x" } }.Save(path));
         Assert.Throws<ArgumentException>(() => new Recording { metadata = { ["note"] = "two\nlines" } }.Save(path));
+    }
+
+    [Fact]
+    public void A_recording_keeps_a_ticks_scroll_and_the_pointer_it_came_with()
+    {
+        var r = new Recording { seed = 2 };
+        r.Add(3, new TickInput { pointer = new Vector2(10.5f, 20f), scroll = new Vector2(0f, -1.5f) });
+        string path = Path.Combine(dir, "scroll.rec");
+        r.Save(path);
+        var back = new TickInput();
+        Recording.Load(path).Fill(3, back);
+        Assert.Equal((new Vector2(0f, -1.5f), new Vector2(10.5f, 20f)), (back.scroll, back.pointer));
+        Recording.Load(path).Fill(4, back);
+        Assert.Equal(Vector2.zero, back.scroll);
     }
 
     [Fact]

@@ -168,22 +168,34 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void WritesReachTheDiskBeforeReturningAndASecondCopyDamagesNothing()
+    public void WritesReachTheDiskBeforeReturningAndASecondCopyCannotOverwriteThem()
     {
         using SqliteSettingsStore first = OpenOnDisk();
-        first.SetInt("volume", 8);
+        first.SetInt("best", 701);
 
-        // A second copy of the game on the same folder must not take the live file for a damaged one.
-        using SqliteSettingsStore second = OpenOnDisk();
-        Assert.Equal(8, second.GetInt("volume"));
-        second.SetString("lang", "fi");
+        // A second copy of the game on the same folder plays on a copy and saves nothing, so it can
+        // neither take the live file for a damaged one nor write its lower best over the first's.
+        using (ISettingsStore second = SqliteSettingsStore.Open(Folder, () => FixedNow))
+        {
+            Assert.IsType<MemorySettingsStore>(second);
+            Assert.Equal(StoreTrouble.InUse, second.Notice?.trouble);
+            Assert.Equal(701, second.GetInt("best"));
+            second.SetInt("best", 49);
+        }
+        Assert.Contains(Logged(LogLevel.Error), e => e.Message.Contains("another copy", StringComparison.Ordinal));
 
         using var reader = new SqliteConnection($"Data Source={DbPath};Mode=ReadOnly;Pooling=False");
         reader.Open();
         using SqliteCommand query = reader.CreateCommand();
-        query.CommandText = "SELECT count(*) FROM settings WHERE key IN ('volume', 'lang')";
-        Assert.Equal(2L, query.ExecuteScalar());
-        AssertQuietLog();
+        query.CommandText = "SELECT int_value FROM settings WHERE key = 'best'";
+        Assert.Equal(701L, query.ExecuteScalar());
+        Assert.Empty(Logged(LogLevel.Warning));
+        Assert.Null(first.Notice);
+
+        // Once the first copy closes, the folder is free again.
+        first.Dispose();
+        using SqliteSettingsStore third = OpenOnDisk();
+        Assert.Equal(701, third.GetInt("best"));
     }
 
     [Fact]
@@ -326,6 +338,8 @@ public sealed class SettingsStoreTests : IDisposable
                 Assert.True(!hadIndex || File.Exists(aside + "-shm"));
             }
 
+            Assert.Equal(new StoreNotice(StoreTrouble.SetAside, DbPath, aside, store.Notice!.reason), store.Notice);
+            Assert.Contains(reason, store.Notice.reason);
             Assert.Empty(store.Snapshot());
             store.SetInt("fresh", 3);
         }
@@ -355,6 +369,56 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void AnErrorThatIsNotDamageKeepsTheFileAndPlaysUnsaved()
+    {
+        using (SqliteSettingsStore store = OpenOnDisk())
+        {
+            store.SetInt("best", 701);
+            store.SetInt("coins", 350);
+        }
+        byte[] before = File.ReadAllBytes(DbPath);
+        // Stands in for a full disk: SQLite cannot make its log, an I/O error as
+        // SQLITE_IOERR_SHMSIZE is, while the database file itself is sound.
+        string blocked = DbPath + "-wal";
+        File.Delete(blocked);
+        Directory.CreateDirectory(blocked);
+
+        using (ISettingsStore store = SqliteSettingsStore.Open(Folder, () => FixedNow))
+        {
+            Assert.IsType<MemorySettingsStore>(store);
+            Assert.Equal(StoreTrouble.NotSaved, store.Notice?.trouble);
+            Assert.Equal(DbPath, store.Notice?.path);
+            Assert.Null(store.Notice?.aside);
+        }
+        Assert.Equal(before, File.ReadAllBytes(DbPath));
+        Assert.Empty(Directory.GetFileSystemEntries(Folder, "*corrupt*"));
+        (LogLevel _, string error) = Assert.Single(Logged(LogLevel.Error));
+        Assert.Contains(DbPath, error);
+
+        // Space freed: the next start has the profile back.
+        Directory.Delete(blocked);
+        using SqliteSettingsStore again = OpenOnDisk();
+        Assert.Equal(701, again.GetInt("best"));
+        Assert.Equal(350, again.GetInt("coins"));
+        Assert.Null(again.Notice);
+    }
+
+    [Fact]
+    public void AnEmptyFileIsTakenAsNewWithAWarning()
+    {
+        Directory.CreateDirectory(Folder);
+        File.WriteAllBytes(DbPath, []);
+
+        using SqliteSettingsStore store = OpenOnDisk();
+
+        (LogLevel _, string warning) = Assert.Single(Logged(LogLevel.Warning));
+        Assert.Contains(DbPath, warning);
+        Assert.Contains("0 bytes", warning);
+        Assert.Empty(Directory.GetFileSystemEntries(Folder, "*corrupt*"));
+        store.SetInt("fresh", 1);
+    }
+
+    [Fact]
     public void AFolderThatCannotBeMadeFallsBackToMemoryWithAnError()
     {
         // Root ignores permissions, but nobody can make a folder inside a plain file.
@@ -365,6 +429,7 @@ public sealed class SettingsStoreTests : IDisposable
         using ISettingsStore store = SqliteSettingsStore.Open(folder);
 
         Assert.IsType<MemorySettingsStore>(store);
+        Assert.Equal(StoreTrouble.NotSaved, store.Notice?.trouble);
         (LogLevel _, string error) = Assert.Single(Logged(LogLevel.Error));
         Assert.Contains(folder, error);
         Assert.Empty(Logged(LogLevel.Warning));
@@ -401,12 +466,33 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.True(store.GetInt("last") >= last, $"last reads {store.GetInt("last")}, the child reported {last}");
     }
 
+    [Fact]
+    public void AnotherProcessHoldingTheProfileGetsACopyThatSavesNothing()
+    {
+        int? copied = null;
+        int last = KillChildWhileWriting(Folder, 100, whileRunning: () =>
+        {
+            using ISettingsStore copy = SqliteSettingsStore.Open(Folder, () => FixedNow);
+            Assert.IsType<MemorySettingsStore>(copy);
+            Assert.Equal(StoreTrouble.InUse, copy.Notice?.trouble);
+            copied = copy.HasKey("k0") ? copy.GetInt("last") : -1;
+            copy.SetString("intruder", "was here");
+        });
+        Assert.True(copied >= 0, "the copy did not see the writer's profile");
+
+        // The writer was killed holding the lock: the system released it, and nothing was lost.
+        using SqliteSettingsStore store = OpenOnDisk();
+        Assert.True(store.GetInt("last") >= last);
+        Assert.False(store.HasKey("intruder"));
+        Assert.Empty(Directory.GetFileSystemEntries(Folder, "*corrupt*"));
+    }
+
     /// <summary>Runs the writer child, kills it hard after its first report plus a delay, and returns the last index it reported.</summary>
-    private static int KillChildWhileWriting(string folder, int delayMs)
+    private static int KillChildWhileWriting(string folder, int delayMs, Action? whileRunning = null)
     {
         string child = Path.Combine(AppContext.BaseDirectory, "StoreKillChild.dll");
         Assert.True(File.Exists(child), $"{child} is missing");
-        var info = new ProcessStartInfo(DotnetHost())
+        var info = new ProcessStartInfo(Featherfire.Tests.DotnetHost.Path())
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -441,6 +527,7 @@ public sealed class SettingsStoreTests : IDisposable
         try
         {
             Assert.True(firstLine.Task.Wait(TimeSpan.FromSeconds(60)), "the child reported nothing within a minute");
+            whileRunning?.Invoke();
             Thread.Sleep(delayMs);
             if (process.HasExited)
             {
@@ -460,16 +547,5 @@ public sealed class SettingsStoreTests : IDisposable
         int[] reported = lines.Select(l => int.Parse(l, CultureInfo.InvariantCulture)).ToArray();
         Assert.Equal(Enumerable.Range(0, reported.Length), reported);
         return reported.Length - 1;
-    }
-
-    private static string DotnetHost()
-    {
-        string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(host) && File.Exists(host))
-        {
-            return host;
-        }
-        string? self = Environment.ProcessPath;
-        return self != null && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
     }
 }

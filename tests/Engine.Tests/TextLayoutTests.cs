@@ -63,12 +63,18 @@ public class TextLayoutTests
     [InlineData("aaa   bbb", 15f, new[] { "aaa   ", "bbb" })] // spaces stay at the line's end, unseen
     [InlineData("点击飞翔击落", 40f, new[] { "点击飞翔", "击落" })]
     [InlineData("点击飞翔，击落", 40f, new[] { "点击飞", "翔，击落" })] // the comma takes its character along
-    [InlineData("点点点「击」", 40f, new[] { "点点点", "「击」" })] // the bracket goes down with what it opens
+    [InlineData("点点点「击」", 40f, new[] { "点点", "点「击」" })] // the bracket goes down with what it opens, and company with it
     [InlineData("てタップ", 20f, new[] { "て", "タッ", "プ" })] // small ッ stays with the character before it
     [InlineData("Tap 飛ぼう", 35f, new[] { "Tap 飛", "ぼう" })]
     [InlineData("a\n\nb", 100f, new[] { "a", "", "b" })]
     [InlineData("a\n", 100f, new[] { "a", "" })]
     [InlineData("abcdefghij", 30f, new[] { "abcdef", "ghij" })] // a word longer than the line is parted
+    // No last line of one character, with or without its mark: the line before gives one up.
+    [InlineData("点点点点击！", 40f, new[] { "点点点", "点击！" })]
+    [InlineData("点点，点点点击！", 60f, new[] { "点点，", "点点点击！" })] // at a comma, when one is near enough
+    [InlineData("aaa bbb c", 35f, new[] { "aaa ", "bbb c" })]
+    [InlineData("点点点点击", 40f, new[] { "点点点", "点击" })]
+    [InlineData("点击点击点", 20f, new[] { "点击", "点击", "点" })] // not at the cost of a line before left with one
     public void LinesBreakWhereTheyMay(string text, float width, string[] expected)
     {
         Assert.Equal(expected, Lines(Lay(text, width)));

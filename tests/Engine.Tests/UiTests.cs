@@ -188,6 +188,8 @@ public class UiTests : EngineTest
     [InlineData("123456😀", "飞123456")]
     [InlineData("12345😀", "飞12345😀")]
     [InlineData(@"\ud800a\udc00b", "飞ab")]
+    [InlineData(@"\u202eab\u200fc\u2067", "飞abc")]          // bidirectional controls
+    [InlineData(@"a\uffffb\ufdd0\ud83f\udfffc", "飞abc")]   // noncharacters, one beyond the first plane
     [InlineData("", "飞")]
     public void A_paste_adds_the_clipboard_like_typed_text(string escaped, string expected)
     {

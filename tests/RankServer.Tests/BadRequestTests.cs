@@ -43,6 +43,15 @@ public abstract class BadRequestTests(ServerFixture fixture)
         { "/update?key=ok&score=1&name=eda080&id=102", 1 },         // encoded surrogate
         { "/update?key=ok&score=1&name=0a41&id=102", 1 },           // control character
         { "/update?key=ok&score=1&name=2020&id=102", 1 },           // blank
+        // names that hide or reverse text
+        { "/update?key=ok&score=1&name=e280ae616263&id=102", 1 },   // right-to-left override before "abc"
+        { "/update?key=ok&score=1&name=e281a7616263&id=102", 1 },   // first-strong isolate before "abc"
+        { "/update?key=ok&score=1&name=e2808b&id=102", 1 },         // zero-width space only
+        { "/update?key=ok&score=1&name=e2808defbbbf&id=102", 1 },   // zero-width joiner and BOM only
+        { "/update?key=ok&score=1&name=f3a080a1&id=102", 1 },       // tag character only (U+E0021)
+        { "/update?key=ok&score=1&name=61efbfbf&id=102", 1 },       // noncharacter U+FFFF after "a"
+        { "/update?key=ok&score=1&name=cd8f&id=102", 1 },           // combining grapheme joiner only
+        { "/update?key=ok&score=1&name=e385a4&id=102", 1 },         // Hangul filler only
         { "/update?key=ok&score=1&name=&id=102", 1 },
         { $"/update?key=ok&score=1&name={LongName}&id=102", 1 },    // 98 digits
         { "/update?key=ok&score=1&name=0x61&id=102", 1 },
@@ -80,6 +89,8 @@ public abstract class BadRequestTests(ServerFixture fixture)
         { "/name?key=ok&id=102", 1 },
         { "/name?key=ok&name=&id=102", 1 },
         { "/name?key=ok&name=a%0Ab&id=102", 1 },
+        { "/name?key=ok&name=%E2%80%AEabc&id=102", 1 },
+        { "/name?key=ok&name=%E2%80%8B%E2%80%8B&id=102", 1 },
         { "/name?key=o%27k&name=abc&id=102", 1 },
         { "/name?key=ok&name=abc&id=7", 2 },
         { $"/name?key=ok&name={new string('x', 49)}&id=102", 1 },

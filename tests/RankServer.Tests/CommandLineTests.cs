@@ -41,6 +41,8 @@ public class CommandLineTests
     [InlineData("--store", "redis://h/1?timeout=5")]
     [InlineData("--store", "redis://h", "--db", "x.db")]
     [InlineData("--store", "redis://h", "--sync-full")]
+    [InlineData("--copy-to", "redis://h", "--store", "redis://h")]
+    [InlineData("--copy-to", "h:6379")]
     [InlineData("--rate", "-1")]
     [InlineData("--burst", "0")]
     [InlineData("--game-id", "1,x")]

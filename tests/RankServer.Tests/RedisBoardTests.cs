@@ -58,6 +58,56 @@ public partial class RedisBoardTests
     }
 
     [Fact]
+    public async Task A_copied_sqlite_board_answers_the_same_from_redis_and_a_second_copy_is_refused()
+    {
+        string folder = TestServer.NewFolder();
+        string db = Path.Combine(folder, "rank.db");
+        try
+        {
+            List<(string Key, string Name, int Rank, int Score)> before;
+            string lastUpdate;
+            await using (var t = await TestServer.StartAsync(BoardKind.Sqlite, folder))
+            {
+                var random = new System.Random(7);
+                // Few distinct scores, so the order of ties has to come across too.
+                for (int i = 0; i < 300; i++)
+                    await t.UploadAsync($"dev{random.Next(120)}", $"名{i % 120}", random.Next(30));
+                await t.GetJsonAsync("/update?key=renamed&score=15&name=61&id=102");
+                await t.GetJsonAsync("/name?key=renamed&name=" + Uri.EscapeDataString("新名") + "&id=102");
+                before = await t.ListAllAsync();
+                lastUpdate = LastUpdate().Match(await t.Http.GetStringAsync("/")).Value;
+                Assert.NotEqual("", lastUpdate);
+            }
+            await Assert.ThrowsAsync<FileNotFoundException>(() => BoardCopy.CopyAsync(Path.Combine(folder, "none.db"), RedisLocation.Parse("redis://127.0.0.1:1"), [102]));
+
+            RedisLocation redis = await SharedRedis.FreshDatabaseAsync();
+            Assert.Equal([(102, before.Count)], await BoardCopy.CopyAsync(db, redis, [102]));
+            await using (var t = await TestServer.StartAsync(redis: redis))
+            {
+                // Public ids, names, places and scores: the same rows.
+                Assert.Equal(before, await t.ListAllAsync());
+                Assert.Equal(lastUpdate, LastUpdate().Match(await t.Http.GetStringAsync("/")).Value);
+                // Who reached a score first still comes first, and each key keeps its best.
+                int top = before[0].Score;
+                var (_, newcomer) = await t.UploadAsync("newcomer", "newcomer", top);
+                Assert.Equal(before.Count(r => r.Score == top), newcomer.GetProperty("Rank").GetInt32());
+                var (_, lower) = await t.GetJsonAsync("/update?key=renamed&score=1&name=61&id=102");
+                Assert.Equal((4, 15), (lower.GetProperty("Response").GetInt32(), lower.GetProperty("OldScore").GetInt32()));
+            }
+
+            var refused = await Assert.ThrowsAsync<InvalidOperationException>(() => BoardCopy.CopyAsync(db, redis, [102]));
+            Assert.Contains("already holds", refused.Message, StringComparison.Ordinal);
+            await using (var t = await TestServer.StartAsync(redis: redis))
+                Assert.Equal(before.Count + 1, await t.PlayerCountAsync());
+        }
+        finally
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public async Task Every_upload_acknowledged_before_a_kill_9_of_redis_is_there_after_its_restart()
     {
         await using var redis = await RedisProcess.StartAsync();
@@ -182,80 +232,6 @@ public partial class RedisBoardTests
         }
     }
 
-    /// <summary>./rankserver as its own process: the same program the README starts.</summary>
-    private sealed partial class ServerProcess : IAsyncDisposable
-    {
-        private readonly Process _process;
-        private readonly HttpClient _http;
-
-        private ServerProcess(Process process, Uri address)
-        {
-            _process = process;
-            _http = new HttpClient { BaseAddress = address, Timeout = TimeSpan.FromSeconds(30) };
-        }
-
-        public static async Task<ServerProcess> StartAsync(RedisLocation redis)
-        {
-            var info = new ProcessStartInfo("dotnet")
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            foreach (string arg in new[] { Path.Combine(AppContext.BaseDirectory, "Featherfire.RankServer.dll"), "--urls", "http://127.0.0.1:0", "--store", redis.ToString(), "--rate", "0" })
-                info.ArgumentList.Add(arg);
-            Process process = Process.Start(info)!;
-            var listening = new TaskCompletionSource<Uri>(TaskCreationOptions.RunContinuationsAsynchronously);
-            process.OutputDataReceived += (_, e) =>
-            {
-                Match m = e.Data is null ? Match.Empty : Listening().Match(e.Data);
-                if (m.Success)
-                    listening.TrySetResult(new Uri(m.Groups[1].Value));
-            };
-            process.ErrorDataReceived += (_, _) => { };
-            process.BeginOutputReadLine();
-            process.BeginErrorReadLine();
-            Task done = await Task.WhenAny(listening.Task, process.WaitForExitAsync(), Task.Delay(TimeSpan.FromSeconds(60)));
-            if (done != listening.Task)
-            {
-                if (!process.HasExited)
-                    process.Kill();
-                process.Dispose();
-                throw new InvalidOperationException("the server process did not report its address");
-            }
-            return new ServerProcess(process, await listening.Task);
-        }
-
-        public async Task<(HttpStatusCode Status, JsonElement Json)> GetJsonAsync(string pathAndQuery)
-        {
-            using HttpResponseMessage response = await _http.GetAsync(pathAndQuery);
-            using var doc = JsonDocument.Parse(await response.Content.ReadAsStringAsync());
-            return (response.StatusCode, doc.RootElement.Clone());
-        }
-
-        public async Task<List<JsonElement>> ListAllAsync()
-        {
-            var all = new List<JsonElement>();
-            while (true)
-            {
-                var (_, json) = await GetJsonAsync($"/rank?rank={all.Count}&count=49&id=102");
-                var page = json.GetProperty("Rank").EnumerateArray().ToList();
-                all.AddRange(page);
-                if (page.Count < 50)
-                    return all;
-            }
-        }
-
-        public async ValueTask DisposeAsync()
-        {
-            _http.Dispose();
-            if (!_process.HasExited)
-                _process.Kill();
-            await _process.WaitForExitAsync();
-            _process.Dispose();
-        }
-
-        [GeneratedRegex(@"listening on (http://[^, ]+)")]
-        private static partial Regex Listening();
-    }
+    [GeneratedRegex("<time datetime=\"[^\"]+\"")]
+    private static partial Regex LastUpdate();
 }

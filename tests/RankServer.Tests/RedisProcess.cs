@@ -12,6 +12,7 @@ namespace Featherfire.RankServer.Tests;
 internal sealed class RedisProcess : IAsyncDisposable
 {
     private Process? _process;
+    private Process? _watchdog;
     private readonly bool _ownsDir;
 
     public string Dir { get; }
@@ -55,6 +56,7 @@ internal sealed class RedisProcess : IAsyncDisposable
                  })
             info.ArgumentList.Add(a);
         _process = Process.Start(info) ?? throw new InvalidOperationException("redis-server did not start");
+        Watch(_process.Id);
         _process.OutputDataReceived += (_, _) => { };
         _process.ErrorDataReceived += (_, _) => { };
         _process.BeginOutputReadLine();
@@ -82,6 +84,31 @@ internal sealed class RedisProcess : IAsyncDisposable
     {
         _process!.Kill();
         _process.WaitForExit();
+        StopWatchdog();
+    }
+
+    // A test run that is itself killed never disposes its Redis: a watchdog outside this
+    // process stops the server within a second of the test process going away.
+    private void Watch(int redisPid)
+    {
+        StopWatchdog();
+        var info = new ProcessStartInfo("/bin/sh") { UseShellExecute = false };
+        foreach (string a in new[]
+                 {
+                     "-c", "while kill -0 \"$1\" 2>/dev/null; do sleep 1; done; kill -9 \"$2\" 2>/dev/null", "watchdog",
+                     Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                     redisPid.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                 })
+            info.ArgumentList.Add(a);
+        _watchdog = Process.Start(info);
+    }
+
+    private void StopWatchdog()
+    {
+        if (_watchdog is { HasExited: false })
+            _watchdog.Kill();
+        _watchdog?.Dispose();
+        _watchdog = null;
     }
 
     /// <summary>SIGSTOP or SIGCONT: a Redis that holds its connections open and answers nothing.</summary>
@@ -99,6 +126,7 @@ internal sealed class RedisProcess : IAsyncDisposable
             Kill();
         }
         _process?.Dispose();
+        StopWatchdog();
         await Task.CompletedTask;
         if (_ownsDir)
             Directory.Delete(Dir, recursive: true);

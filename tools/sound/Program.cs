@@ -127,5 +127,6 @@ sealed class RenamedSong(Song song, int index) : ISoundSource
     public string Name => $"{song.Name}{index}";
     public int SampleRate => song.SampleRate;
     public string Describe() => $"{index}\n{song.Describe()}";
+    public int SampleCount => song.SampleCount;
     public float[] Render() => song.Render();
 }

@@ -65,6 +65,7 @@ internal sealed class CanvasRenderer
                     }
                     else if (g is Text t && t.text.Length > 0)
                     {
+                        DrawBatches.Use(DrawBatches.FontAtlas);
                         text.Draw(t, r, alpha);
                     }
                 }
@@ -158,6 +159,7 @@ internal sealed class CanvasRenderer
             }
         }
         // The origin is the element's centre, so the rectangle turns with the element.
+        DrawBatches.Use(Raylib.GetShapesTexture().Id);
         Raylib.DrawRectanglePro(new Rectangle(r.center.X, r.center.Y, w, h), new NVector2(-x, -y), r.rotation, tint);
     }
 
@@ -171,6 +173,7 @@ internal sealed class CanvasRenderer
         {
             return;
         }
+        DrawBatches.Use(tex.Id);
         Raylib.DrawTexturePro(tex, src, new Rectangle(r.center.X, r.center.Y, w, h), new NVector2(-x, -y), r.rotation, tint);
     }
 

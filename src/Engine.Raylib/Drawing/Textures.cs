@@ -3,10 +3,34 @@ using RlImage = Raylib_cs.Image;
 
 namespace Featherfire.Engine.RaylibBackend;
 
-/// <summary>Turns sprites into textures once and keeps them; frees them all on close.</summary>
+/// <summary>
+/// Turns sprites into textures once and keeps them; frees them all on close. World sprites up to
+/// <see cref="AtlasLimit"/> pixels a side share atlas pages, so a field of monsters, fireballs and
+/// coins draws from few textures and raylib can batch it; bigger pictures keep one each.
+/// </summary>
 internal sealed class Textures : IDisposable
 {
+    /// <summary>A sprite's place on a texture: the page (or its own texture) and its pixels there.</summary>
+    public readonly record struct Region(Texture2D texture, Rectangle source);
+
+    private const int PageSize = 1024;
+    private const int AtlasLimit = 256;
+    // Each picture is framed by copies of its edge pixels, so filtering at its border never reads a neighbour.
+    private const int Pad = 2;
+
+    private sealed class Page(Texture2D texture, bool smooth)
+    {
+        public readonly Texture2D texture = texture;
+        public readonly bool smooth = smooth;
+        public int x;
+        public int y;
+        public int shelf;
+    }
+
     private readonly List<Texture2D> loaded = new();
+    private readonly List<Page> pages = new();
+    private readonly Dictionary<Sprite, Region> regions = new(ReferenceEqualityComparer.Instance);
+    private byte[] block = [];
 
     public unsafe Texture2D For(Sprite sprite)
     {
@@ -26,12 +50,98 @@ internal sealed class Textures : IDisposable
             };
             t = Raylib.LoadTextureFromImage(image);
         }
-        // Pixel art stays crisp; smooth pictures (gradients, vector shapes) are filtered.
-        Raylib.SetTextureFilter(t, sprite.smooth ? TextureFilter.Bilinear : TextureFilter.Point);
-        Raylib.SetTextureWrap(t, TextureWrap.Clamp);
+        Filter(t, sprite.smooth);
         sprite.handle = t;
         loaded.Add(t);
         return t;
+    }
+
+    /// <summary>Where a world sprite is drawn from: a place on an atlas page, or its own texture.</summary>
+    public Region RegionOf(Sprite sprite)
+    {
+        if (regions.TryGetValue(sprite, out Region r))
+        {
+            return r;
+        }
+        r = sprite.width <= AtlasLimit && sprite.height <= AtlasLimit
+            ? Pack(sprite)
+            : new Region(For(sprite), new Rectangle(0, 0, sprite.width, sprite.height));
+        regions[sprite] = r;
+        return r;
+    }
+
+    // Pixel art stays crisp; smooth pictures (gradients, vector shapes) are filtered.
+    private static void Filter(Texture2D t, bool smooth)
+    {
+        Raylib.SetTextureFilter(t, smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+        Raylib.SetTextureWrap(t, TextureWrap.Clamp);
+    }
+
+    private unsafe Region Pack(Sprite sprite)
+    {
+        int w = sprite.width + 2 * Pad;
+        int h = sprite.height + 2 * Pad;
+        Page? page = null;
+        foreach (Page p in pages)
+        {
+            if (p.smooth == sprite.smooth && Fits(p, w, h))
+            {
+                page = p;
+                break;
+            }
+        }
+        if (page == null)
+        {
+            RlImage blank = Raylib.GenImageColor(PageSize, PageSize, new Raylib_cs.Color(0, 0, 0, 0));
+            Texture2D t = Raylib.LoadTextureFromImage(blank);
+            Raylib.UnloadImage(blank);
+            Filter(t, sprite.smooth);
+            loaded.Add(t);
+            page = new Page(t, sprite.smooth);
+            pages.Add(page);
+        }
+        if (page.x + w > PageSize)
+        {
+            page.x = 0;
+            page.y += page.shelf;
+            page.shelf = 0;
+        }
+        int at = page.x;
+        int top = page.y;
+        page.x += w;
+        page.shelf = Math.Max(page.shelf, h);
+        Framed(sprite);
+        fixed (byte* b = block)
+        {
+            Raylib.UpdateTextureRec(page.texture, new Rectangle(at, top, w, h), b);
+        }
+        return new Region(page.texture, new Rectangle(at + Pad, top + Pad, sprite.width, sprite.height));
+    }
+
+    private static bool Fits(Page p, int w, int h) =>
+        p.x + w <= PageSize ? p.y + Math.Max(p.shelf, h) <= PageSize : p.y + p.shelf + h <= PageSize;
+
+    /// <summary>The sprite's pixels with <see cref="Pad"/> rows and columns of its edge around them, into <see cref="block"/>.</summary>
+    private void Framed(Sprite sprite)
+    {
+        int sw = sprite.width;
+        int sh = sprite.height;
+        int w = sw + 2 * Pad;
+        int h = sh + 2 * Pad;
+        if (block.Length < w * h * 4)
+        {
+            block = new byte[w * h * 4];
+        }
+        ReadOnlySpan<uint> src = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(sprite.pixels);
+        Span<uint> dst = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(block.AsSpan(0, w * h * 4));
+        for (int y = 0; y < h; y++)
+        {
+            int sy = Math.Clamp(y - Pad, 0, sh - 1);
+            for (int x = 0; x < w; x++)
+            {
+                dst[y * w + x] = src[sy * sw + Math.Clamp(x - Pad, 0, sw - 1)];
+            }
+        }
     }
 
     public void Dispose()
@@ -41,5 +151,7 @@ internal sealed class Textures : IDisposable
             Raylib.UnloadTexture(t);
         }
         loaded.Clear();
+        pages.Clear();
+        regions.Clear();
     }
 }

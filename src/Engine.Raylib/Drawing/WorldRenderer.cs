@@ -39,7 +39,7 @@ internal sealed class WorldRenderer
             SpriteRenderer r = order[i];
             order[i] = null!;
             Sprite s = r.sprite!;
-            Texture2D tex = textures.For(s);
+            Textures.Region region = textures.RegionOf(s);
             Transform t = r.transform;
             Vector3 scale = t.lossyScale;
             Vector3 screen = camera.WorldToScreenPoint(t.position);
@@ -50,13 +50,15 @@ internal sealed class WorldRenderer
             float h = s.height / s.pixelsPerUnit * MathF.Abs(scale.y) * pxPerUnit;
             bool flipX = r.flipX ^ (scale.x < 0);
             bool flipY = r.flipY ^ (scale.y < 0);
-            var src = new Rectangle(0, 0, flipX ? -s.width : s.width, flipY ? -s.height : s.height);
+            Rectangle at0 = region.source;
+            var src = new Rectangle(at0.X, at0.Y, flipX ? -at0.Width : at0.Width, flipY ? -at0.Height : at0.Height);
             var dst = new Rectangle(at.X, at.Y, w, h);
             // The pivot is measured from the bottom left; raylib's origin from the top left.
             var origin = new NVector2(
                 (flipX ? 1f - s.pivot.x : s.pivot.x) * w,
                 (1f - (flipY ? 1f - s.pivot.y : s.pivot.y)) * h);
-            Raylib.DrawTexturePro(tex, src, dst, origin, -t.eulerAngles.z, Colors.From(r.color));
+            DrawBatches.Use(region.texture.Id);
+            Raylib.DrawTexturePro(region.texture, src, dst, origin, -t.eulerAngles.z, Colors.From(r.color));
         }
     }
 

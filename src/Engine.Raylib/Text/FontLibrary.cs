@@ -172,7 +172,7 @@ public sealed unsafe class FontLibrary : ITextMetrics, IDisposable
     /// its top left) lands on the screen; the text turns about it by <paramref name="rotationDegrees"/>
     /// (clockwise, as the screen's y points down). Each glyph takes its run's colour times <paramref name="alpha"/>.
     /// </summary>
-    public void Draw(TextLayout layout, float x, float y, float rotationDegrees = 0f, float alpha = 1f, float pivotX = 0f, float pivotY = 0f)
+    public void Draw(TextLayout layout, float x, float y, float rotationDegrees = 0f, float alpha = 1f, float pivotX = 0f, float pivotY = 0f, Color? ink = null)
     {
         ArgumentNullException.ThrowIfNull(layout);
         if (!ReferenceEquals(layout.Metrics, this) && !ReferenceEquals(layout.Metrics, Atlas))
@@ -190,12 +190,14 @@ public sealed unsafe class FontLibrary : ITextMetrics, IDisposable
             {
                 continue;
             }
-            float a = g.color.a * alpha;
+            Color c = ink ?? g.color;
+            // A rim keeps the glyph's own opacity (a fading text fades its rim with it).
+            float a = (ink.HasValue ? ink.Value.a * g.color.a : g.color.a) * alpha;
             if (a <= 0f)
             {
                 continue;
             }
-            RColor tint = new(ToByte(g.color.r), ToByte(g.color.g), ToByte(g.color.b), ToByte(a));
+            RColor tint = new(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(a));
             AtlasGlyph s = Atlas[g.slot];
             if (g.kind == GlyphKind.Missing || s.Kind == GlyphKind.Missing)
             {

@@ -46,6 +46,18 @@ public sealed unsafe class FontTextDrawer : ITextDrawer, IFontSource
             return;
         }
         TextLayout layout = layouts.Get(text, rect.width, rect.height, rect.pixelsPerUnit);
+        float rim = text.outlineWidth * rect.pixelsPerUnit;
+        if (rim > 0f && text.outlineColor.a > 0f)
+        {
+            // The rim is the same glyphs in the rim's colour, set around the text in eight directions.
+            float d = MathF.Max(1f, rim);
+            float diagonal = d * 0.7071f;
+            Span<(float, float)> around = [(d, 0f), (-d, 0f), (0f, d), (0f, -d), (diagonal, diagonal), (-diagonal, diagonal), (diagonal, -diagonal), (-diagonal, -diagonal)];
+            foreach ((float dx, float dy) in around)
+            {
+                Fonts.Draw(layout, rect.center.X + dx, rect.center.Y + dy, rect.rotation, alpha, rect.width * 0.5f, rect.height * 0.5f, text.outlineColor);
+            }
+        }
         Fonts.Draw(layout, rect.center.X, rect.center.Y, rect.rotation, alpha, rect.width * 0.5f, rect.height * 0.5f);
     }
 

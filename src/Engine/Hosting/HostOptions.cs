@@ -27,6 +27,16 @@ public sealed class HostOptions
 
     public static readonly string[] Languages = ["en", "zh-Hans", "zh-Hant", "ja"];
 
+    /// <summary>Bounds a run's settings keep wherever they come from: the command line or a recording.</summary>
+    public const int MinSide = 64;
+    public const int MaxSide = 8192;
+    public const float MaxTick = 1f;
+
+    /// <summary>A frame time above 0 and at most <see cref="MaxTick"/>; never NaN or infinite.</summary>
+    public static bool IsTick(float seconds) => seconds > 0f && seconds <= MaxTick;
+
+    public static bool IsSize(int width, int height) => width is >= MinSide and <= MaxSide && height is >= MinSide and <= MaxSide;
+
     /// <summary>Parses the shared options and the program's own; any other word is refused.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args, IReadOnlyList<HostOption>? extra = null)
     {
@@ -66,7 +76,19 @@ public sealed class HostOptions
                 }
             },
         },
-        new() { name = "--data-dir", value = "DIR", help = "keep the profile and logs in DIR", read = r => dataDir = r.Next() },
+        new()
+        {
+            name = "--data-dir", value = "DIR", help = "keep the profile and logs in DIR",
+            read = r =>
+            {
+                dataDir = r.Next();
+                // An empty name would put the profile and the log in whatever folder the game started in.
+                if (string.IsNullOrWhiteSpace(dataDir))
+                {
+                    throw new FormatException("--data-dir needs the name of a folder, not an empty one");
+                }
+            },
+        },
         new() { name = "--input", value = "FILE", help = "play back recorded input", read = r => inputFile = r.Next() },
         new() { name = "--record", value = "FILE", help = "record the seed and each tick's input", read = r => recordFile = r.Next() },
         new() { name = "--report", value = "FILE", help = "write a JSON summary of the run", read = r => reportFile = r.Next() },
@@ -78,7 +100,7 @@ public sealed class HostOptions
             read = r =>
             {
                 string t = r.Next();
-                if (!float.TryParse(t, NumberStyles.Float, CultureInfo.InvariantCulture, out tickSeconds) || !(tickSeconds > 0f) || tickSeconds > 1f)
+                if (!float.TryParse(t, NumberStyles.Float, CultureInfo.InvariantCulture, out tickSeconds) || !IsTick(tickSeconds))
                 {
                     throw new FormatException($"--tick must be a time in seconds above 0 and at most 1, not \"{t}\"");
                 }
@@ -109,16 +131,25 @@ public sealed class HostOptions
         _ => "English",
     };
 
+    /// <summary>The --lang value for a platform language name; the game's other languages read as English.</summary>
+    public static string LanguageCode(string name) => name switch
+    {
+        "ChineseSimplified" or "Chinese" => "zh-Hans",
+        "ChineseTraditional" => "zh-Hant",
+        "Japanese" => "ja",
+        _ => "en",
+    };
+
     private static (int, int) Size(string value)
     {
         string[] p = value.ToLowerInvariant().Split('x');
         if (p.Length == 2
             && int.TryParse(p[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int w)
             && int.TryParse(p[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int h)
-            && w >= 64 && h >= 64 && w <= 8192 && h <= 8192)
+            && IsSize(w, h))
         {
             return (w, h);
         }
-        throw new FormatException($"--size must look like 540x960 (64 to 8192 pixels a side), not \"{value}\"");
+        throw new FormatException($"--size must look like 540x960 ({MinSide} to {MaxSide} pixels a side), not \"{value}\"");
     }
 }

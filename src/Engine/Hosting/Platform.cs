@@ -64,6 +64,10 @@ public sealed class Platform
             record.width = width;
             record.height = height;
             record.startDate = clock.Now;
+            // The profile the run starts on goes with the recording, so a replay starts there too.
+            record.KeepProfile(store);
+            // The language the run really had, so a replay elsewhere does not take its machine's.
+            record.language = HostOptions.LanguageCode(Device.systemLanguage);
             loop.onTickInput = record.Add;
         }
         buildScene(world);

@@ -10,7 +10,9 @@ namespace Featherfire.Engine;
 /// flags: d pressed, u released, h held, a any key; '-' for none. Ticks without a line repeat the
 /// pointer and held state of the line before and carry no presses. What the program keeps about
 /// the run besides (the bot that played, the advert options) is in <see cref="metadata"/>, one
-/// "meta &lt;key&gt; &lt;value&gt;" line each.
+/// "meta &lt;key&gt; &lt;value&gt;" line each. The profile the run started on is in
+/// <see cref="profile"/>, one "store &lt;key&gt; i &lt;number&gt;" or "store &lt;key&gt; s &lt;base64 text&gt;"
+/// line each, so that a replay starts where the run started, whatever profile it is replayed on.
 /// </summary>
 public sealed class Recording
 {
@@ -33,6 +35,59 @@ public sealed class Recording
     public readonly SortedDictionary<string, string> metadata = new(StringComparer.Ordinal);
     public readonly SortedDictionary<int, TickInput> ticks = new();
     public int frames;
+
+    /// <summary>
+    /// The settings store as the run started, ints and strings; null for recordings made before
+    /// it was kept (those replay on whatever profile they are given, and may differ).
+    /// </summary>
+    public SortedDictionary<string, object>? profile;
+
+    /// <summary>Keeps the store's values as the run's starting profile.</summary>
+    public void KeepProfile(ISettingsStore store)
+    {
+        profile = new SortedDictionary<string, object>(StringComparer.Ordinal);
+        foreach ((string key, object value) in store.Values())
+        {
+            profile[key] = value;
+        }
+    }
+
+    /// <summary>
+    /// Fails before a run when its recording could not be saved at the end: the folder is named
+    /// when it is missing and cannot be made, or when nothing can be written in it.
+    /// </summary>
+    public static void CheckWritable(string path)
+    {
+        string full = Path.GetFullPath(path);
+        string dir = Path.GetDirectoryName(full) ?? full;
+        if (Directory.Exists(full))
+        {
+            throw new IOException($"cannot record to {path}: it is a folder");
+        }
+        try
+        {
+            Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"cannot record to {path}: the folder {dir} does not exist and cannot be made ({e.Message.TrimEnd('.')})", e);
+        }
+        bool existed = File.Exists(full);
+        try
+        {
+            using (new FileStream(full, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite))
+            {
+            }
+            if (!existed)
+            {
+                File.Delete(full);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"cannot record to {path}: nothing can be written in the folder {dir} ({e.Message.TrimEnd('.')})", e);
+        }
+    }
 
     private TickInput last = new();
 
@@ -89,6 +144,16 @@ public sealed class Recording
             }
             sb.Append("meta ").Append(key).Append(' ').Append(value).Append('\n');
         }
+        foreach ((string key, object value) in profile ?? [])
+        {
+            if (key.Length == 0 || key.Any(char.IsWhiteSpace))
+            {
+                throw new ArgumentException($"a recorded setting's key has no spaces, not \"{key}\"");
+            }
+            sb.Append("store ").Append(key).Append(value is int n
+                ? " i " + n.ToString(CultureInfo.InvariantCulture)
+                : (" s " + Convert.ToBase64String(Encoding.UTF8.GetBytes((string)value))).TrimEnd()).Append('\n');
+        }
         sb.Append("frames ").Append(frames).Append('\n');
         foreach ((int tick, TickInput t) in ticks)
         {
@@ -104,6 +169,11 @@ public sealed class Recording
             if (t.typed.Length > 0)
             {
                 sb.Append(" t=").Append(Convert.ToBase64String(Encoding.UTF8.GetBytes(t.typed)));
+            }
+            if (t.scroll != Vector2.zero)
+            {
+                sb.Append(" s=").Append(t.scroll.x.ToString("R", CultureInfo.InvariantCulture)).Append(':')
+                    .Append(t.scroll.y.ToString("R", CultureInfo.InvariantCulture));
             }
             if (t.pasted != null)
             {
@@ -165,52 +235,73 @@ public sealed class Recording
             r.metadata[kv[1]] = kv.Length == 3 ? kv[2] : "";
             return;
         }
-        string[] p = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-        CultureInfo inv = CultureInfo.InvariantCulture;
-        switch (p[0])
+        var w = new Words(line.Split(' ', StringSplitOptions.RemoveEmptyEntries));
+        switch (w.Text(0, "a tick or a header"))
         {
             case "seed":
-                r.seed = int.Parse(p[1], inv);
+                r.seed = w.Int(1, "the seed");
                 return;
             case "tick":
-                r.tickSeconds = float.Parse(p[1], inv);
-                if (!(r.tickSeconds > 0f))
+                r.tickSeconds = w.Float(1, "the tick in seconds");
+                if (!HostOptions.IsTick(r.tickSeconds))
                 {
-                    throw new FormatException("the tick must be positive");
+                    throw new FormatException($"expected a tick above 0 and at most {HostOptions.MaxTick} s");
                 }
                 return;
             case "size":
-                r.width = int.Parse(p[1], inv);
-                r.height = int.Parse(p[2], inv);
+                r.width = w.Int(1, "the width");
+                r.height = w.Int(2, "the height");
+                if (!HostOptions.IsSize(r.width, r.height))
+                {
+                    throw new FormatException($"expected a size of {HostOptions.MinSide} to {HostOptions.MaxSide} pixels a side");
+                }
                 return;
             case "lang":
-                r.language = p[1] == "-" ? "" : p[1];
+                string lang = w.Text(1, "a language or -");
+                r.language = lang == "-" ? "" : lang;
                 return;
             case "date":
-                r.startDate = DateTime.ParseExact(p[1], "yyyy-MM-ddTHH:mm:ss", inv);
+                string date = w.Text(1, "a date");
+                r.startDate = DateTime.TryParseExact(date, "yyyy-MM-ddTHH:mm:ss", CultureInfo.InvariantCulture, DateTimeStyles.None, out DateTime d)
+                    ? d
+                    : throw new FormatException($"expected a date such as 2026-12-22T12:00:00, not \"{date}\"");
+                return;
+            case "store":
+                r.profile ??= new SortedDictionary<string, object>(StringComparer.Ordinal);
+                string key = w.Text(1, "a setting's key");
+                r.profile[key] = w.Text(2, "i or s") switch
+                {
+                    "i" => w.Int(3, "the setting's number"),
+                    "s" => w.Base64(3, "the setting's text"),
+                    string other => throw new FormatException($"expected i or s for the setting's kind, not \"{other}\""),
+                };
                 return;
             // Lines of the first version, kept so its recordings still load.
             case "bot":
-                if (p[1] != "-")
+                string bot = w.Text(1, "a bot or -");
+                if (bot != "-")
                 {
-                    r.metadata["bot"] = p[1].Replace('_', ' ');
+                    r.metadata["bot"] = bot.Replace('_', ' ');
                 }
                 return;
             case "ads":
-                r.metadata["ads"] = string.Join(' ', p.Skip(1));
+                r.metadata["ads"] = string.Join(' ', w.From(1));
                 return;
             case "frames":
-                r.frames = int.Parse(p[1], inv);
+                r.frames = w.Int(1, "the frame count");
+                if (r.frames < 0)
+                {
+                    throw new FormatException("expected a frame count of 0 or more");
+                }
                 return;
         }
-        int tick = int.Parse(p[0], inv);
+        int tick = w.Int(0, "a tick number or a header");
         if (tick < 0)
         {
-            throw new FormatException("negative tick");
+            throw new FormatException("expected a tick number of 0 or more");
         }
         var t = new TickInput();
-        string flags = p[1];
-        foreach (char f in flags)
+        foreach (char f in w.Text(1, "the flags (d u h a or -)"))
         {
             switch (f)
             {
@@ -219,43 +310,93 @@ public sealed class Recording
                 case 'h': t.primaryHeld = true; break;
                 case 'a': t.anyKeyDown = true; break;
                 case '-': break;
-                default: throw new FormatException($"unknown flag '{f}'");
+                default: throw new FormatException($"expected the flags d, u, h, a or -, not '{f}'");
             }
         }
-        t.pointer = new Vector2(float.Parse(p[2], inv), float.Parse(p[3], inv));
-        for (int i = 4; i < p.Length; i++)
+        t.pointer = new Vector2(w.Float(2, "the pointer's x"), w.Float(3, "the pointer's y"));
+        foreach (string field in w.From(4))
         {
-            if (p[i].StartsWith("k=", StringComparison.Ordinal))
+            var value = new Words([field[Math.Min(2, field.Length)..]]);
+            switch (field.Length >= 2 ? field[..2] : field)
             {
-                t.keysDown.AddRange(p[i][2..].Split(',').Select(k => (KeyCode)int.Parse(k, inv)));
-            }
-            else if (p[i].StartsWith("t=", StringComparison.Ordinal))
-            {
-                t.typed = Encoding.UTF8.GetString(Convert.FromBase64String(p[i][2..]));
-            }
-            else if (p[i].StartsWith("c=", StringComparison.Ordinal))
-            {
-                t.pasted = Encoding.UTF8.GetString(Convert.FromBase64String(p[i][2..]));
-            }
-            else if (p[i].StartsWith("f=", StringComparison.Ordinal))
-            {
-                foreach (string f in p[i][2..].Split(';'))
-                {
-                    string[] q = f.Split(':');
-                    t.touches.Add(new Touch
+                case "k=":
+                    foreach (string k in value.Text(0, "key codes after k=").Split(','))
                     {
-                        fingerId = int.Parse(q[0], inv),
-                        phase = (TouchPhase)int.Parse(q[1], inv),
-                        position = new Vector2(float.Parse(q[2], inv), float.Parse(q[3], inv)),
-                    });
-                }
-            }
-            else
-            {
-                throw new FormatException($"unknown field \"{p[i]}\"");
+                        t.keysDown.Add((KeyCode)new Words([k]).Int(0, "a key code"));
+                    }
+                    break;
+                case "t=":
+                    t.typed = value.Base64(0, "typed text after t=");
+                    break;
+                case "s=":
+                    var scroll = new Words(value.Text(0, "a scroll after s=").Split(':'));
+                    t.scroll = new Vector2(scroll.Float(0, "the scroll's x"), scroll.Float(1, "the scroll's y"));
+                    break;
+                case "c=":
+                    t.pasted = value.Base64(0, "pasted text after c=");
+                    break;
+                case "f=":
+                    foreach (string f in value.Text(0, "touches after f=").Split(';'))
+                    {
+                        var q = new Words(f.Split(':'));
+                        int phase = q.Int(1, "a touch's phase");
+                        if (!Enum.IsDefined((TouchPhase)phase))
+                        {
+                            throw new FormatException($"expected a touch phase, not {phase}");
+                        }
+                        t.touches.Add(new Touch
+                        {
+                            fingerId = q.Int(0, "a touch's finger"),
+                            phase = (TouchPhase)phase,
+                            position = new Vector2(q.Float(2, "a touch's x"), q.Float(3, "a touch's y")),
+                        });
+                    }
+                    break;
+                default:
+                    throw new FormatException($"expected k=, t=, s=, c= or f=, not \"{field}\"");
             }
         }
         r.ticks[tick] = t;
         r.frames = Math.Max(r.frames, tick + 1);
+    }
+
+    /// <summary>The words of one line, each read as what it should be, or a message saying what was expected.</summary>
+    private readonly struct Words(string[] words)
+    {
+        public string Text(int i, string what) =>
+            i < words.Length && words[i].Length > 0 ? words[i] : throw new FormatException($"expected {what}, but the line ends");
+
+        public IEnumerable<string> From(int i) => words.Skip(i);
+
+        public int Int(int i, string what)
+        {
+            string s = Text(i, what);
+            return int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v)
+                ? v
+                : throw new FormatException($"expected {what} as a whole number, not \"{s}\"");
+        }
+
+        public float Float(int i, string what)
+        {
+            string s = Text(i, what);
+            // Infinity and NaN parse, but a run cannot be made of them.
+            return float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && float.IsFinite(v)
+                ? v
+                : throw new FormatException($"expected {what} as a finite number, not \"{s}\"");
+        }
+
+        /// <summary>Base64 of UTF-8 text; nothing at all is the empty text.</summary>
+        public string Base64(int i, string what)
+        {
+            string s = i < words.Length ? words[i] : "";
+            try
+            {
+                return new UTF8Encoding(false, true).GetString(Convert.FromBase64String(s));
+            }
+            catch (Exception e) when (e is FormatException or ArgumentException)
+            {
+                throw new FormatException($"expected {what} as base64 UTF-8");
+            }
+        }
     }
 }

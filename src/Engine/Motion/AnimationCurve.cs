@@ -82,4 +82,14 @@ public sealed class AnimationCurve : ICopyRemap
 
     /// <summary>Copies of a component get their own curve (sharing is what a tween's copyTo asks for, by reference).</summary>
     public object CopyFor(Remapper remap) => new AnimationCurve((Keyframe[])keys.Clone());
+
+    public bool CopyInto(object existing, Remapper remap)
+    {
+        if (existing is not AnimationCurve c || c.keys.Length != keys.Length || ReferenceEquals(c.keys, keys))
+        {
+            return false;
+        }
+        keys.CopyTo(c.keys, 0);
+        return true;
+    }
 }

@@ -9,7 +9,8 @@ namespace Featherfire.Engine;
 /// </summary>
 internal sealed class Contacts
 {
-    private readonly List<Collider> colliders = new();
+    // Also read by the pointer, which tests the shapes of this step.
+    internal readonly List<Collider> colliders = new();
     private List<Pair> previous = new();
     private List<Pair> currentPairs = new();
     private HashSet<long> previousKeys = new();

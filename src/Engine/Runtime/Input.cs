@@ -52,6 +52,9 @@ public sealed class TickInput
     public List<KeyCode> keysDown = new();
     public string typed = "";
 
+    /// <summary>Wheel or trackpad scroll this tick, in notches (y up).</summary>
+    public Vector2 scroll;
+
     /// <summary>
     /// The clipboard's text for a paste this tick, read once when the tick runs so a recording
     /// keeps what was pasted; null when nothing was pasted.
@@ -60,7 +63,7 @@ public sealed class TickInput
     public List<Touch> touches = new();
 
     public bool IsEmptyExceptPointer =>
-        !primaryDown && !primaryUp && !anyKeyDown && keysDown.Count == 0 && typed.Length == 0 && touches.Count == 0;
+        !primaryDown && !primaryUp && !anyKeyDown && keysDown.Count == 0 && typed.Length == 0 && touches.Count == 0 && scroll == Vector2.zero;
 
     public void Clear()
     {
@@ -69,6 +72,7 @@ public sealed class TickInput
         anyKeyDown = false;
         keysDown.Clear();
         typed = "";
+        scroll = Vector2.zero;
         pasted = null;
         touches.Clear();
     }
@@ -83,6 +87,7 @@ public sealed class TickInput
         keysDown.Clear();
         keysDown.AddRange(other.keysDown);
         typed = other.typed;
+        scroll = other.scroll;
         pasted = other.pasted;
         touches.Clear();
         touches.AddRange(other.touches);

@@ -10,7 +10,7 @@ public enum LogLevel
 
 /// <summary>
 /// The debug log. Lines go to the log file when one is set (the host sets it), to any listener
-/// (tests, the report's error list), and in debug builds to stderr as well.
+/// (tests, the report's error list), and to stderr: errors always, everything in debug builds.
 /// </summary>
 public static class Log
 {
@@ -69,11 +69,14 @@ public static class Log
     {
         lock (Gate)
         {
-            if (file != null || EchoToStderr)
+            // Errors always reach stderr as well: a player who started the game from a terminal
+            // sees why it misbehaves, and with no log file they would otherwise go nowhere.
+            bool toStderr = EchoToStderr || level == LogLevel.Error;
+            if (file != null || toStderr)
             {
                 string line = $"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {Label(level)} {message}";
                 file?.WriteLine(line);
-                if (EchoToStderr || level == LogLevel.Error && file == null)
+                if (toStderr)
                 {
                     Console.Error.WriteLine(line);
                 }

@@ -12,6 +12,44 @@ public sealed class MemorySettingsStore : ISettingsStore
     private readonly object gate = new();
     private readonly Dictionary<string, SettingValue> values = new(StringComparer.Ordinal);
 
+    public MemorySettingsStore()
+    {
+    }
+
+    /// <summary>The stand-in for a profile that cannot be saved, starting from what could be read of it.</summary>
+    internal MemorySettingsStore(StoreNotice notice, Dictionary<string, SettingValue>? start = null)
+    {
+        Notice = notice;
+        if (start != null)
+        {
+            values = new Dictionary<string, SettingValue>(start, StringComparer.Ordinal);
+        }
+    }
+
+    /// <summary>A store starting with <paramref name="start"/> (ints and strings), as a recorded profile is replayed.</summary>
+    public MemorySettingsStore(IEnumerable<KeyValuePair<string, object>> start)
+    {
+        foreach ((string key, object value) in start)
+        {
+            values[key] = value switch
+            {
+                int n => SettingValue.Of(n),
+                string t => SettingValue.Of(t),
+                _ => throw new ArgumentException($"the setting {key} is neither a number nor a text"),
+            };
+        }
+    }
+
+    public StoreNotice? Notice { get; }
+
+    public IReadOnlyList<KeyValuePair<string, object>> Values()
+    {
+        lock (gate)
+        {
+            return SettingValue.Boxed(values);
+        }
+    }
+
     public int GetInt(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -113,6 +151,11 @@ internal readonly struct SettingValue
     public string AsString => text ?? "";
 
     public string Display => text ?? number.ToString(CultureInfo.InvariantCulture);
+
+    public static IReadOnlyList<KeyValuePair<string, object>> Boxed(Dictionary<string, SettingValue> values) =>
+        values.OrderBy(p => p.Key, StringComparer.Ordinal)
+            .Select(p => new KeyValuePair<string, object>(p.Key, p.Value.IsString ? p.Value.AsString : p.Value.AsInt))
+            .ToList();
 
     public static IReadOnlyList<KeyValuePair<string, string>> Sorted(Dictionary<string, SettingValue> values)
     {

@@ -16,7 +16,29 @@ public interface ISettingsStore : IDisposable
 
     /// <summary>Every key and its value (ints as decimal text), sorted by key; for reports and tests.</summary>
     IReadOnlyList<KeyValuePair<string, string>> Snapshot();
+
+    /// <summary>Every key with its value as stored, an <see cref="int"/> or a <see cref="string"/>; for recordings of a run's start.</summary>
+    IReadOnlyList<KeyValuePair<string, object>> Values();
+
+    /// <summary>What went wrong opening the profile, for the player to be told; null when nothing did.</summary>
+    StoreNotice? Notice => null;
 }
+
+/// <summary>Why the profile on disk is not the one the game plays with, or not saved.</summary>
+public enum StoreTrouble
+{
+    /// <summary>The file was damaged: it was moved to <see cref="StoreNotice.aside"/> and a fresh one started.</summary>
+    SetAside,
+
+    /// <summary>The disk or folder cannot be used; the file (if any) is kept and this session is not saved.</summary>
+    NotSaved,
+
+    /// <summary>Another copy of the game holds the profile; this one plays on a copy that is not saved.</summary>
+    InUse,
+}
+
+/// <summary>A problem met opening the profile: what happened, which file, and where the old one went.</summary>
+public sealed record StoreNotice(StoreTrouble trouble, string path, string? aside, string reason);
 
 /// <summary>The game's single access point to the store, set by the host.</summary>
 public static class SettingsStore
@@ -34,4 +56,7 @@ public static class SettingsStore
     public static void SetInt(string key, int value) => current.SetInt(key, value);
     public static void SetString(string key, string value) => current.SetString(key, value);
     public static bool HasKey(string key) => current.HasKey(key);
+
+    /// <summary>The current store's problem from opening, if it had one.</summary>
+    public static StoreNotice? Notice => current.Notice;
 }

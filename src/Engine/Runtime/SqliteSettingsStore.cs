@@ -45,6 +45,9 @@ public sealed class SqliteSettingsStore : ISettingsStore
     private bool writesFailing;
     private bool disposed;
 
+    // The profile folder's lock, held as long as the store is open.
+    private FileStream? lockFile;
+
     private SqliteSettingsStore(string path, SqliteConnection connection, Dictionary<string, SettingValue> cache)
     {
         FilePath = path;
@@ -75,11 +78,13 @@ public sealed class SqliteSettingsStore : ISettingsStore
     public string FilePath { get; }
 
     /// <summary>
-    /// Opens (creating if needed) the store in <paramref name="folder"/>. A damaged or foreign
-    /// <c>settings.db</c> is moved aside as <c>settings.db.corrupt-YYYYMMDD-HHMMSS</c> with a
-    /// warning, and a fresh store takes its place. When the disk cannot be used at all the
-    /// error is logged and a <see cref="MemorySettingsStore"/> comes back instead, so the game
-    /// still runs; settings are saved only when the result is a <see cref="SqliteSettingsStore"/>.
+    /// Opens (creating if needed) the store in <paramref name="folder"/>, holding the folder's
+    /// lock so that a second copy of the game cannot overwrite this one's progress. Only a file
+    /// SQLite calls damaged (or a foreign or misshapen one) is moved aside, as
+    /// <c>settings.db.corrupt-YYYYMMDD-HHMMSS</c>, and a fresh store takes its place. Any other
+    /// failure (a full disk, a read-only folder, another copy holding the lock) keeps the file
+    /// and gives back a <see cref="MemorySettingsStore"/>, so the game still runs unsaved. Either
+    /// way the store's <see cref="ISettingsStore.Notice"/> says what happened.
     /// </summary>
     /// <param name="clock">Local time for the moved-aside name; replaceable for tests.</param>
     public static ISettingsStore Open(string folder, Func<DateTime>? clock = null)
@@ -94,58 +99,139 @@ public sealed class SqliteSettingsStore : ISettingsStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            return NotSaved($"cannot create the folder {folder}: {Describe(e)}");
+            return NotSaved(Path.Combine(folder, FileName), $"cannot create the folder {folder}: {Describe(e)}");
         }
 
+        FileStream? held = null;
         try
         {
-            bool existed = File.Exists(path) || Directory.Exists(path);
-            string problem;
-            try
+            held = TakeLock(folder, path, out ISettingsStore? refused);
+            if (refused != null)
             {
-                return Load(path);
+                return refused;
             }
-            catch (SqliteException e) when (NotTheFilesFault(e))
+            ISettingsStore store = OpenLocked(path, clock ?? (() => DateTime.Now));
+            if (store is SqliteSettingsStore opened)
             {
-                // Another copy of the game holding the file, or a full disk: the file itself may be
-                // fine, so it stays where it is.
-                return NotSaved($"cannot open {path}: {Describe(e)}");
+                opened.lockFile = held;
+                held = null;
             }
-            catch (Exception e) when (IsUnusable(e))
-            {
-                if (!existed)
-                {
-                    return NotSaved($"cannot create {path}: {Describe(e)}");
-                }
-                problem = Describe(e);
-            }
-
-            string aside;
-            try
-            {
-                aside = MoveAside(path, clock ?? (() => DateTime.Now));
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                return NotSaved($"{path} is unusable ({problem}) and could not be moved aside: {Describe(e)}");
-            }
-            Log.Warning($"settings: {path} was unusable ({problem}); moved it to {aside} and started a fresh store");
-
-            try
-            {
-                return Load(path);
-            }
-            catch (Exception e) when (IsUnusable(e))
-            {
-                return NotSaved($"cannot create a fresh store at {path}: {Describe(e)}");
-            }
+            return store;
         }
         catch (Exception e)
         {
             // Anything unforeseen (a missing native library, say) must not stop the game starting.
-            return NotSaved($"cannot open {path}: {e.GetType().Name}: {e.Message}");
+            return NotSaved(path, $"cannot open {path}: {e.GetType().Name}: {e.Message}");
+        }
+        finally
+        {
+            held?.Dispose();
         }
     }
+
+    /// <summary>The name of the lock file a running game holds in its profile folder.</summary>
+    public const string LockFileName = "profile.lock";
+
+    /// <summary>
+    /// Takes the folder's lock (released by the system when the process ends, however it ends).
+    /// When it cannot, <paramref name="refused"/> is the memory store to play with instead.
+    /// </summary>
+    private static FileStream? TakeLock(string folder, string path, out ISettingsStore? refused)
+    {
+        string lockPath = Path.Combine(folder, LockFileName);
+        refused = null;
+        try
+        {
+            return new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (IOException e) when (File.Exists(lockPath) && !Directory.Exists(lockPath))
+        {
+            // Held by another copy of the game: play on a copy of its profile, saving nothing.
+            Log.Error($"settings: another copy of the game is using {folder} ({Describe(e)}); this one will not save");
+            refused = new MemorySettingsStore(new StoreNotice(StoreTrouble.InUse, path, null, "in use"), ReadCopy(path));
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            refused = NotSaved(path, $"cannot lock {lockPath}: {Describe(e)}");
+            return null;
+        }
+    }
+
+    private static ISettingsStore OpenLocked(string path, Func<DateTime> clock)
+    {
+        bool existed = File.Exists(path) || Directory.Exists(path);
+        if (File.Exists(path) && new FileInfo(path).Length == 0)
+        {
+            // Nothing was ever committed to it (or something emptied it): there is nothing to keep.
+            Log.Warning($"settings: {path} was empty (0 bytes); starting a fresh store in it");
+        }
+        string problem;
+        try
+        {
+            return Load(path);
+        }
+        catch (Exception e) when (IsDamage(e))
+        {
+            if (!existed)
+            {
+                return NotSaved(path, $"cannot create {path}: {Describe(e)}");
+            }
+            problem = Describe(e);
+        }
+        catch (Exception e) when (IsUnusable(e))
+        {
+            // A full disk, a read-only folder, an I/O error: the file itself may be fine, so it
+            // stays where it is and is tried again next time.
+            return NotSaved(path, $"cannot open {path}: {Describe(e)}");
+        }
+
+        string aside;
+        try
+        {
+            aside = MoveAside(path, clock);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return NotSaved(path, $"{path} is unusable ({problem}) and could not be moved aside: {Describe(e)}");
+        }
+        Log.Warning($"settings: {path} was unusable ({problem}); moved it to {aside} and started a fresh store");
+
+        try
+        {
+            SqliteSettingsStore fresh = Load(path);
+            fresh.Notice = new StoreNotice(StoreTrouble.SetAside, path, aside, problem);
+            return fresh;
+        }
+        catch (Exception e) when (IsUnusable(e))
+        {
+            return NotSaved(path, $"cannot create a fresh store at {path}: {Describe(e)}", aside);
+        }
+    }
+
+    /// <summary>What can be read of a store another process holds, for a copy to play with; empty when nothing can.</summary>
+    private static Dictionary<string, SettingValue> ReadCopy(string path)
+    {
+        try
+        {
+            if (!File.Exists(path))
+            {
+                return new(StringComparer.Ordinal);
+            }
+            var builder = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadOnly, Pooling = false, DefaultTimeout = 2 };
+            using var connection = new SqliteConnection(builder.ToString());
+            connection.Open();
+            return CheckShape(connection) ? ReadAll(connection) : new(StringComparer.Ordinal);
+        }
+        catch (Exception e) when (IsUnusable(e))
+        {
+            Log.Warning($"settings: cannot read {path} beside the copy holding it: {Describe(e)}");
+            return new(StringComparer.Ordinal);
+        }
+    }
+
+    /// <summary>Set when this fresh store replaced a damaged one.</summary>
+    public StoreNotice? Notice { get; private set; }
 
     public int GetInt(string key)
     {
@@ -251,6 +337,15 @@ public sealed class SqliteSettingsStore : ISettingsStore
         }
     }
 
+    public IReadOnlyList<KeyValuePair<string, object>> Values()
+    {
+        lock (gate)
+        {
+            ObjectDisposedException.ThrowIf(disposed, this);
+            return SettingValue.Boxed(cache);
+        }
+    }
+
     public void Dispose()
     {
         lock (gate)
@@ -264,6 +359,7 @@ public sealed class SqliteSettingsStore : ISettingsStore
             delete.Dispose();
             deleteAll.Dispose();
             connection.Dispose();
+            lockFile?.Dispose();
         }
     }
 
@@ -482,8 +578,11 @@ public sealed class SqliteSettingsStore : ISettingsStore
     private static bool IsTaken(string target) =>
         File.Exists(target) || Directory.Exists(target) || CompanionSuffixes.Any(s => File.Exists(target + s));
 
-    private static bool NotTheFilesFault(SqliteException e) =>
-        e.SqliteErrorCode is SQLitePCL.raw.SQLITE_BUSY or SQLitePCL.raw.SQLITE_LOCKED or SQLitePCL.raw.SQLITE_FULL or SQLitePCL.raw.SQLITE_NOMEM;
+    // Only what SQLite itself calls a damaged file (or what our own checks refuse) is set aside;
+    // every other error, SQLITE_IOERR_SHMSIZE on a full disk among them, leaves the file alone.
+    private static bool IsDamage(Exception e) =>
+        e is UnusableStoreException
+        || e is SqliteException s && (s.SqliteErrorCode & 0xFF) is SQLitePCL.raw.SQLITE_CORRUPT or SQLitePCL.raw.SQLITE_NOTADB;
 
     private static bool IsUnusable(Exception e) =>
         e is SqliteException or UnusableStoreException or IOException or UnauthorizedAccessException;
@@ -499,10 +598,10 @@ public sealed class SqliteSettingsStore : ISettingsStore
         };
     }
 
-    private static ISettingsStore NotSaved(string why)
+    private static MemorySettingsStore NotSaved(string path, string why, string? aside = null)
     {
         Log.Error($"settings: {why}; settings will not be saved this session");
-        return new MemorySettingsStore();
+        return new MemorySettingsStore(new StoreNotice(StoreTrouble.NotSaved, path, aside, why));
     }
 
     private static void CheckpointOnClose(SqliteConnection connection, bool on)

@@ -128,6 +128,7 @@ internal sealed class BehaviourTraits
 
     public bool hasUpdate;
     public bool hasTrigger;
+    public bool hasPointer;
 
     public static BehaviourTraits Of(Type type)
     {
@@ -139,6 +140,7 @@ internal sealed class BehaviourTraits
                 {
                     hasUpdate = Overrides(type, "Update"),
                     hasTrigger = Overrides(type, "OnTriggerEnter") || Overrides(type, "OnTriggerExit"),
+                    hasPointer = typeof(IEventSystemHandler).IsAssignableFrom(type),
                 };
                 Cache[type] = t;
             }

@@ -4,11 +4,26 @@ using System.Reflection;
 
 namespace Featherfire.Engine;
 
+/// <summary>
+/// A field a copy starts without (null): run-time subscriptions and the like, which belong to
+/// the original. On an event, put it on the backing field: <c>[field: NotCopied]</c>.
+/// </summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class NotCopiedAttribute : Attribute
+{
+}
+
 /// <summary>A field type that is copied by its own rule when its component is copied (curves, events).</summary>
 public interface ICopyRemap
 {
     /// <summary>A copy for the new tree; references to objects inside the copied tree go through <paramref name="remap"/>.</summary>
     object CopyFor(Remapper remap);
+
+    /// <summary>
+    /// Makes <paramref name="existing"/> (an earlier copy of the same kind, no longer used) what
+    /// <see cref="CopyFor"/> would return, without allocating; false when it cannot.
+    /// </summary>
+    bool CopyInto(object existing, Remapper remap) => false;
 }
 
 /// <summary>Maps objects and components of the original tree to their copies; others map to themselves.</summary>
@@ -40,9 +55,12 @@ internal static class Cloner
             _ => throw new ArgumentException($"cannot copy a {original.GetType().Name}"),
         };
         Remapper remap = Shared.map.Count == 0 ? Shared : new Remapper();
+        World world = World.Current;
+        // Only copies of templates (trees outside the scene) come back to the pool.
+        bool fromTemplate = !srcRoot.inScene && !srcRoot.destroyed;
         try
         {
-            GameObject copy = CopyTree(srcRoot, remap);
+            GameObject copy = fromTemplate ? CopyFromTemplate(srcRoot, remap, world) : CopyTree(srcRoot, remap, false);
             foreach (KeyValuePair<EngineObject, EngineObject> pair in remap.map)
             {
                 if (pair.Value is Component comp && comp is not Transform)
@@ -90,7 +108,19 @@ internal static class Cloner
         }
     }
 
-    private static GameObject CopyTree(GameObject src, Remapper remap)
+    /// <summary>A removed copy of <paramref name="src"/> made over, or a fresh one when the pool has none.</summary>
+    private static GameObject CopyFromTemplate(GameObject src, Remapper remap, World world)
+    {
+        GameObject? reused = world.pool.Take(src, world.tickCount);
+        if (reused == null)
+        {
+            return CopyTree(src, remap, true);
+        }
+        ReuseTree(src, reused, remap, world);
+        return reused;
+    }
+
+    private static GameObject CopyTree(GameObject src, Remapper remap, bool fromTemplate)
     {
         Transform srcT = src.transform;
         var t = (Transform)srcT.ShallowCopy();
@@ -98,6 +128,7 @@ internal static class Cloner
         GameObject go = GameObject.WithTransform(src.name, t);
         go.tag = src.tag;
         go.activeSelfField = src.activeSelfField;
+        go.copiedFrom = fromTemplate ? src : null;
         t.name = src.name;
         remap.map[src] = go;
         remap.map[srcT] = t;
@@ -109,6 +140,7 @@ internal static class Cloner
                 continue;
             }
             var copy = (Component)c.ShallowCopy();
+            copy.ownedContainers = null;
             copy.ResetCopiedState();
             copy.owner = go;
             go.components.Add(copy);
@@ -120,35 +152,178 @@ internal static class Cloner
             {
                 continue;
             }
-            GameObject childCopy = CopyTree(child.gameObject, remap);
+            GameObject childCopy = CopyTree(child.gameObject, remap, fromTemplate);
             childCopy.transform.parentField = t;
             t.children.Add(childCopy.transform);
         }
         return go;
     }
 
-    private static void RemapFields(Component comp, Remapper remap)
+    /// <summary>
+    /// Makes a removed copy <paramref name="dst"/> of <paramref name="src"/> over into what
+    /// <see cref="CopyTree"/> would build: the same fields, fresh ids handed out in the same order,
+    /// engine bookkeeping reset. The pool has checked that the components match.
+    /// </summary>
+    private static void ReuseTree(GameObject src, GameObject dst, Remapper remap, World world)
     {
-        foreach (FieldPlan f in FieldPlan.For(comp.GetType()))
+        Transform srcT = src.transform;
+        Transform t = dst.transform;
+        List<Transform> kids = t.children;
+        FieldCopier.Copy(srcT, t);
+        t.Renew(dst, kids);
+        dst.Renew(src);
+        t.name = src.name;
+        remap.map[src] = dst;
+        remap.map[srcT] = t;
+        List<Component> sc = src.components;
+        List<Component> dc = dst.components;
+        for (int i = 1; i < sc.Count; i++)
         {
-            object? value = f.get(comp);
-            if (value == null)
+            Component c = sc[i];
+            Component copy = dc[i];
+            // Containers the engine made for this copy are refilled; one the game put there is left to it.
+            object?[]? owned = copy.ownedContainers;
+            if (owned != null)
+            {
+                FieldPlan[] plans = FieldPlan.For(copy.GetType());
+                for (int j = 0; j < plans.Length; j++)
+                {
+                    if (owned[j] != null && !ReferenceEquals(plans[j].get(copy), owned[j]))
+                    {
+                        owned[j] = null;
+                    }
+                }
+            }
+            FieldCopier.Copy(c, copy);
+            copy.ownedContainers = owned;
+            copy.Renew(dst);
+            copy.ResetCopiedState();
+            remap.map[c] = copy;
+        }
+        // Children in the template's order, each made over from the removed child copied from it
+        // (moved into place), else from the pool or fresh; in that order ids come out as CopyTree gives them.
+        List<Transform> srcKids = srcT.children;
+        int n = 0;
+        for (int i = 0; i < srcKids.Count; i++)
+        {
+            GameObject s = srcKids[i].owner;
+            if (s.destroyed)
             {
                 continue;
             }
-            object? copied = f.kind switch
+            int k = n;
+            while (k < kids.Count && !CopyPool.Fits(s, kids[k].owner))
             {
-                FieldKind.Reference => remap.Map(value),
-                FieldKind.Array => CopyArray((Array)value, f.elementKind, remap),
-                FieldKind.List => CopyList((IList)value, f.elementKind, remap),
-                FieldKind.Custom => ((ICopyRemap)value).CopyFor(remap),
-                _ => value,
-            };
-            if (!ReferenceEquals(copied, value))
+                k++;
+            }
+            GameObject child;
+            if (k < kids.Count)
             {
-                f.set(comp, copied);
+                Transform found = kids[k];
+                kids.RemoveAt(k);
+                kids.Insert(n, found);
+                child = found.owner;
+                ReuseTree(s, child, remap, world);
+            }
+            else
+            {
+                child = CopyFromTemplate(s, remap, world);
+                kids.Insert(n, child.transform);
+            }
+            child.transform.parentField = t;
+            n++;
+        }
+        // Whatever is left came from elsewhere or no longer fits: a part copied from a template goes to its own pool.
+        for (int k = kids.Count - 1; k >= n; k--)
+        {
+            GameObject extra = kids[k].owner;
+            kids.RemoveAt(k);
+            extra.transform.parentField = null;
+            if (extra.copiedFrom != null && extra.destroyed)
+            {
+                world.pool.Return(extra, world.tickCount - CopyPool.Quarantine);
             }
         }
+    }
+
+    private static void RemapFields(Component comp, Remapper remap)
+    {
+        FieldPlan[] plans = FieldPlan.For(comp.GetType());
+        object?[]? owned = comp.ownedContainers;
+        for (int j = 0; j < plans.Length; j++)
+        {
+            FieldPlan f = plans[j];
+            object? value = f.get(comp);
+            if (f.kind == FieldKind.Cleared)
+            {
+                if (value != null)
+                {
+                    f.set(comp, null);
+                }
+                continue;
+            }
+            if (f.kind == FieldKind.Reference)
+            {
+                object? mapped = remap.Map(value);
+                if (!ReferenceEquals(mapped, value))
+                {
+                    f.set(comp, mapped);
+                }
+                continue;
+            }
+            object? old = owned?[j];
+            if (value == null)
+            {
+                if (owned != null)
+                {
+                    owned[j] = null;
+                }
+                continue;
+            }
+            object copied = f.kind switch
+            {
+                FieldKind.Array => RefillArray(old, (Array)value, f.elementKind, remap) ?? CopyArray((Array)value, f.elementKind, remap),
+                FieldKind.List => RefillList(old, (IList)value, f, remap) ?? CopyList((IList)value, f.elementKind, remap),
+                _ => old != null && ((ICopyRemap)value).CopyInto(old, remap) ? old : ((ICopyRemap)value).CopyFor(remap),
+            };
+            owned ??= comp.ownedContainers = new object?[plans.Length];
+            owned[j] = copied;
+            f.set(comp, copied);
+        }
+    }
+
+    private static Array? RefillArray(object? old, Array src, FieldKind elementKind, Remapper remap)
+    {
+        if (old is not Array dst || dst.GetType() != src.GetType() || dst.Length != src.Length || ReferenceEquals(dst, src))
+        {
+            return null;
+        }
+        Array.Copy(src, dst, src.Length);
+        if (elementKind != FieldKind.Plain)
+        {
+            for (int i = 0; i < dst.Length; i++)
+            {
+                dst.SetValue(CopyElement(dst.GetValue(i), elementKind, remap), i);
+            }
+        }
+        return dst;
+    }
+
+    private static IList? RefillList(object? old, IList src, FieldPlan f, Remapper remap)
+    {
+        if (old is not IList dst || dst.GetType() != src.GetType() || ReferenceEquals(dst, src))
+        {
+            return null;
+        }
+        f.refill!(dst, src);
+        if (f.elementKind != FieldKind.Plain)
+        {
+            for (int i = 0; i < dst.Count; i++)
+            {
+                dst[i] = CopyElement(dst[i], f.elementKind, remap);
+            }
+        }
+        return dst;
     }
 
     private static Array CopyArray(Array src, FieldKind elementKind, Remapper remap)
@@ -189,6 +364,7 @@ internal static class Cloner
         Array,
         List,
         Custom,
+        Cleared,
     }
 
     /// <summary>How each copied field of a component type is treated; built once per type.</summary>
@@ -200,6 +376,9 @@ internal static class Cloner
         public FieldKind elementKind;
         public Func<object, object?> get = null!;
         public Action<object, object?> set = null!;
+
+        /// <summary>For lists: clears the first and adds the second's items, typed, so nothing is boxed.</summary>
+        public Action<IList, IList>? refill;
 
         public static FieldPlan[] For(Type type)
         {
@@ -221,12 +400,22 @@ internal static class Cloner
             {
                 foreach (FieldInfo f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {
-                    FieldKind kind = Classify(f.FieldType, out FieldKind elementKind);
+                    FieldKind elementKind = FieldKind.Plain;
+                    FieldKind kind = f.IsDefined(typeof(NotCopiedAttribute), false)
+                        ? FieldKind.Cleared
+                        : Classify(f.FieldType, out elementKind);
                     if (kind == FieldKind.Plain)
                     {
                         continue;
                     }
-                    list.Add(new FieldPlan { kind = kind, elementKind = elementKind, get = Getter(f), set = Setter(f) });
+                    list.Add(new FieldPlan
+                    {
+                        kind = kind,
+                        elementKind = elementKind,
+                        get = Getter(f),
+                        set = Setter(f),
+                        refill = kind == FieldKind.List ? Refiller(f.FieldType.GetGenericArguments()[0]) : null,
+                    });
                 }
             }
             return list.ToArray();
@@ -268,6 +457,17 @@ internal static class Cloner
             typeof(EngineObject).IsAssignableFrom(et) || et == typeof(object) ? FieldKind.Reference
             : typeof(ICopyRemap).IsAssignableFrom(et) ? FieldKind.Custom
             : FieldKind.Plain;
+
+        private static Action<IList, IList> Refiller(Type element) =>
+            typeof(FieldPlan).GetMethod(nameof(Refill), BindingFlags.Static | BindingFlags.NonPublic)!
+                .MakeGenericMethod(element).CreateDelegate<Action<IList, IList>>();
+
+        private static void Refill<TItem>(IList dst, IList src)
+        {
+            var d = (List<TItem>)dst;
+            d.Clear();
+            d.AddRange((List<TItem>)src);
+        }
 
         private static Func<object, object?> Getter(FieldInfo f)
         {

@@ -5,6 +5,9 @@ public abstract class Component : EngineObject
 {
     internal GameObject owner = null!;
 
+    /// <summary>Arrays, lists and copied values the engine made for this copy, by copied field; refilled when the copy is reused.</summary>
+    internal object?[]? ownedContainers;
+
     public GameObject gameObject => owner;
     public Transform transform => owner.transform;
     public string tag
@@ -28,6 +31,15 @@ public abstract class Component : EngineObject
 
     /// <summary>Called once when the component is removed (after OnDestroy for behaviours).</summary>
     internal virtual void OnRemoved() { }
+
+    /// <summary>A removed copy made over with a template's fields: a fresh id, live again, on <paramref name="go"/>.</summary>
+    internal void Renew(GameObject go)
+    {
+        id = World.NextId();
+        destroyed = false;
+        destroyQueued = false;
+        owner = go;
+    }
 
     /// <summary>Clears engine bookkeeping on a fresh shallow copy.</summary>
     internal virtual void ResetCopiedState() { }

@@ -41,6 +41,22 @@ public class EngineEvent : ICopyRemap
         }
     }
 
+    public bool CopyInto(object existing, Remapper remap)
+    {
+        if (existing is not EngineEvent e || e.GetType() != GetType() || ReferenceEquals(e, this))
+        {
+            return false;
+        }
+        // A fresh copy has no runtime listeners: those stayed with the object they were added to.
+        e.persistent.Clear();
+        e.runtime.Clear();
+        foreach ((Component target, Action<Component> call) in persistent)
+        {
+            e.persistent.Add((remap.Map(target)!, call));
+        }
+        return true;
+    }
+
     public object CopyFor(Remapper remap)
     {
         var copy = (EngineEvent)Activator.CreateInstance(GetType())!;

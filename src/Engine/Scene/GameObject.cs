@@ -15,6 +15,12 @@ public sealed class GameObject : EngineObject
     internal readonly List<Component> components = new();
     private Transform transformField;
 
+    /// <summary>For a part of a copy of a template: the template object it was copied from, whose pool it returns to when removed.</summary>
+    internal GameObject? copiedFrom;
+
+    /// <summary>The tick a pooled copy was removed in.</summary>
+    internal int freedAt;
+
     public GameObject(string name = "GameObject", bool ui = false)
     {
         this.name = name;
@@ -39,6 +45,20 @@ public sealed class GameObject : EngineObject
         transformField = transform;
         transform.owner = this;
         components.Add(transform);
+    }
+
+    /// <summary>A removed copy made over as a fresh copy of <paramref name="src"/> (its id after its transform's, as when built).</summary>
+    internal void Renew(GameObject src)
+    {
+        id = World.NextId();
+        destroyed = false;
+        destroyQueued = false;
+        name = src.name;
+        tag = src.tag;
+        activeSelfField = src.activeSelfField;
+        activeInHierarchyField = false;
+        inScene = false;
+        copiedFrom = src;
     }
 
     /// <summary>An object around an existing (copied) transform.</summary>

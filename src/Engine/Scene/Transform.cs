@@ -186,6 +186,16 @@ public class Transform : Component
         MarkDirty();
     }
 
+    /// <summary>As a fresh copy's reset, keeping the reused tree's own child list (the pool checked it matches).</summary>
+    internal void Renew(GameObject go, List<Transform> ownChildren)
+    {
+        Renew(go);
+        ownedContainers = null;
+        children = ownChildren;
+        parentField = null;
+        worldDirty = true;
+    }
+
     internal override void ResetCopiedState()
     {
         children = new List<Transform>();

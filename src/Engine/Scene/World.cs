@@ -5,6 +5,7 @@ namespace Featherfire.Engine;
 ///   1. Start for behaviours enabled before this tick began;
 ///   2. pointer events for the canvas (button clicks);
 ///   3. trigger contacts: overlaps compared with the previous tick's, enter and exit calls;
+///      then the pointer notifications of handler behaviours (canvas and world objects);
 ///      then web requests finished since the last tick hand over their replies, and calls
 ///      posted by platform services (<see cref="Post"/>) that are due run;
 ///   4. Update of every started, active and enabled behaviour, in creation order;
@@ -55,7 +56,12 @@ public sealed class World
     internal readonly Coroutines coroutines = new();
     internal readonly Motion motion = new();
     internal readonly CanvasEvents canvasEvents = new();
+    internal readonly PointerEvents pointerEvents = new();
     public readonly TemplateRegistry templates = new();
+    internal readonly CopyPool pool = new();
+
+    /// <summary>Removed copies waiting to be made again (see <see cref="CopyPool"/>).</summary>
+    public int pooledCount => pool.Count;
 
     /// <summary>Every live canvas in the scene (drawn over the world, front to back by sort order).</summary>
     internal readonly List<Canvas> canvases = new();
@@ -97,6 +103,12 @@ public sealed class World
 
     public IReadOnlyList<Canvas> Canvases => canvases;
 
+    /// <summary>The object that took the last press and selects (null when none).</summary>
+    public GameObject? selectedObject => pointerEvents.currentSelected;
+
+    /// <summary>Makes an object the selection, as a press on it would; null clears it.</summary>
+    public void SetSelectedGameObject(GameObject? go) => pointerEvents.SetSelected(go);
+
     /// <summary>Runs one tick of the scene. The host has already set Time and Input for it.</summary>
     public void Tick()
     {
@@ -104,6 +116,7 @@ public sealed class World
         RunStarts();
         canvasEvents.Process(this);
         contacts.Step();
+        pointerEvents.Process(this);
         WebRequests.Deliver();
         DeliverPosted();
         RunUpdates();
@@ -370,6 +383,10 @@ public sealed class World
             return;
         }
         b.enableCalled = true;
+        if (b.traits.hasPointer)
+        {
+            pointerEvents.listeners++;
+        }
         if (!b.started && !b.startQueued)
         {
             b.startQueued = true;
@@ -385,6 +402,10 @@ public sealed class World
             return;
         }
         b.enableCalled = false;
+        if (b.traits.hasPointer)
+        {
+            pointerEvents.listeners--;
+        }
         b.CallOnDisable();
     }
 
@@ -492,6 +513,10 @@ public sealed class World
         else
         {
             roots.Remove(go);
+        }
+        if (go.copiedFrom != null)
+        {
+            pool.Return(go, tickCount);
         }
     }
 

@@ -27,6 +27,9 @@ public static class LineBreaking
         or >= 0xFF00 and <= 0xFFEF
         or >= 0x20000 and <= 0x3FFFF;
 
+    /// <summary>Punctuation and symbols: what does not count as a line's own character.</summary>
+    public static bool IsMark(int c) => c <= 0xFFFF ? char.IsPunctuation((char)c) || char.IsSymbol((char)c) : false;
+
     public static bool NoBreakBefore(int c) => c <= 0xFFFF && NoBreakBeforeChars.Contains((char)c);
 
     public static bool NoBreakAfter(int c) => c <= 0xFFFF && NoBreakAfterChars.Contains((char)c);

@@ -88,7 +88,8 @@ public static class TextFit
                 continue;
             }
             string visible = string.Concat(Visible(glyphs.Slice(line.first, line.count)));
-            if (visible.Length > 0 && (CountCodepoints(visible) == 1 || visible.All(c => char.IsPunctuation(c) || char.IsSymbol(c))))
+            // One character, with or without its punctuation ("よ！"), or marks alone.
+            if (visible.Length > 0 && CountCodepoints(string.Concat(visible.Where(c => !char.IsPunctuation(c) && !char.IsSymbol(c)))) <= 1)
             {
                 faults.Add($"wraps \"{visible}\" alone onto line {i + 1}");
             }

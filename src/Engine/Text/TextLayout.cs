@@ -328,7 +328,7 @@ public sealed class TextLayout
             EmitLine(start, start, fit, emptySize, false);
             return;
         }
-        bool wrapped = false;
+        cuts.Clear();
         int lineStart = start;
         float width = 0f;
         int lastBreak = -1;
@@ -347,8 +347,7 @@ public sealed class TextLayout
                 {
                     wordSplit = true;
                 }
-                EmitLine(lineStart, cut, fit, emptySize, wrapped);
-                wrapped = true;
+                cuts.Add(cut);
                 lineStart = cut;
                 width = 0f;
                 for (int k = lineStart; k < i; k++)
@@ -361,7 +360,85 @@ public sealed class TextLayout
             width += adv;
             i++;
         }
-        EmitLine(lineStart, end, fit, emptySize, wrapped);
+        KeepLastLineCompany(start, end, maxWidth, fit);
+        int from = start;
+        for (int c = 0; c < cuts.Count; c++)
+        {
+            EmitLine(from, cuts[c], fit, emptySize, c > 0);
+            from = cuts[c];
+        }
+        EmitLine(from, end, fit, emptySize, cuts.Count > 0);
+    }
+
+    private readonly List<int> cuts = new();
+
+    /// <summary>
+    /// A wrap that would leave one character alone on the last line (with or without its
+    /// punctuation) breaks the line before it earlier, at the latest place that lets both lines
+    /// keep two characters and still fit.
+    /// </summary>
+    private void KeepLastLineCompany(int start, int end, float maxWidth, float fit)
+    {
+        if (cuts.Count == 0 || Letters(cuts[^1], end) > 1)
+        {
+            return;
+        }
+        int last = cuts[^1];
+        int before = cuts.Count > 1 ? cuts[^2] : start;
+        int nearest = -1;
+        for (int b = last - 1; b > before; b--)
+        {
+            if (!LineBreaking.CanBreakBetween(itemCodepoint[b - 1], itemCodepoint[b]))
+            {
+                continue;
+            }
+            if (Letters(before, b) < 2 || LineWidth(b, end, fit) > maxWidth + Epsilon)
+            {
+                break;
+            }
+            if (nearest < 0)
+            {
+                nearest = b;
+            }
+            // Where a comma or a stop offers a break that fits, the clause goes down whole.
+            if (LineBreaking.IsMark(itemCodepoint[b - 1]))
+            {
+                cuts[^1] = b;
+                return;
+            }
+        }
+        if (nearest >= 0)
+        {
+            cuts[^1] = nearest;
+        }
+    }
+
+    private int Letters(int from, int to)
+    {
+        int n = 0;
+        for (int i = from; i < to; i++)
+        {
+            int c = itemCodepoint[i];
+            if (!LineBreaking.IsSpace(c) && !LineBreaking.IsMark(c))
+            {
+                n++;
+            }
+        }
+        return n;
+    }
+
+    private float LineWidth(int from, int to, float fit)
+    {
+        float pen = 0f, width = 0f;
+        for (int i = from; i < to; i++)
+        {
+            pen += AdvanceOf(i, fit);
+            if (!LineBreaking.IsSpace(itemCodepoint[i]))
+            {
+                width = pen;
+            }
+        }
+        return width;
     }
 
     private void EmitLine(int from, int to, float fit, float emptySize, bool wrapped)

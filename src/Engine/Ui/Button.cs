@@ -90,7 +90,7 @@ public sealed class InputField : Component
                     sb.Length -= cut;
                 }
             }
-            else if (!char.IsControl(c))
+            else if (!TextRules.IsDropped(c))
             {
                 sb.Append(c);
             }
@@ -99,8 +99,9 @@ public sealed class InputField : Component
     }
 
     /// <summary>
-    /// Adds pasted text like typed text: control characters (newlines, tabs, a backspace) and
-    /// broken surrogate halves are dropped, and the limit holds.
+    /// Adds pasted text like typed text: control characters (newlines, tabs, a backspace),
+    /// bidirectional controls, noncharacters and broken surrogate halves are dropped, and the
+    /// limit holds.
     /// </summary>
     public void Paste(string pasted)
     {
@@ -114,9 +115,13 @@ public sealed class InputField : Component
             char c = pasted[i];
             if (char.IsHighSurrogate(c) && i + 1 < pasted.Length && char.IsLowSurrogate(pasted[i + 1]))
             {
-                sb.Append(c).Append(pasted[++i]);
+                if (!TextRules.IsDropped(char.ConvertToUtf32(c, pasted[i + 1])))
+                {
+                    sb.Append(c).Append(pasted[i + 1]);
+                }
+                i++;
             }
-            else if (!char.IsControl(c) && !char.IsSurrogate(c))
+            else if (!TextRules.IsDropped(c) && !char.IsSurrogate(c))
             {
                 sb.Append(c);
             }

@@ -125,7 +125,7 @@ internal sealed class CanvasEvents
     {
         order.Clear();
         order.AddRange(world.canvases);
-        order.Sort(static (a, b) => a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : a.id.CompareTo(b.id));
+        order.Sort(CanvasOrder.Instance);
         Graphic? top = null;
         foreach (Canvas c in order)
         {
@@ -158,4 +158,13 @@ internal sealed class CanvasEvents
             Visit(child.owner, screen, ref top);
         }
     }
+}
+
+/// <summary>Back to front: sort order, then creation. One shared instance, so a hit test allocates nothing.</summary>
+internal sealed class CanvasOrder : IComparer<Canvas>
+{
+    public static readonly CanvasOrder Instance = new();
+
+    public int Compare(Canvas? a, Canvas? b) =>
+        a!.sortingOrder != b!.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : a.id.CompareTo(b.id);
 }

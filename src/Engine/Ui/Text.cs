@@ -36,6 +36,10 @@ public sealed class Text : Graphic
     /// <summary>Shrinks the text to fit its rectangle instead of overflowing it.</summary>
     public bool bestFit;
 
+    /// <summary>A rim of this colour around every glyph, <see cref="outlineWidth"/> canvas units wide (none when clear).</summary>
+    public Color outlineColor = Color.clear;
+    public float outlineWidth;
+
     public Text()
     {
         raycastTarget = false;

@@ -23,7 +23,7 @@ public sealed class HousePromo
         new("endless", ButtonEndless.Labels,
             ["Fly as far as you can and beat your best!", "飞得越远越好，挑战最高分！", "飛得越遠越好，挑戰最高分！", "どこまでも飛んで、最高得点に挑戦！"]),
         new("arcade", ButtonLevel.Labels,
-            ["30 levels, each hiding a secret Star Medal", "30个关卡，每关都藏着一枚星之勋章", "30個關卡，每關都藏著一枚星之勳章", "30のステージに、星の勲章が隠れている"]),
+            ["30 levels, each hiding a secret Star\u00a0Medal", "30个关卡，每关都藏着一枚星之勋章", "30個關卡，每關都藏著一枚星之勳章", "30のステージに、星の勲章が隠れている"]),
         new("skins", ["Skins", "皮肤", "主角", "スキン"],
             ["Six birds to choose from. Which one is yours?", "六只小鸟任你挑选，你喜欢哪一只？", "六隻小鳥任你挑選，你喜歡哪一隻？", "6羽の鳥から、お気に入りを選ぼう！"]),
         new("flock", ["BirdsAttack", "群鸟攻击", "群鳥攻擊", "群鳥攻撃"],

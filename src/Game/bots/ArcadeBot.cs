@@ -9,7 +9,8 @@ namespace Featherfire.Bots;
 /// level and taps it, then flies, dodging fireballs the way the endless bot does and shooting
 /// whenever a shot would meet a monster. On the result panel it goes on with Next after a win or
 /// Again after a loss, so one run plays a chain of levels. It declines revive offers: a level is
-/// measured as it stands. After the last level it goes back to the menu and rests.
+/// measured as it stands. After the last level it reads the notice Next brings, then goes back
+/// to the menu and rests.
 /// </summary>
 public sealed class ArcadeBot : Bot
 {
@@ -20,6 +21,7 @@ public sealed class ArcadeBot : Bot
     private GameObject? answering;
     private int answerAt = -1;
     private bool finished;
+    private bool toldTheEnd;
 
     /// <summary>Levels won and lost in this run, in the order played.</summary>
     public readonly List<(int level, bool won, float seconds)> results = new();
@@ -156,9 +158,15 @@ public sealed class ArcadeBot : Bot
             {
                 button = screen.GetComponentInChildren<BackMain>();
             }
+            else if (lm.isWin && lm.toLevel >= lm.levelTotal && !toldTheEnd)
+            {
+                // Next after the last level only tells that more are to come: read it, then leave.
+                button = screen.GetComponentInChildren<ButtonNext>();
+                toldTheEnd = true;
+                answerAt = tick + 60;
+            }
             else if (lm.isWin && lm.toLevel >= lm.levelTotal)
             {
-                // Nothing after the last level: back to the menu, and the run is over.
                 button = screen.GetComponentInChildren<BackMain>();
                 finished = true;
             }

@@ -12,8 +12,15 @@ public static class ArcadeProfile
         {
             store.SetInt("levelCleared" + i, 1);
         }
-        // A medal that needs a skill finds it bought and switched on, in the profile of a player
-        // who has played before (a first run starts with every skill locked).
+    }
+
+    /// <summary>
+    /// As <see cref="JustReached"/>, and a medal that needs a skill finds it bought and switched
+    /// on, in the profile of a player who has played before (a first run has every skill locked).
+    /// </summary>
+    public static void ForMedal(ISettingsStore store, int level)
+    {
+        JustReached(store, level);
         int[] skills = MedalPlays.SkillsFor(level);
         if (skills.Length > 0)
         {

@@ -11,6 +11,14 @@ public static class BotCatalog
     /// <summary>The recording's metadata entry naming the bot that played it.</summary>
     public const string RecordingKey = "bot";
 
+    private const string ArcadePrefix = "arcade ";
+
+    /// <summary>The level an arcade bot's name ("arcade 7") plays, or null for any other name.</summary>
+    public static int? ArcadeLevel(string name) =>
+        name.StartsWith(ArcadePrefix, StringComparison.Ordinal)
+        && int.TryParse(name.AsSpan(ArcadePrefix.Length), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int level)
+        && level >= 1 && level <= LevelManage.LevelCount ? level : null;
+
     /// <summary>The bot for a name, or null with the reason when there is none.</summary>
     public static IInputDriver? Create(string name, out string? why, int seed = 1)
     {
@@ -23,13 +31,11 @@ public static class BotCatalog
         {
             return new EndlessBot(seed);
         }
-        if (name.StartsWith("arcade ", StringComparison.Ordinal))
+        if (name.StartsWith(ArcadePrefix, StringComparison.Ordinal))
         {
-            string number = name["arcade ".Length..];
-            if (!int.TryParse(number, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int level)
-                || level < 1 || level > LevelManage.LevelCount)
+            if (ArcadeLevel(name) is not int level)
             {
-                why = $"the arcade bot plays a level from 1 to {LevelManage.LevelCount}, not \"{number}\"";
+                why = $"the arcade bot plays a level from 1 to {LevelManage.LevelCount}, not \"{name[ArcadePrefix.Length..]}\"";
                 return null;
             }
             return new ArcadeBot(level, seed);

@@ -66,8 +66,9 @@ public sealed class EndlessBot : Bot
             }
             if (menu && tick - menuSeenAt > 20 && tick - pressedAt > 60 && tick > 35)
             {
-                float scale = Screen.height / SceneBuilder.CanvasSize.y * MenuScene.MenuScale;
-                Tap(input, new Vector2(Screen.width * 0.5f, Screen.height * 0.5f - 1700f * scale));
+                float scale = Screen.height / SceneBuilder.CanvasSize.y;
+                Vector2 at = MenuScene.MenuToCanvas(new Vector2(0f, -1700f));
+                Tap(input, new Vector2(Screen.width * 0.5f, Screen.height * 0.5f + at.y * scale));
                 pressedAt = tick;
             }
             return;

@@ -44,6 +44,7 @@ public sealed class ButtonEndless : ModeButton
         if (BossManage.instance != null)
         {
             BossManage.instance.nowMonsterCount = 0;
+            BossManage.instance.ResetDifficulty();
         }
         SoundManage? sound = SoundManage.instance;
         if (sound?.main != null && sound.main.isPlaying)

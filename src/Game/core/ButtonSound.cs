@@ -22,6 +22,12 @@ public sealed class ButtonSound : Behaviour
     protected override void OnEnable()
     {
         _instance = this;
+        // The button is built inactive, so the game's launch could not reach it: show the saved
+        // setting each time it appears.
+        if (Game.instance != null)
+        {
+            iconOff?.SetActive(Game.instance.soundKey != 1);
+        }
         _PosLeft?.replay();
         useResetTime = resetTime;
         canClick = true;

@@ -51,6 +51,19 @@ public sealed class BossManage : Behaviour
         MakeBossList();
     }
 
+    /// <summary>
+    /// The pace starts from the bottom again with each endless run, and no turret spot stays
+    /// taken by a run that has gone (its monsters were cleared with the field).
+    /// </summary>
+    public void ResetDifficulty()
+    {
+        timeLv = 0;
+        rangeMax = 0;
+        boss22Pos1 = false;
+        boss22Pos2 = false;
+        bronTime = SpawnPace;
+    }
+
     /// <summary>Draws a new roster: two kinds of the small group and two of the middle one.</summary>
     public void MakeBossList()
     {
@@ -172,12 +185,14 @@ public sealed class BossManage : Behaviour
         _randomX = Random.Range(g.MonsterPosXMin, g.MonsterPosXMax);
         _randomY = Random.Range(-2f, 4f);
         var at = new Vector3(_randomX, _randomY, 0f);
+        bool made = false;
         if (turnTotal > 0 && turnTotal % 20 == 0)
         {
             GameObject? special = Templates.Load(ResourcePaths.Boss + (30 + Random.Range(1, 4)).ToString(System.Globalization.CultureInfo.InvariantCulture));
             if (special != null)
             {
                 Instantiate(special, at, Vector3.zero);
+                made = true;
             }
         }
         else
@@ -185,27 +200,37 @@ public sealed class BossManage : Behaviour
             int slots = Math.Min(rangeMax, monsters.Count);
             monsterIndex = Random.Range(0, slots);
             GameObject? template = monsterIndex < monsters.Count ? monsters[monsterIndex] : null;
-            if (!PlaceTurret(ref template, slots) && template != null)
+            bool? turret = PlaceTurret(ref template, slots);
+            if (turret == null && template != null)
             {
                 Instantiate(template, at, Vector3.zero);
+                made = true;
+            }
+            else if (turret == true)
+            {
+                made = true;
             }
         }
-        nowMonsterCount += 1;
-        turnTotal += 1;
+        // Only a monster that was made counts, or the cap would fill with phantoms.
+        if (made)
+        {
+            nowMonsterCount += 1;
+            turnTotal += 1;
+        }
     }
 
     /// <summary>
     /// A drawn turret goes to a free spot; with both taken another slot is drawn instead. True when
-    /// the spawn is done here (a turret placed, or no other slot found).
+    /// a turret was placed, false when the redraws gave up, null when the slot is not a turret.
     /// </summary>
-    private bool PlaceTurret(ref GameObject? template, int slots)
+    private bool? PlaceTurret(ref GameObject? template, int slots)
     {
         for (int draws = 0; draws < MaxTurretRedraws; draws++)
         {
             Boss? boss = template != null ? template.GetComponent<Boss>() : null;
             if (boss == null || boss.bossId != Boss.Turret)
             {
-                return false;
+                return null;
             }
             int spot = 0;
             if (!boss22Pos1)
@@ -234,7 +259,7 @@ public sealed class BossManage : Behaviour
             template = monsters[monsterIndex];
         }
         Log.Debug("spawner: only turret slots to draw from and both spots taken; no spawn this time");
-        return true;
+        return false;
     }
 
     protected override void OnDestroy()

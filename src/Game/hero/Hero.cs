@@ -67,7 +67,7 @@ public sealed class Hero : Behaviour
     private const float AniFrameTime = 0.1f;
     private const float StackedZoneBonus = 0.03f;
 
-    private static readonly float[] SkinScale = [0.6f, 0.6f, 0.7f, 0.7f, 0.7f, 0.6f];
+    public static readonly float[] SkinScale = [0.6f, 0.6f, 0.7f, 0.7f, 0.7f, 0.6f];
 
     private static readonly Vector2[] SkinCenter =
     [
@@ -106,20 +106,23 @@ public sealed class Hero : Behaviour
             useHp = hp;
         }
         useColorTime = colorTime;
-        SphereCollider? body = GetComponent<SphereCollider>();
-        if (body != null && heroId >= 0 && heroId < SkinCenter.Length)
-        {
-            body.center = new Vector3(SkinCenter[heroId].x, SkinCenter[heroId].y, 0f);
-        }
     }
 
-    /// <summary>Applies the size of the worn skin.</summary>
+    /// <summary>
+    /// Applies the size of the worn skin and its contact centre: a skin bought or worn in the shop
+    /// changes both at once, not only at the next launch.
+    /// </summary>
     public void HeroScale()
     {
         if (heroId >= 0 && heroId < SkinScale.Length)
         {
             float s = SkinScale[heroId];
             Body.localScale = new Vector3(s, s, s);
+        }
+        SphereCollider? body = GetComponent<SphereCollider>();
+        if (body != null && heroId >= 0 && heroId < SkinCenter.Length)
+        {
+            body.center = new Vector3(SkinCenter[heroId].x, SkinCenter[heroId].y, 0f);
         }
     }
 

@@ -177,6 +177,7 @@ public sealed class ButtonNext : Behaviour
             if (spawner != null)
             {
                 spawner.nowMonsterCount = 0;
+                spawner.ResetDifficulty();
                 spawner.fireRowTime = Random.Range(5f, 6f);
                 spawner.coinRowTime = Random.Range(10f, 15f);
             }

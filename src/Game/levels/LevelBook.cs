@@ -67,11 +67,18 @@ public sealed class LevelBook
         return book;
     }
 
-    /// <summary>The designs shipped with the game; throws <see cref="LevelDataException"/> listing every fault.</summary>
+    /// <summary>A folder of level files to play instead of the shipped ones, for trying designs without a build.</summary>
+    public const string FolderVariable = "FEATHERFIRE_LEVELS";
+
+    /// <summary>
+    /// The designs shipped with the game, or those in the folder <see cref="FolderVariable"/>
+    /// names; throws <see cref="LevelDataException"/> listing every fault.
+    /// </summary>
     public static LevelBook LoadShipped(int total, Func<int, bool> kindExists)
     {
         var errors = new List<string>();
-        LevelBook book = Read(ShippedFiles(), total, kindExists, errors);
+        string? folder = Environment.GetEnvironmentVariable(FolderVariable);
+        LevelBook book = Read(string.IsNullOrEmpty(folder) ? ShippedFiles() : FolderFiles(folder), total, kindExists, errors);
         if (errors.Count > 0)
         {
             throw new LevelDataException(errors);
@@ -88,6 +95,18 @@ public sealed class LevelBook
             using Stream s = asm.GetManifestResourceStream(name)!;
             using var r = new StreamReader(s);
             yield return (name, r.ReadToEnd());
+        }
+    }
+
+    private static IEnumerable<(string file, string text)> FolderFiles(string folder)
+    {
+        if (!Directory.Exists(folder))
+        {
+            throw new LevelDataException([$"{FolderVariable} names {folder}, which is not a folder"]);
+        }
+        foreach (string path in Directory.GetFiles(folder, "*.txt").Order(StringComparer.Ordinal))
+        {
+            yield return (path, File.ReadAllText(path));
         }
     }
 

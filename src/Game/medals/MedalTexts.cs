@@ -4,6 +4,7 @@ namespace Featherfire.Core;
 /// The titles and conditions of levels 1 to 15, English, Simplified Chinese, Traditional Chinese,
 /// Japanese. Every number a condition promises is the number its medal judges; where the
 /// languages once disagreed (level 2's Japanese bullets, level 5's seconds) they say the same now.
+/// Level 5's Japanese condition breaks at its comma, so no word is left alone on the second line.
 /// </summary>
 public static class MedalTexts
 {
@@ -25,7 +26,7 @@ public static class MedalTexts
 
     public static readonly MedalWords M10005 = new(
         ["6 Combo", "幽灵6连杀", "幽灵6連殺", "6連斬り"],
-        ["Kill 6 ghosts in a row for 20 sec.", "20秒內连杀6个幽灵", "20秒內連殺6個幽靈", "獲得条件：20秒以内に、幽霊を6連斬り"]);
+        ["Kill 6 ghosts in a row for 20 sec.", "20秒內连杀6个幽灵", "20秒內連殺6個幽靈", "獲得条件：20秒以内に、\n幽霊を6連斬り"]);
 
     public static readonly MedalWords M10006 = new(
         ["Save the star", "营救星星", "營救星星", "星を助けた"],

@@ -45,6 +45,7 @@ public sealed class ButtonRank : Behaviour
         _tweenScale?.replay();
         Hide(g?.skillPanel);
         Hide(g?.levelPanel);
+        Hide(SkinManage._instance?.skinGroup);
     }
 
     private static void Hide(GameObject? panel)

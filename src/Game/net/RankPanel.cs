@@ -179,11 +179,16 @@ public sealed class RankItem : Behaviour
         new(0.21f, 0.54f, 0.77f, 1f),
     ];
 
+    /// <summary>The medals of places 1, 2 and 3 in gold, silver and bronze (scene data); without them the pad is tinted.</summary>
+    public Sprite?[] medalFaces = [];
+
     protected override void Start()
     {
         if (num >= 1 && num <= 3 && numPad != null)
         {
-            numPad.color = Medals[num - 1];
+            Sprite? medal = num <= medalFaces.Length ? medalFaces[num - 1] : null;
+            numPad.sprite = medal ?? numPad.sprite;
+            numPad.color = medal != null ? Color.white : Medals[num - 1];
             numPad.gameObject.SetActive(true);
         }
         if (mePad != null && Game.instance != null && num == Game.instance.myRank)

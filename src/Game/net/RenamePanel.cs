@@ -170,6 +170,11 @@ public sealed class ButtonRenameConfirm : PromptButton
         }
         Game? g = Game.instance;
         string name = iputText?.text ?? "";
+        // A name of nothing but spaces or invisible marks would show as a blank row in the ranking.
+        if (!TextRules.Shows(name))
+        {
+            name = "";
+        }
         if (g != null)
         {
             g.myName = name;

@@ -39,8 +39,36 @@ public sealed class Coin : Behaviour
         Camera? cam = g.mainCamera ?? Camera.main;
         Vector3 at = cam != null ? cam.WorldToScreenPoint(worldPoint) : worldPoint;
         GameObject go = Instantiate(template, at, Vector3.zero, g.CoinsPanel.transform);
-        go.transform.localScale = Vector3.one;
+        go.transform.localScale = CanvasSized(g.CoinsPanel.transform);
         return go.GetComponent<Coin>();
+    }
+
+    /// <summary>The same for a payout whose cause is already a screen point (a popped menu bubble).</summary>
+    public static Coin? PayOutAtScreen(Game g, Vector2 screenPoint)
+    {
+        GameObject? template = Templates.Load(ResourcePaths.CoinItem);
+        if (template == null || g.CoinsPanel == null)
+        {
+            return null;
+        }
+        GameObject go = Instantiate(template, new Vector3(screenPoint.x, screenPoint.y, 0f), Vector3.zero, g.CoinsPanel.transform);
+        go.transform.localScale = CanvasSized(g.CoinsPanel.transform);
+        return go.GetComponent<Coin>();
+    }
+
+    /// <summary>
+    /// The scale under <paramref name="parent"/> that shows a coin at its own size in canvas
+    /// units: the overlay sits in the top bar, which the menu draws at a fifth of its size, and a
+    /// coin at scale 1 there came out a few pixels wide.
+    /// </summary>
+    private static Vector3 CanvasSized(Transform parent)
+    {
+        float s = 1f;
+        for (Transform? t = parent; t != null && t.GetComponent<Canvas>() == null; t = t.parent)
+        {
+            s *= t.localScale.x;
+        }
+        return s > 0f ? new Vector3(1f / s, 1f / s, 1f) : Vector3.one;
     }
 
     protected override void Start()

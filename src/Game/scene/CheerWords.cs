@@ -10,6 +10,9 @@ namespace Featherfire.Scene;
 /// </summary>
 internal static class CheerWords
 {
+    /// <summary>A cheer word's box in canvas units.</summary>
+    public static readonly Vector2 WordSize = new(220f, 110f);
+
     private static readonly (string suffix, string cool, string[] lose, string[] win)[] Sets =
     [
         ("EN", "Cool!", ["Ouch!", "Oops!", "Argh!"], ["Nice!", "Great!", "Awesome!"]),
@@ -42,10 +45,10 @@ internal static class CheerWords
     private static GameObject Word(string name, string text, string backing, Color ink)
     {
         var root = new GameObject(name, ui: true);
-        root.rectTransform!.sizeDelta = new Vector2(220f, 110f);
+        root.rectTransform!.sizeDelta = WordSize;
         UiKit.Picture(root, backing);
         var label = new GameObject("word", root.transform, ui: true);
-        label.rectTransform!.sizeDelta = new Vector2(220f, 110f);
+        label.rectTransform!.sizeDelta = WordSize;
         UiKit.Label(label, $"<b>{text}</b>", 40, ink);
         root.AddComponent<ZBword>();
         // Pops in and drifts up while it shows.

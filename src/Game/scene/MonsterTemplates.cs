@@ -35,16 +35,16 @@ internal static class MonsterTemplates
 
     private static readonly Kind[] Kinds =
     [
-        new(11, 2, 2, 1, 0, 1.6f, 3.5f, 5.5f, 0.42f, Ember, "Ember Imp", "火焰小鬼", "火焰小鬼", "ほのおこぞう"),
-        new(12, 3, 3, 2, 1, 1.8f, 3.2f, 5f, 0.42f, Cinder, "Cinder Bat", "灰烬蝙蝠", "灰燼蝙蝠", "ひばなコウモリ"),
-        new(13, 4, 4, 2, 0, 1.4f, 3f, 4.5f, 0.44f, Spike, "Horned Blob", "角角史莱姆", "角角史萊姆", "ツノスライム"),
-        new(21, 6, 5, 3, 1, 1.6f, 3f, 4.5f, 0.5f, Frost, "Frost Lantern", "冰霜灯笼", "冰霜燈籠", "こおりちょうちん"),
-        new(22, 10, 8, 5, 2, 0f, 2.4f, 3.4f, 0.55f, Shell, "Iron Mortar", "铁炮台", "鐵砲臺", "てつのほうだい"),
-        new(23, 5, 4, 4, 1, 2.4f, 3.5f, 5f, 0.5f, Dart, "Razor Fin", "利鳍飞鱼", "利鰭飛魚", "カミソリトビウオ"),
-        new(31, 14, 10, 8, 3, 1.2f, 3f, 4f, 0.7f, Jelly, "Triple Jelly", "三核果冻", "三核果凍", "みつごゼリー"),
-        new(32, 18, 14, 10, 5, 1f, 3.2f, 4.2f, 0.8f, Flame, "Three-Maw Drake", "三口火龙", "三口火龍", "みつくちドレイク", Void),
-        new(33, 16, 12, 10, 5, 1.3f, 2.8f, 3.8f, 0.7f, Eye, "Crowned Cyclops", "王冠独眼怪", "王冠獨眼怪", "おうかんサイクロプス"),
-        new(111, 2, 2, 1, 0, 2f, 4f, 6f, 0.3f, Drop, "Jelly Sprout", "小果冻", "小果凍", "こゼリー"),
+        new(11, 2, 2, 1, 0, 1.6f, 3.5f, 5.5f, 0.354f, Ember, "Ember Imp", "火焰小鬼", "火焰小鬼", "ほのおこぞう"),
+        new(12, 3, 3, 2, 1, 1.8f, 3.2f, 5f, 0.354f, Cinder, "Cinder Bat", "灰烬蝙蝠", "灰燼蝙蝠", "ひばなコウモリ"),
+        new(13, 4, 4, 2, 0, 1.4f, 3f, 4.5f, 0.36f, Spike, "Horned Blob", "角角史莱姆", "角角史萊姆", "ツノスライム"),
+        new(21, 6, 5, 3, 1, 1.6f, 3f, 4.5f, 0.374f, Frost, "Frost Lantern", "冰霜灯笼", "冰霜燈籠", "こおりちょうちん"),
+        new(22, 10, 8, 5, 2, 0f, 2.4f, 3.4f, 0.462f, Shell, "Iron Mortar", "铁炮台", "鐵砲臺", "てつのほうだい"),
+        new(23, 5, 4, 4, 1, 2.4f, 3.5f, 5f, 0.374f, Dart, "Razor Fin", "利鳍飞鱼", "利鰭飛魚", "カミソリトビウオ"),
+        new(31, 14, 10, 8, 3, 1.2f, 3f, 4f, 0.394f, Jelly, "Triple Jelly", "三核果冻", "三核果凍", "みつごゼリー"),
+        new(32, 18, 14, 10, 5, 1f, 3.2f, 4.2f, 0.4f, Flame, "Three-Maw Drake", "三口火龙", "三口火龍", "みつくちドレイク", Void),
+        new(33, 16, 12, 10, 5, 1.3f, 2.8f, 3.8f, 0.394f, Eye, "Crowned Cyclops", "王冠独眼怪", "王冠獨眼怪", "おうかんサイクロプス"),
+        new(111, 2, 2, 1, 0, 2f, 4f, 6f, 0.236f, Drop, "Jelly Sprout", "小果冻", "小果凍", "こゼリー"),
     ];
 
     /// <summary>Every monster name, for the font atlas.</summary>

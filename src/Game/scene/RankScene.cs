@@ -55,9 +55,9 @@ public static class RankScene
         panel.titleText = UiKit.Label(title, RankPanel.Titles[0], 40);
         title.AddComponent<RankTitelMove>()._tweenPos = UiKit.Slide(title, new Vector3(0f, 300f, 0f), Vector3.zero, 0.4f);
 
-        panel.loadAni = UiKit.Node("loadAni", t, new Vector2(70f, 70f), new Vector2(0f, 40f));
-        UiKit.Picture(panel.loadAni, null, Face);
-        UiKit.Picture(UiKit.Node("notch", panel.loadAni.transform, new Vector2(18f, 18f), new Vector2(0f, 26f)), null, Color.white);
+        // The spinner is the game's coin with its feather, turning an eighth at a time.
+        panel.loadAni = UiKit.Node("loadAni", t, new Vector2(96f, 96f), new Vector2(0f, 40f));
+        UiKit.Picture(panel.loadAni, "coin-icon");
         panel.loadAni.AddComponent<RankLoadAni>();
 
         panel.contentGroup = UiKit.Node("contentGroup", t, new Vector2(660f, 1040f), Vector2.zero, active: false);
@@ -70,7 +70,8 @@ public static class RankScene
         panel.contentGroup.AddComponent<RankListAni>()._tweenAlpha = fade;
         // Three medal rows, a gap, then the seven rows around the player, all above the close button.
         panel.topContent = Rows(panel.contentGroup.transform, "topContent", 335f);
-        UiKit.Label(UiKit.Node("gap", panel.contentGroup.transform, new Vector2(600f, 40f), new Vector2(0f, 112f)), "· · ·", 32);
+        Text gap = UiKit.Label(UiKit.Node("gap", panel.contentGroup.transform, new Vector2(600f, 40f), new Vector2(0f, 112f)), "· · ·", 32);
+        gap.gameObject.AddComponent<SkippedPlaces>().mark = gap;
         panel.rankContent = Rows(panel.contentGroup.transform, "rankContent", 55f);
 
         GameObject closeHolder = UiKit.Node("closeHolder", t, new Vector2(300f, 90f), new Vector2(0f, -560f));
@@ -98,11 +99,12 @@ public static class RankScene
         UiKit.Picture(root, null, RowFace);
         RankItem item = root.AddComponent<RankItem>();
         item.mePad = UiKit.Picture(UiKit.Node("mePad", root.transform, new Vector2(600f, RowHeight - 8f), Vector2.zero, active: false), null, MeFace);
-        item.numPad = UiKit.Picture(UiKit.Node("numPad", root.transform, new Vector2(64f, 64f), new Vector2(-250f, 0f), active: false), null, Color.white);
-        item.numText = UiKit.Label(UiKit.Node("numText", root.transform, new Vector2(90f, 70f), new Vector2(-250f, 0f), active: false), "", 34);
+        item.numPad = UiKit.Picture(UiKit.Node("numPad", root.transform, new Vector2(76f, 76f), new Vector2(-250f, 0f), active: false), null, Color.white);
+        item.medalFaces = [UiKit.Pic("rank-medal-1"), UiKit.Pic("rank-medal-2"), UiKit.Pic("rank-medal-3")];
+        item.numText = MenuScene.NumberLabel(UiKit.Node("numText", root.transform, new Vector2(90f, 70f), new Vector2(-250f, 0f), active: false), "", 34);
         item.nameText = UiKit.Label(UiKit.Node("nameText", root.transform, new Vector2(300f, 70f), new Vector2(-40f, 0f), active: false), "", 32, null, TextAnchor.MiddleLeft);
         item.nameText.supportRichText = false;
-        item.scoreText = UiKit.Label(UiKit.Node("scoreText", root.transform, new Vector2(150f, 70f), new Vector2(210f, 0f), active: false), "", 32, null, TextAnchor.MiddleRight);
+        item.scoreText = MenuScene.NumberLabel(UiKit.Node("scoreText", root.transform, new Vector2(150f, 70f), new Vector2(210f, 0f), active: false), "", 32, TextAnchor.MiddleRight);
         // A place in the millions, a twelve-letter nickname of wide letters or a long score
         // shrinks to its box rather than breaking mid-word.
         item.numText.bestFit = true;
@@ -184,6 +186,40 @@ internal sealed class StackRows : Behaviour
             if (row.gameObject.activeSelf)
             {
                 row.localPosition = new Vector3(0f, -step * shown++, 0f);
+            }
+        }
+    }
+}
+
+/// <summary>The "· · ·" between the two lists, shown only where places between them are skipped.</summary>
+internal sealed class SkippedPlaces : Behaviour
+{
+    public Text? mark;
+
+    protected override void Update()
+    {
+        RankPanel? panel = RankPanel._instance;
+        if (mark == null || panel == null)
+        {
+            return;
+        }
+        int lastTop = Places(panel.topContent).DefaultIfEmpty(0).Max();
+        int firstAround = Places(panel.rankContent).DefaultIfEmpty(0).Min();
+        mark.enabled = lastTop > 0 && firstAround > lastTop + 1;
+    }
+
+    private static IEnumerable<int> Places(GameObject? list)
+    {
+        if (list == null)
+        {
+            yield break;
+        }
+        for (int i = 0; i < list.transform.childCount; i++)
+        {
+            RankItem? item = list.transform.GetChild(i).GetComponent<RankItem>();
+            if (item != null && item.gameObject.activeSelf && item.num > 0)
+            {
+                yield return item.num;
             }
         }
     }

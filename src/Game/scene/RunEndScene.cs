@@ -97,7 +97,7 @@ public static class RunEndScene
 
         GameObject score = UiKit.Node("scoreLine", f, new Vector2(520f, 190f), new Vector2(0f, ScoreY));
         panel.textGetScore = UiKit.Label(UiKit.Node("label", score.transform, new Vector2(500f, 50f), new Vector2(0f, 62f)), GameOverPanel.ScoreLabels[0], 34, Muted);
-        game.gameOverScoreText = UiKit.Label(UiKit.Node("gameOverScoreText", score.transform, new Vector2(500f, 120f), new Vector2(0f, -25f)), "0", 100);
+        game.gameOverScoreText = MenuScene.NumberLabel(UiKit.Node("gameOverScoreText", score.transform, new Vector2(500f, 120f), new Vector2(0f, -25f)), "0", 100);
         game.gameOverScoreText.fontStyle = FontStyle.Bold;
         score.AddComponent<GameOverGetScore>()._tweenPos = SlideIn(score, new Vector3(GameOverGetScore.StartX, ScoreY, 0f), new Vector3(0f, ScoreY, 0f),
             GameOverPanel.ScoreArrives - GameOverPanel.TitleArrives, GameOverPanel.TitleArrives);
@@ -105,7 +105,8 @@ public static class RunEndScene
         GameObject best = UiKit.Node("bestLine", f, new Vector2(440f, 96f), new Vector2(0f, BestY));
         UiKit.Picture(best, null, Band);
         panel.textBestScore = UiKit.Label(UiKit.Node("label", best.transform, new Vector2(180f, 80f), new Vector2(-110f, 0f)), GameOverPanel.BestLabels[0], 36, Gold, TextAnchor.MiddleRight);
-        game.bestScoreText = UiKit.Label(UiKit.Node("bestScoreText", best.transform, new Vector2(200f, 80f), new Vector2(100f, 0f)), "0", 56, Gold, TextAnchor.MiddleLeft);
+        game.bestScoreText = MenuScene.NumberLabel(UiKit.Node("bestScoreText", best.transform, new Vector2(200f, 80f), new Vector2(100f, 0f)), "0", 56, TextAnchor.MiddleLeft);
+        game.bestScoreText.color = Gold;
         game.bestScoreText.fontStyle = FontStyle.Bold;
         // Six digits and more shrink to the line rather than wrapping a digit onto its own.
         game.bestScoreText.bestFit = true;

@@ -28,10 +28,11 @@ public static class SceneBuilder
         TargetTemplates.Register(world.templates);
         MedalScene.RegisterTemplates(world.templates);
         SkillScene.RegisterTemplates(world.templates);
+        SkinScene.RegisterTemplates(world.templates);
+        BonusTemplates.Register(world.templates);
 
         Camera camera = WorldScene.Camera(world);
         (GameObject map01, GameObject map02, GameObject map03) = WorldScene.Maps(world);
-        StarSpots.Add(map01, map02, map03);
 
         var canvasObject = new GameObject("Canvas", ui: true);
         Canvas canvas = canvasObject.AddComponent<Canvas>();
@@ -53,12 +54,16 @@ public static class SceneBuilder
         MenuScene.Build(game, canvasObject.transform, hero);
         RunEndScene.Build(game, canvasObject.transform);
         SkillScene.Build(game, canvasObject.transform);
+        SkinScene.Build(game, canvasObject.transform);
+        MenuScene.RaiseNotice(game, canvasObject.transform);
+        ProfileNoticeLine(canvasObject.transform);
         world.AddRoot(canvasObject);
 
         world.AddRoot(Sounds());
         var managers = new GameObject("managers");
         managers.AddComponent<BossManage>().bossWeight = new List<int>(MonsterTemplates.RosterWeights);
-        managers.AddComponent<ItemMainCoinManage>();
+        // The burst's coins scatter to a canvas point (screen pixels) before they fly to the purse.
+        managers.AddComponent<ItemMainCoinManage>().tempTarget = UiKit.Node("tempTarget", canvasObject.transform, new Vector2(10f, 10f), Vector2.zero);
         managers.AddComponent<ZBWords>();
         RankScene.Hook(managers.AddComponent<NetHttp>());
         world.AddRoot(gameObject);
@@ -77,6 +82,20 @@ public static class SceneBuilder
         world.AddRoot(levels);
         world.AddRoot(managers);
         AdScene.Build(world);
+    }
+
+    /// <summary>
+    /// The profile notice: a dark strip over the open ground between the bird and the mode
+    /// buttons, so it covers no button and lets every click through.
+    /// </summary>
+    private static void ProfileNoticeLine(Transform canvas)
+    {
+        // 580 units fit the narrowest profile's canvas (the tall one is 591 wide).
+        GameObject strip = UiKit.Node("ProfileNotice", canvas, new Vector2(580f, 84f), new Vector2(0f, -170f));
+        UiKit.Picture(strip, null, new Color(0.08f, 0.05f, 0.04f, 0.82f)).raycastTarget = false;
+        ProfileNotice notice = strip.AddComponent<ProfileNotice>();
+        notice.line = UiKit.Label(UiKit.Node("line", strip.transform, new Vector2(560f, 76f), Vector2.zero), "", 24);
+        notice.line.bestFit = true;
     }
 
     private static GameObject Sounds()

@@ -143,7 +143,7 @@ public static class SkillScene
         GameObject content = UiKit.Node("content", root, new Vector2(720f, 1280f), Vector2.zero);
         content.AddComponent<FitToCanvas>().designWidth = 680f;
         Transform t = content.transform;
-        UiKit.Picture(UiKit.Node("frame", t, PanelSize, PanelAt), "shop-panel");
+        UiKit.Picture(UiKit.Node("frame", t, PanelSize, PanelAt), "shop-frame");
         panel.titleText = UiKit.Label(UiKit.Node("titleText", t, new Vector2(460f, 90f), new Vector2(0f, 350f)), SkillPanel.Titles[0], 52, Gold);
         panel.titleText.fontStyle = FontStyle.Bold;
 
@@ -160,7 +160,7 @@ public static class SkillScene
 
         panel.unlockText = UiKit.Label(UiKit.Node("unlockText", t, new Vector2(300f, 50f), new Vector2(0f, -190f), active: false), SkillPanel.UseWords[0], 34, Soft);
         GameObject use = UiKit.Node("buttonUse", t, new Vector2(230f, 84f), new Vector2(0f, -260f), active: false);
-        UiKit.Picture(use, "button-toggle");
+        UiKit.Picture(use, "button-wear");
         ButtonSkillUse toggle = use.AddComponent<ButtonSkillUse>();
         toggle.useIcon = UiKit.Node("useIcon", use.transform, new Vector2(64f, 64f), Vector2.zero, active: false);
         UiKit.Picture(toggle.useIcon, "icon-tick");
@@ -190,7 +190,7 @@ public static class SkillScene
     private static void Unlock(Transform page, int n, Game game)
     {
         GameObject b = UiKit.Node("buttonSkillUnlock", page, new Vector2(230f, 84f), new Vector2(0f, -320f));
-        UiKit.Picture(b, "button-unlock");
+        UiKit.Picture(b, "button-buy");
         UiKit.Picture(UiKit.Node("coin", b.transform, new Vector2(52f, 52f), new Vector2(-70f, 4f)), "coin-icon");
         ButtonSkillUnlock unlock = b.AddComponent<ButtonSkillUnlock>();
         unlock.page = n;

@@ -23,6 +23,8 @@ internal static class WorldScene
         // The screen shake of the fatal hit: a short relative jolt of the camera.
         cameraObject.AddComponent<GameScale>()._tweenPos = Shake(cameraObject);
         cameraObject.AddComponent<AdBroker>();
+        // The menu's bonus bubble is a world object that takes taps.
+        cameraObject.AddComponent<WorldPointer>();
         world.AddRoot(cameraObject);
         return camera;
     }
@@ -41,62 +43,8 @@ internal static class WorldScene
         return t;
     }
 
-    /// <summary>The three maps: each a tiled sky, a middle layer and a ground strip, map01 volcano, map02 forest, map03 cave.</summary>
-    public static (GameObject, GameObject, GameObject) Maps(World world)
-    {
-        GameObject Map(string name, string prefix)
-        {
-            var map = new GameObject(name);
-            Layer(map.transform, prefix + "-sky", 20f, fill: true);
-            Layer(map.transform, prefix + "-mid", 18f, fill: false);
-            Layer(map.transform, prefix + "-ceiling", 17f, fill: false, top: true);
-            Layer(map.transform, prefix + "-ground", 15f, fill: false);
-            world.AddRoot(map);
-            return map;
-        }
-        return (Map("map01", "volcano"), Map("map02", "forest"), Map("map03", "cave"));
-    }
-
-    // The normal view is 10 units tall (orthographic size 5); the tall profile's 12.8 are handled
-    // by the maps' own adaption, so strips sit on the normal view's edges and extend past them.
-    private const float ViewBottom = -5f;
-    private const float ViewTop = 5f;
-
-    private static void Layer(Transform map, string sprite, float z, bool fill, bool top = false)
-    {
-        Sprite? s = UiKit.Pic(sprite);
-        if (s == null)
-        {
-            return;
-        }
-        bool ground = sprite.EndsWith("-ground", StringComparison.Ordinal);
-        bool middle = sprite.EndsWith("-mid", StringComparison.Ordinal);
-        // The sky fills the tallest view, 12.8 units; the strips keep their size.
-        float scale = fill ? 12.8f / s.worldSize.y : 1f;
-        float width = s.worldSize.x * scale;
-        float h = s.worldSize.y * scale;
-        float bottom = fill ? -6.4f : top ? ViewTop - h : middle ? ViewBottom + 1.1f : ViewBottom;
-        // The ground gets a second row below and the ceiling one above, mirrored, so taller screens
-        // see rock rather than sky beyond them.
-        int rows = ground || top ? 2 : 1;
-        for (int row = 0; row < rows; row++)
-        {
-            for (int i = -1; i <= 1; i++)
-            {
-                var part = new GameObject($"{sprite}{row}{i + 1}", map);
-                SpriteRenderer r = part.AddComponent<SpriteRenderer>();
-                r.sprite = s;
-                // The row below is mirrored, so its dirt meets the dirt above.
-                r.flipY = row == 1;
-                part.transform.localScale = new Vector3(scale, scale, 1f);
-                // Mirrored about its pivot, the second row hangs off the strip's outer edge.
-                float y = row == 0 ? bottom + s.pivot.y * h
-                    : top ? bottom + h + (1f - s.pivot.y) * h
-                    : bottom + (1f - s.pivot.y) * h - h;
-                part.transform.localPosition = new Vector3(i * width, y, z + row * 0.01f);
-            }
-        }
-    }
+    /// <summary>The three maps, map01 volcano, map02 forest, map03 cave: scrolling strips and their life.</summary>
+    public static (GameObject, GameObject, GameObject) Maps(World world) => SceneryScene.Maps(world);
 
     public static Hero Hero(World world, Game game)
     {

@@ -3,30 +3,23 @@ using Featherfire.Engine;
 namespace Featherfire.Core;
 
 /// <summary>
-/// The map's small objects. Here: the five spots where the hidden star of level 11 may hide. Each
-/// map has one; the map being shown registers its own when it becomes active.
+/// The registration of the maps' small objects and the look-up of their star spots. The map being
+/// shown registers its own object when it becomes active, and hands over to a map still shown
+/// when it goes, so the volcano and the hidden star both find the object of the map on screen.
 /// </summary>
 public sealed partial class MapSmallObject : Behaviour
 {
-    public static MapSmallObject? instance;
-
-    public GameObject? starPoint1;
-    public GameObject? starPoint2;
-    public GameObject? starPoint3;
-    public GameObject? starPoint4;
-    public GameObject? starPoint5;
-
     // Maps are switched on and off in any order: the registration goes to a map still shown.
     private static readonly List<MapSmallObject> Shown = new();
 
-    protected override void OnEnable()
+    private void Register()
     {
         Shown.RemoveAll(s => s == this || !s.alive);
         Shown.Add(this);
         instance = this;
     }
 
-    protected override void OnDisable()
+    private void Unregister()
     {
         Shown.Remove(this);
         // Objects of an earlier scene may linger in the list without ever being switched off.

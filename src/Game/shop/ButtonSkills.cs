@@ -39,7 +39,7 @@ public sealed class ButtonSkills : Behaviour
         }
         Game? g = Game.instance;
         Hide(g?.levelPanel);
-        Hide(SkinGroup());
+        Hide(SkinManage._instance?.skinGroup);
         GameObject? panel = g?.skillPanel;
         SoundManage? s = SoundManage.instance;
         if (panel != null && panel.activeSelf)
@@ -56,9 +56,6 @@ public sealed class ButtonSkills : Behaviour
         canClick = false;
         _tweenScale?.replay();
     }
-
-    /// <summary>The skin shop's group, when the skin shop is in the scene.</summary>
-    internal static Func<GameObject?> SkinGroup = static () => null;
 
     private static void Hide(GameObject? panel)
     {

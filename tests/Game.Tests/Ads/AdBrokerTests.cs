@@ -10,7 +10,6 @@ public class AdBrokerTests
     private const string Closed = "HandleRewardBasedVideoClosed event received";
     private const string VideoLoaded = "HandleRewardBasedVideoLoaded event received";
     private const string Left = "HandleRewardBasedVideoLeftApplication event received";
-    private const string Bonus = "daily bonus: the super bonus video was watched; paying it is not in this build yet";
 
     [Fact]
     public void It_starts_the_sdk_with_the_settings_ids_and_loads_one_interstitial_and_one_video()
@@ -156,6 +155,7 @@ public class AdBrokerTests
         rig.Until(() => rig.broker.rewardBasedVideo?.IsLoaded() == true);
         rig.Endless();
         int from = rig.lines.Count;
+        int supers = ItemMainCoinManage.instance!.superCome;
         foreach (int c in calls)
         {
             if (c == 2)
@@ -170,7 +170,9 @@ public class AdBrokerTests
         rig.Until(() => rig.lines.Contains(Closed));
         rig.Step();
         Assert.Equal(hero, rig.gameOver);
-        Assert.Equal(bonus ? 1 : 0, rig.LinesSince(from).Count(l => l == Bonus));
+        // The daily bonus heard of it: its super bonus was paid.
+        Assert.Equal(supers + (bonus ? 1 : 0), ItemMainCoinManage.instance.superCome);
+        Assert.Equal(bonus, ItemMainCoinManage.instance.isSuper);
         Assert.Equal(calls.Length - 1, rig.LinesSince(from).Count(l => l == "Reward based video ad is not ready yet"));
     }
 
@@ -180,13 +182,13 @@ public class AdBrokerTests
         using var rig = new AdRig(AdRig.Quick());
         rig.Until(() => rig.broker.rewardBasedVideo?.IsLoaded() == true);
         rig.Endless();
-        int from = rig.lines.Count;
+        int supers = ItemMainCoinManage.instance!.superCome;
         rig.broker.ShowRewardBasedVideo();
         rig.broker.videoType = 3;
         rig.Until(() => rig.lines.Contains(Closed));
         rig.Step();
         Assert.False(rig.gameOver);
-        Assert.DoesNotContain(Bonus, rig.LinesSince(from));
+        Assert.Equal(supers, ItemMainCoinManage.instance.superCome);
     }
 
     public static TheoryData<string, string[]> Banners => new()

@@ -17,20 +17,7 @@ public class AdOptionsTests : IDisposable
         GC.SuppressFinalize(this);
     }
 
-    private static (int code, string err) Run(params string[] args)
-    {
-        var err = new StringWriter();
-        TextWriter old = Console.Error;
-        Console.SetError(err);
-        try
-        {
-            return (Featherfire.Program.Main(args), err.ToString());
-        }
-        finally
-        {
-            Console.SetError(old);
-        }
-    }
+    private static (int code, string err) Run(params string[] args) => Hosting.ProgramRun.WithStderr(args);
 
     [Theory]
     [InlineData("--ad-fill", "--headless --ad-fill 1.5")]

@@ -17,8 +17,8 @@ public sealed class CombatArtTests
     // The kinds the templates name, with the width each shows on screen at scale 1, in world units.
     private static readonly (string id, float units)[] Monsters =
     [
-        ("10011", 0.95f), ("10012", 0.95f), ("10013", 1.0f), ("10021", 1.15f), ("10022", 1.25f),
-        ("10023", 1.15f), ("10031", 1.6f), ("10032", 1.8f), ("10033", 1.6f), ("10111", 0.7f),
+        ("10011", 0.8f), ("10012", 0.8f), ("10013", 0.82f), ("10021", 0.86f), ("10022", 1.05f),
+        ("10023", 0.86f), ("10031", 0.9f), ("10032", 0.9f), ("10033", 0.9f), ("10111", 0.55f),
     ];
 
     private static readonly string[] Breakable = ["10011", "10013", "10031", "10111"];
@@ -84,7 +84,8 @@ public sealed class CombatArtTests
         foreach (string kind in Shots)
         {
             Sprite[] frames = Enumerable.Range(0, 3).Select(f => Get($"fireball-{kind}-{f}")).ToArray();
-            Assert.InRange(frames[0].worldSize.x, 0.32f, 0.46f);
+            // The ball and its trail, and room for the glow round the head.
+            Assert.InRange(frames[0].worldSize.x, 0.32f, 0.56f);
             for (int f = 0; f < 3; f++)
             {
                 Sprite s = frames[f];

@@ -30,12 +30,16 @@ public class CoreArtTests
         Assert.True(p[0, r.height - 1].a == 255 && p[0, 0].a == 0);
     }
 
+    private static readonly IEqualityComparer<(float, float)> Near =
+        EqualityComparer<(float, float)>.Create((a, b) => MathF.Abs(a.Item1 - b.Item1) < 1e-4f && MathF.Abs(a.Item2 - b.Item2) < 1e-4f);
+
     [Fact]
     public void Sky_and_ground_fill_the_reference_view()
     {
         Sprite sky = CoreArt.VolcanoSky(), ground = CoreArt.VolcanoGround();
-        Assert.Equal((6f, 10f), (sky.worldSize.x, sky.worldSize.y));
-        Assert.Equal((6f, 1.5f), (ground.worldSize.x, ground.worldSize.y));
+        // One scrolling period across; the sky as tall as the tallest view, the ground with rock to spare.
+        Assert.Equal((7.68f, 12.8f), (sky.worldSize.x, sky.worldSize.y), Near);
+        Assert.Equal((7.68f, 3.2f), (ground.worldSize.x, ground.worldSize.y), Near);
         // The sky is opaque everywhere: nothing behind it should show through.
         for (int i = 3; i < sky.pixels.Length; i += 4)
         {
@@ -49,7 +53,8 @@ public class CoreArtTests
         Sprite[] frames = CoreArt.BirdFrames(CoreArt.SunnySkin);
         Assert.Equal(8, frames.Length);
         Assert.All(frames, f => Assert.Equal((frames[0].width, frames[0].height), (f.width, f.height)));
-        Assert.InRange(frames[0].worldSize.x, 0.75f, 0.85f);
+        // Worn at the smallest skin's scale the bird is still close to a small monster's width, so it reads as the hero.
+        Assert.InRange(frames[0].worldSize.x * Featherfire.Core.Hero.SkinScale.Min(), 0.62f, 0.8f);
         // Up, down, up: each frame after the lowest mirrors one before it in time.
         for (int i = 1; i < 4; i++)
         {

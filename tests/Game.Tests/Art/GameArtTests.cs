@@ -26,9 +26,9 @@ public sealed class GameArtTests
         {
             sizes[$"{map}-sky"] = (576, 960);
             sizes[$"{map}-mid"] = (576, 480);
-            sizes[$"{map}-ground"] = (576, 144);
+            sizes[$"{map}-ground"] = (576, 240);
         }
-        sizes["cave-ceiling"] = (576, 144);
+        sizes["cave-ceiling"] = (576, 240);
         (int, int)[] icons = [(128, 114), (128, 124), (128, 114), (128, 110), (141, 90), (128, 104)];
         for (int s = 0; s < Skins.Length; s++)
         {
@@ -50,6 +50,10 @@ public sealed class GameArtTests
         sizes["button-back"] = (100, 100);
         sizes["red-point"] = (44, 44);
         sizes["coin-icon"] = (80, 80);
+        foreach (string n in new[] { "rank-medal-1", "rank-medal-2", "rank-medal-3" })
+        {
+            sizes[n] = (80, 80);
+        }
         sizes["coin-panel"] = (240, 76);
         sizes["fight-tip"] = (200, 220);
         sizes["title-emblem"] = (600, 420);
@@ -82,9 +86,14 @@ public sealed class GameArtTests
             sizes[$"star-flash-{f}"] = sizes[$"star-red-{f}"] = sizes[$"star-hollow-{f}"] = (84, 84);
         }
         sizes["skill-cool"] = sizes["skill-cool-ready"] = sizes["skill-cool-mask"] = (140, 140);
-        sizes["shop-panel"] = (300, 300);
         sizes["skill-icon-cool"] = sizes["skill-icon-water"] = sizes["skill-icon-hp"] = (160, 160);
-        sizes["button-unlock"] = sizes["button-toggle"] = (230, 84);
+        sizes["shop-card"] = sizes["shop-frame"] = (120, 120);
+        sizes["button-buy"] = sizes["button-wear"] = (200, 84);
+        sizes["skin-worn"] = (72, 72);
+        sizes["bubble"] = sizes["bubble-super"] = (112, 112);
+        sizes["bubble-break"] = (160, 160);
+        sizes["wind-0"] = sizes["wind-1"] = sizes["wind-2"] = (240, 72);
+        sizes["volcano-eruption"] = (200, 300);
         return sizes;
     }
 
@@ -111,10 +120,10 @@ public sealed class GameArtTests
     public void World_pictures_have_the_sizes_the_field_is_laid_out_in()
     {
         SpriteBook book = Drawn.Value;
-        Assert.Equal((6f, 10f), Size(book.Get("forest-sky")));
-        Assert.Equal((6f, 5f), Size(book.Get("cave-mid")));
-        Assert.Equal((6f, 1.5f), Size(book.Get("cave-ceiling")));
-        Assert.InRange(book.Get("bird-owl-3").worldSize.x, 0.75f, 0.85f);
+        Assert.Equal((7.68f, 12.8f), Size(book.Get("forest-sky")));
+        Assert.Equal((7.68f, 6.4f), Size(book.Get("cave-mid")));
+        Assert.Equal((7.68f, 3.2f), Size(book.Get("cave-ceiling")));
+        Assert.InRange(book.Get("bird-owl-3").worldSize.x, 1.1f, 1.2f);
         Assert.InRange(book.Get("bullet-red").worldSize.x, 0.3f, 0.4f);
         Assert.InRange(book.Get("bullet-blue").worldSize.x, 0.4f, 0.5f);
         // Ceilings hang from the top of the view, everything else stands on its bottom edge.
@@ -122,7 +131,8 @@ public sealed class GameArtTests
         Assert.Equal(0f, book.Get("cave-ground").pivot.y);
     }
 
-    private static (float, float) Size(Sprite s) => (s.worldSize.x, s.worldSize.y);
+    // To a tenth of a pixel at the maps' 75 pixels a unit.
+    private static (float, float) Size(Sprite s) => (MathF.Round(s.worldSize.x, 3), MathF.Round(s.worldSize.y, 3));
 
     [Fact]
     public void Map_layers_repeat_across_without_a_seam()

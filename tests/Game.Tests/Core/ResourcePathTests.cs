@@ -73,15 +73,11 @@ public class ResourcePathTests
     /// </summary>
     private static readonly string[] NotBuiltYet =
     [
-        // The menu's daily bonus bubble.
-        ResourcePaths.MainCoin,
-        // The skin shop's rows.
-        ResourcePaths.SkinItem,
     ];
 
     private static HeadlessHost Host(IInputDriver driver) => new()
     {
-        seed = 5,
+        seed = 3,
         startDate = new DateTime(2026, 12, 22, 12, 0, 0),
         language = "English",
         driver = driver,
@@ -104,7 +100,8 @@ public class ResourcePathTests
     [Fact]
     public void Ten_minutes_of_endless_play_ask_only_for_the_listed_paths_and_find_each()
     {
-        HeadlessHost host = Host(new EndlessBot(5));
+        // A seed whose ten minutes complete a coin row (the bubbles and gusts draw from the same generator).
+        HeadlessHost host = Host(new EndlessBot(3));
         RunReport report = host.Run(18000);
 
         string[] asked = [.. host.world!.templates.Asked];

@@ -51,6 +51,8 @@ public class SceneTests
         var expected = new SortedSet<string>(StringComparer.Ordinal)
         {
             "oldPlayer", "soundKey", "skin0", "thisYear", "thisMonth", "thisDay", "useD_ADEndless", "useD_ADLevel", "myAverage",
+            // The daily bonus starts its day.
+            "mainCoinYear", "mainCoinMonth", "mainCoinDay", "superCome",
         };
         for (int k = 0; k < 100; k++)
         {
@@ -83,8 +85,7 @@ public class SceneTests
     public void Tapping_the_endless_button_starts_a_run_and_the_bird_glides_to_its_place()
     {
         // The endless button's centre on a 540x960 screen (pixels, bottom left), after it slid in.
-        float scale = 960f / 1280f * MenuScene.MenuScale;
-        var at = new Vector2(270f, 480f - 1700f * scale);
+        var at = new Vector2(270f, 480f + MenuScene.MenuToCanvas(new Vector2(0f, -1700f)).y * 0.75f);
         var taps = new TapScript().Tap(40, at);
         for (int t = 70; t < 200; t += 12)
         {
@@ -108,5 +109,51 @@ public class SceneTests
         Assert.InRange(hero.transform.position.y, g.HeroYMin - 0.01f, g.HeroYMax + 0.01f);
         Assert.True(hero.FBcount >= 8, $"each tap fires a bullet ({hero.FBcount})");
         Assert.False(g.buttonEndless!.activeSelf, "the menu buttons are hidden during the run");
+    }
+
+    [Fact]
+    public void A_returning_player_who_turned_sound_off_sees_the_cross_on_the_sound_button()
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt("oldPlayer", 1);
+        store.SetInt("soundKey", 0);
+        HeadlessHost host = Host(store, new IdleDriver());
+        host.Boot();
+        for (int i = 0; i < 16; i++)
+        {
+            host.Step();
+        }
+        Featherfire.Core.Game g = Featherfire.Core.Game.instance!;
+        Assert.True(g.buttonSound!.activeInHierarchy);
+        ButtonSound button = g.buttonSound.GetComponent<ButtonSound>()!;
+        Assert.True(button.iconOff!.activeSelf, "the cross shows the saved setting");
+        Assert.False(SoundManage.instance!.main!.isPlaying);
+    }
+
+    [Fact]
+    public void An_endless_run_starts_at_the_lowest_pace_with_both_turret_spots_free()
+    {
+        var at = new Vector2(270f, 480f + MenuScene.MenuToCanvas(new Vector2(0f, -1700f)).y * 0.75f);
+        HeadlessHost host = Host(new MemorySettingsStore(), new TapScript().Tap(40, at));
+        host.Boot();
+        for (int i = 0; i < 30; i++)
+        {
+            host.Step();
+        }
+        // What a run that reached the top level and ended with two turrets standing leaves behind.
+        BossManage spawner = BossManage.instance!;
+        spawner.timeLv = spawner.timeLvMax;
+        spawner.rangeMax = 19;
+        spawner.boss22Pos1 = true;
+        spawner.boss22Pos2 = true;
+        for (int i = 0; i < 25; i++)
+        {
+            host.Step();
+        }
+        Featherfire.Core.Game g = Featherfire.Core.Game.instance!;
+        Assert.True(g.isFight && !g.isLevelMode);
+        Assert.Equal(0, spawner.timeLv);
+        Assert.InRange(spawner.rangeMax, 0, 10);
+        Assert.False(spawner.boss22Pos1 || spawner.boss22Pos2);
     }
 }

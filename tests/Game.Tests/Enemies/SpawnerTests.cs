@@ -81,6 +81,27 @@ public class SpawnerTests : FieldTest
     }
 
     [Fact]
+    public void A_turret_draw_that_gives_up_counts_no_spawn()
+    {
+        Start();
+        GameObject turret = Templates.Load("Prefabs/Boss/Boss22")!;
+        spawner.monsters = [turret, turret, turret];
+        spawner.boss22Pos1 = true;
+        spawner.boss22Pos2 = true;
+        Watch(30 * 3);
+        Assert.Empty(spawned);
+        Assert.Equal(0, spawner.nowMonsterCount);
+        Assert.Equal(0, spawner.turnTotal);
+
+        // Once a spot frees up the next draw is made and counted.
+        spawner.boss22Pos2 = false;
+        Watch(30);
+        Assert.Equal([Boss.Turret], spawned);
+        Assert.Equal(1, spawner.nowMonsterCount);
+        Assert.Equal(1, spawner.turnTotal);
+    }
+
+    [Fact]
     public void A_full_field_stands_the_pace_still_and_a_removal_lets_the_next_spawn_in_at_once()
     {
         Start(roomy: false);

@@ -52,6 +52,8 @@ public class HeadlessCommandTests : IDisposable
     [InlineData("--headless --bot arcade 0")]
     [InlineData("--headless --frames -1")]
     [InlineData("--headless --input /nonexistent/recording")]
+    [InlineData("--headless --screenshot shot.png")]
+    [InlineData("--headless --screenshot-frame 5")]
     public void Bad_requests_fail_with_a_message_and_no_report(string args)
     {
         string report = Path.Combine(dir, "none.json");

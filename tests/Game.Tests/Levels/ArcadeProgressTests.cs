@@ -79,6 +79,47 @@ public class ArcadeBotCommandTests : IDisposable
         Assert.Equal("1", kept.GetProperty("levelCleared3").GetString());
     }
 
+    /// <summary>(highest open level, level the bot plays) → the pages the grid shows on the way.</summary>
+    [Theory]
+    [InlineData(57, 57, new[] { 0, 6 })]
+    [InlineData(95, 12, new[] { 0, 10, 1, 2 })]
+    [InlineData(95, 57, new[] { 0, 10, 9, 8, 7, 6 })]
+    public void The_bot_turns_the_grid_to_its_levels_page_the_short_way_round(int open, int level, int[] pages)
+    {
+        var bot = new Featherfire.Bots.ArcadeBot(level, 5);
+        var host = new HeadlessHost { seed = 5, driver = bot, buildScene = SceneBuilder.Build };
+        Featherfire.Bots.ArcadeProfile.JustReached(host.store, open);
+        host.Boot();
+        var shown = new List<int>();
+        for (int i = 0; i < 600 && LevelManage.instance!.thisLevel == null; i++)
+        {
+            host.Step();
+            int page = LevelManage.instance!.nowPage;
+            if (shown.Count == 0 || shown[^1] != page)
+            {
+                shown.Add(page);
+            }
+        }
+        Assert.Equal(level, LevelManage.instance!.toLevel);
+        Assert.True(Featherfire.Core.Game.instance!.isFight);
+        Assert.Equal(pages, shown);
+    }
+
+    [Fact]
+    public void A_replay_of_the_bot_starts_from_the_same_just_reached_profile()
+    {
+        string rec = Path.Combine(dir, "run.rec");
+        string first = Path.Combine(dir, "a.json");
+        string again = Path.Combine(dir, "b.json");
+        Assert.Equal(0, Run($"--headless --bot arcade 6 --seed 4 --frames 900 --record {rec} --report {first}"));
+        Assert.Equal(0, Run($"--headless --input {rec} --report {again}"));
+        using var a = JsonDocument.Parse(File.ReadAllText(first));
+        using var b = JsonDocument.Parse(File.ReadAllText(again));
+        Assert.Equal(a.RootElement.GetProperty("digest").GetString(), b.RootElement.GetProperty("digest").GetString());
+        // A fresh profile would have left the bot at level 1, unable to open level 6.
+        Assert.InRange(int.Parse(b.RootElement.GetProperty("store").GetProperty("nowLevel").GetString()!), 6, 8);
+    }
+
     [Theory]
     [InlineData("--headless --bot arcade 101", "a level from 1 to 100")]
     [InlineData("--headless --bot arcade 4 --data-dir DIR", "level 4 is still locked in this profile (the highest open level is 1)")]

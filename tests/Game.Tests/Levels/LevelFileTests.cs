@@ -63,15 +63,43 @@ public class LevelFileTests
     }
 
     [Fact]
-    public void The_game_refuses_to_start_with_a_broken_file_and_says_why()
+    public void The_game_refuses_to_start_with_a_broken_level_file_and_says_where()
     {
-        var errors = new List<string>();
-        LevelBook.Read([("page01.txt", Good)], 2, Kinds.Contains, errors);
-        Assert.Empty(errors);
-        var e = new LevelDataException(["page01.txt line 4, level 2, wave 1 monsters: 14 names no monster template"]);
-        Assert.IsAssignableFrom<FormatException>(e);
-        Assert.Contains("will not start", e.Message, StringComparison.Ordinal);
-        Assert.Contains("page01.txt line 4", e.Message, StringComparison.Ordinal);
+        // The shipped files with one monster changed to a kind that does not exist, played from a
+        // folder as a designer would try them.
+        string dir = Path.Combine(Path.GetTempPath(), "ff-levels-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            foreach ((string file, string text) in LevelBook.ShippedFiles())
+            {
+                string name = Path.GetFileName(file);
+                File.WriteAllText(Path.Combine(dir, name), text);
+            }
+            string page = Path.Combine(dir, "page03.txt");
+            string[] lines = File.ReadAllLines(page);
+            int line = Array.FindIndex(lines, l => l.StartsWith("level 23", StringComparison.Ordinal)) + 2;
+            Assert.StartsWith("wave 11 12", lines[line - 1], StringComparison.Ordinal);
+            lines[line - 1] = "wave 11 14" + lines[line - 1]["wave 11 12".Length..];
+            File.WriteAllLines(page, lines);
+
+            var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+            psi.Environment[LevelBook.FolderVariable] = dir;
+            foreach (string a in new[] { Path.Combine(AppContext.BaseDirectory, "featherfire.dll"), "--headless", "--frames", "5" })
+            {
+                psi.ArgumentList.Add(a);
+            }
+            using var p = System.Diagnostics.Process.Start(psi)!;
+            string err = p.StandardError.ReadToEnd();
+            Assert.True(p.WaitForExit(60_000));
+            Assert.Equal(2, p.ExitCode);
+            Assert.Contains("will not start", err, StringComparison.Ordinal);
+            Assert.Contains($"page03.txt line {line}, level 23, wave 1 monsters: 14 names no monster template", err, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
     }
 
     [Theory]

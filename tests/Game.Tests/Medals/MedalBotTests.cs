@@ -17,7 +17,7 @@ public class MedalBotTests
     public void The_bot_earns_the_medal_and_the_grid_shows_its_star_after_a_restart(int level)
     {
         var store = new MemorySettingsStore();
-        ArcadeProfile.JustReached(store, level);
+        ArcadeProfile.ForMedal(store, level);
         var host = new HeadlessHost { seed = 1, store = store, driver = new ArcadeBot(level, 1), buildScene = SceneBuilder.Build };
         RunReport report = host.Run(3600);
         Assert.Empty(report.errors);

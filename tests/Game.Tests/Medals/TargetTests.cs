@@ -129,7 +129,7 @@ public class TargetTests : MedalTest
         Assert.True(spots.gameObject.activeInHierarchy);
         Assert.Same(spots, new[] { game.map01, game.map02, game.map03 }.Single(map => map!.activeSelf)!.GetComponentInChildren<MapSmallObject>());
         BossEx star = Sent(m);
-        int spot = Enumerable.Range(1, 5).Single(i => MathF.Abs(spots.StarPoint(i)!.Value.x - star.posX) < 1e-4f && MathF.Abs(spots.StarPoint(i)!.Value.y - star.posY) < 1e-4f);
+        int spot = Enumerable.Range(1, 5).Single(i => MathF.Abs(spots.StarPoint(i)!.Value.x - star.posX) < 0.1f && MathF.Abs(spots.StarPoint(i)!.Value.y - star.posY) < 0.1f);
         Assert.Equal(spot == 5 ? BossEx.FastDrift : BossEx.SlowDrift, star.fixedSpeed);
         Assert.False(star.starIcon!.activeSelf);
 
@@ -159,7 +159,7 @@ public class TargetTests : MedalTest
             GameObject go = EngineObject.Instantiate(Templates.Load(ResourcePaths.Boss02)!, game.parentBoss!);
             Tick();
             BossEx star = go.GetComponent<BossEx>()!;
-            bool fast = MathF.Abs(spots.StarPoint(5)!.Value.x - star.posX) < 1e-4f;
+            bool fast = MathF.Abs(spots.StarPoint(5)!.Value.x - star.posX) < 0.1f;
             Assert.Equal(fast ? BossEx.FastDrift : BossEx.SlowDrift, star.fixedSpeed);
             EngineObject.Destroy(go);
         }

@@ -11,7 +11,7 @@ public class RankScreensTests
     // Canvas units to screen pixels on the 540x960 headless screen.
     private static Vector2 Screen(float x, float y) => new(270f + 0.75f * x, 480f + 0.75f * y);
 
-    private static readonly Vector2 RankButton = Screen(256f * MenuScene.MenuScale, -1855f * MenuScene.MenuScale);
+    private static readonly Vector2 RankButton = Screen(MenuScene.MenuToCanvas(new Vector2(256f, -1855f)).x, MenuScene.MenuToCanvas(new Vector2(256f, -1855f)).y);
     private static readonly Vector2 NameField = Screen(0f, 40f);
     private static readonly Vector2 Confirm = Screen(140f, -100f);
     private static readonly Vector2 Cancel = Screen(-140f, -100f);
@@ -167,6 +167,27 @@ public class RankScreensTests
         Assert.Equal(new string('w', RankScene.NameLimit), rig.prompt.contentGroup!.GetComponentInChildren<InputField>()!.text);
     }
 
+    [Theory]
+    [InlineData("\u200B\u200D\uFEFF", "")]              // zero-width only: refused as empty
+    [InlineData("\u034F\u3164 ", "")]                    // a combining joiner, a Hangul filler and a space
+    [InlineData("\u202Eevil\u2066", "evil")]             // bidirectional controls are dropped as typed
+    [InlineData("a\uFFFFb\uFDD0", "ab")]                 // and so are noncharacters
+    public void A_nickname_that_hides_or_reverses_text_is_cleaned_or_refused(string escaped, string kept)
+    {
+        var rig = new Rig(Server(3)).Tap(Menu, RankButton).Tap(Menu + 20, NameField).Tap(Menu + 30, Confirm);
+        rig.input.typed[Menu + 22] = System.Text.RegularExpressions.Regex.Unescape(escaped);
+        rig.Until(Menu + 45);
+        if (kept.Length == 0)
+        {
+            Assert.Equal(RenamePanel.Empties[0], rig.prompt.tip!.text);
+            Assert.False(rig.store.HasKey("myName"));
+        }
+        else
+        {
+            Assert.Equal(kept, rig.store.GetString("myName"));
+        }
+    }
+
     [Fact]
     public void An_empty_confirm_warns_and_keeps_the_prompt_and_cancel_restores_the_old_name()
     {
@@ -210,13 +231,14 @@ public class RankScreensTests
     }
 
     [Theory]
-    // place, start of the second slice, rows the server returns, second-list numbers, highlighted (list, index)
-    [InlineData(2, 3, 7, "4,5,6,7,8,9,10", "top", 1)]
-    [InlineData(3, 3, 7, "4,5,6,7,8,9,10", "top", 2)]
-    [InlineData(10, 3, 7, "4,5,6,7,8,9,10", "second", 6)]
-    [InlineData(25, 18, 7, "19,20,21,22,23,24,25", "second", 6)]
-    [InlineData(1, 3, 7, "4,5,6,7,8,9,10", "top", 0)]
-    public void Rows_carry_their_place_medals_and_the_players_own_highlight(int place, int start, int rows, string numbers, string list, int mine)
+    // place, start of the second slice, rows the server returns, second-list numbers, highlighted (list, index), places skipped
+    [InlineData(2, 3, 7, "4,5,6,7,8,9,10", "top", 1, false)]
+    [InlineData(3, 3, 7, "4,5,6,7,8,9,10", "top", 2, false)]
+    [InlineData(10, 3, 7, "4,5,6,7,8,9,10", "second", 6, false)]
+    [InlineData(11, 4, 7, "5,6,7,8,9,10,11", "second", 6, true)]
+    [InlineData(25, 18, 7, "19,20,21,22,23,24,25", "second", 6, true)]
+    [InlineData(1, 3, 7, "4,5,6,7,8,9,10", "top", 0, false)]
+    public void Rows_carry_their_place_medals_and_the_players_own_highlight(int place, int start, int rows, string numbers, string list, int mine, bool skipped)
     {
         var rig = new Rig(Server(place, rows), name: "abc").Tap(Menu, RankButton);
         rig.Until(Menu + 40);
@@ -227,7 +249,11 @@ public class RankScreensTests
         List<RankItem> second = rig.Rows(rig.panel.rankContent);
         Assert.Equal(["1", "2", "3"], top.Select(r => r.numText!.text));
         Assert.Equal(numbers.Split(',').Select(n => "<size=40>" + n + "</size>"), second.Select(r => r.numText!.text));
-        Assert.Equal(RankItem.Medals, top.Select(r => r.numPad!.color));
+        // Gold, silver and bronze medals drawn in full colour.
+        Assert.Equal(["rank-medal-1", "rank-medal-2", "rank-medal-3"], top.Select(r => r.numPad!.sprite?.name));
+        Assert.All(top, r => Assert.Equal(Color.white, r.numPad!.color));
+        Text gap = rig.panel.contentGroup!.GetComponentsInChildren<Text>(includeInactive: true).Single(t => t.text == "· · ·");
+        Assert.Equal(skipped, gap.enabled);
         Assert.All(top, r => Assert.True(r.numPad!.gameObject.activeSelf));
         Assert.All(second, r => Assert.False(r.numPad!.gameObject.activeSelf));
 
@@ -254,14 +280,15 @@ public class RankScreensTests
     [Fact]
     public void A_medal_follows_the_rows_place_not_its_list()
     {
-        // A server that numbers the second slice from place 3 still gets the third medal colour there.
+        // A server that numbers the second slice from place 3 still gets the third medal there.
         var rig = new Rig(url => url.Contains("/rank?rank=3&", StringComparison.Ordinal)
             ? WebResponse.Ok("{\"Response\":0,\"Rank\":[{\"key\":\"k\",\"name\":\"\",\"rank\":-1,\"score\":1}]}")
             : Server(3)(url), name: "abc").Tap(Menu, RankButton);
         rig.Until(Menu + 40);
         RankItem row = Assert.Single(rig.Rows(rig.panel.rankContent));
         Assert.Equal(3, row.num);
-        Assert.Equal(RankItem.Medals[2], row.numPad!.color);
+        Assert.Equal("rank-medal-3", row.numPad!.sprite?.name);
+        Assert.True(row.numPad.gameObject.activeSelf);
         Assert.True(row.mePad!.gameObject.activeSelf);
     }
 

@@ -86,6 +86,14 @@ public abstract class RunEndTest : IDisposable
 
     protected void Press(GameObject button) => Press(button.transform);
 
+    /// <summary>A tap on a world object where the camera shows it.</summary>
+    protected void PressWorld(GameObject target)
+    {
+        Vector3 at = game.mainCamera!.WorldToScreenPoint(target.transform.position);
+        presses.next = new Vector2(at.x, at.y);
+        Tick(2);
+    }
+
     /// <summary>A tap on the middle of the field, where no button is.</summary>
     protected void TapField()
     {

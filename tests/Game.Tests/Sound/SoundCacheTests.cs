@@ -35,6 +35,7 @@ public sealed class SoundCacheTests : IDisposable
         public string Name => inner.Name;
         public int SampleRate => inner.SampleRate;
         public string Describe() => inner.Describe();
+        public int SampleCount => inner.SampleCount;
 
         public float[] Render()
         {

@@ -122,6 +122,44 @@ public class WindowScreenshotTests : IDisposable
     }
 
     [Fact]
+    public void The_level_grid_paints_the_frontier_level_blue_and_the_locked_ones_gray()
+    {
+        // An arcade bot's run on a new profile, recorded here, replayed by the window to a tick
+        // at which its grid is open.
+        const int Frame = 55;
+        string input = Path.Combine(dir, "arcade.rec");
+        var host = new HeadlessHost
+        {
+            seed = 2,
+            language = "English",
+            startDate = new DateTime(2026, 12, 22, 12, 0, 0),
+            buildScene = SceneBuilder.Build,
+            driver = new ArcadeBot(1, 2),
+            record = new Recording { language = "en", metadata = { [BotCatalog.RecordingKey] = "arcade 1" } },
+        };
+        host.Run(Frame);
+        host.record.Save(input);
+        Assert.True(Featherfire.Core.Game.instance!.levelPanel!.activeInHierarchy);
+        Assert.False(Featherfire.Core.Game.instance.closing!.activeSelf);
+
+        PngReader png = Shoot(540, 960, "en", Frame, "--input", input);
+        // A point on a button's face left of its number: canvas units times 960 / 1280 from the centre.
+        (byte r, byte g, byte b, byte a) Face(int i)
+        {
+            float x = (i % LevelItem.Columns - 2) * LevelItem.CellWidth - 38f;
+            float y = LevelScene.GridAt.y + (i < LevelItem.Columns ? 0.5f : -0.5f) * LevelItem.CellHeight;
+            return png[(int)(270f + x * 0.75f), (int)(480f - y * 0.75f)];
+        }
+        (byte r1, _, byte b1, _) = Face(0);
+        Assert.True(b1 > r1 + 80, $"level 1 is the frontier: blue, not ({r1}, {b1})");
+        foreach (int i in new[] { 1, 6, 9 })
+        {
+            (byte r, byte g, byte b, _) = Face(i);
+            Assert.True(Math.Abs(r - b) < 30 && Math.Abs(g - b) < 30 && r > 120, $"level {i + 1} is locked: gray, not ({r}, {g}, {b})");
+        }
+    }
+
+    [Fact]
     public void F12_saves_the_shown_frame_with_the_pause_sign_into_the_data_folder_and_nothing_where_the_game_was_started()
     {
         // Started from an empty folder with a data folder named relative to it: the store, the log
@@ -164,7 +202,7 @@ public class WindowScreenshotTests : IDisposable
         Assert.Matches(@"^featherfire-\d{8}-\d{6}-\d{3}\.png$", name);
         // The frame as shown: the menu dimmed under the pause sign, whose bars are white.
         PngReader png = PngReader.Load(saved[0]);
-        Assert.True(LabelInk(png) < 10, "the menu is not dimmed: the pause sign is missing from the screenshot");
+        Assert.True(LabelBandBrightest(png) < 200, "the menu is not dimmed: the pause sign is missing from the screenshot");
         float bar = png.height * 0.02f;
         (byte r, byte g, byte b, _) = png[(int)(png.width * 0.5f - bar * 1.4f), (int)(png.height * 0.45f + bar * 2.5f)];
         Assert.True(r > 220 && g > 220 && b > 220, $"the pause sign's bar is ({r}, {g}, {b}), not white");
@@ -185,28 +223,30 @@ public class WindowScreenshotTests : IDisposable
         return output.Trim();
     }
 
-    /// <summary>Near-white pixels (the label's ink) inside the endless button's label rectangle.</summary>
-    private static int LabelInk(PngReader png)
+    /// <summary>The endless button's label band: the label's rectangle less the face's dark rim above and below.</summary>
+    private static IEnumerable<(byte r, byte g, byte b)> LabelBand(PngReader png)
     {
         float scale = png.height / 1280f * MenuScene.MenuScale;
-        float cx = png.width * 0.5f + MenuScene.EndlessLabelAt.x * scale;
-        float cy = png.height * 0.5f - MenuScene.EndlessLabelAt.y * scale;
+        Vector2 at = MenuScene.MenuToCanvas(MenuScene.EndlessLabelAt);
+        float cx = png.width * 0.5f + at.x * png.height / 1280f;
+        float cy = png.height * 0.5f - at.y * png.height / 1280f;
         int x0 = (int)(cx - MenuScene.ModeLabelSize.x * 0.5f * scale);
         int x1 = (int)(cx + MenuScene.ModeLabelSize.x * 0.5f * scale);
-        int y0 = (int)(cy - MenuScene.ModeLabelSize.y * 0.5f * scale);
-        int y1 = (int)(cy + MenuScene.ModeLabelSize.y * 0.5f * scale);
-        int n = 0;
+        int y0 = (int)(cy - MenuScene.ModeLabelSize.y * 0.3f * scale);
+        int y1 = (int)(cy + MenuScene.ModeLabelSize.y * 0.3f * scale);
         for (int y = Math.Max(0, y0); y < Math.Min(png.height, y1); y++)
         {
             for (int x = Math.Max(0, x0); x < Math.Min(png.width, x1); x++)
             {
                 (byte r, byte g, byte b, _) = png[x, y];
-                if (r > 200 && g > 200 && b > 200)
-                {
-                    n++;
-                }
+                yield return (r, g, b);
             }
         }
-        return n;
     }
+
+    /// <summary>Dark pixels (the label's ink) on the endless button's light face.</summary>
+    private static int LabelInk(PngReader png) => LabelBand(png).Count(static p => p.r < 110 && p.g < 80 && p.b < 60);
+
+    /// <summary>The brightest channel in the label band: the gold face is near 255 unless dimmed.</summary>
+    private static int LabelBandBrightest(PngReader png) => LabelBand(png).Max(static p => Math.Max(p.r, Math.Max(p.g, p.b)));
 }

@@ -11,7 +11,7 @@ public static partial class CoreArt
     internal const float BirdDesignWidth = 100f;
     internal const float BirdDesignHeight = 90f;
     private const float BirdScale = 1.28f;
-    private const float BirdWorldWidth = 0.8f;
+    private const float BirdWorldWidth = 1.15f;
 
     internal const int BirdCost = 128 * 115;
 

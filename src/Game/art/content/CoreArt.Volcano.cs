@@ -8,24 +8,24 @@ public static partial class CoreArt
     public const int SkyWidth = 576;
     public const int SkyHeight = 960;
     public const int GroundWidth = 576;
-    public const int GroundHeight = 144;
+    public const int GroundHeight = GameArt.StripHeight;
 
-    /// <summary>The volcano map's dusk sky, 6 × 10 units, tiling across so it can scroll.</summary>
+    /// <summary>The volcano map's dusk sky, 7.68 × 12.8 units, tiling across so it can scroll.</summary>
     public static Sprite VolcanoSky()
     {
         // Four bands drawn at once: the sky is the biggest picture, and the others wait on it.
         Picture p = Raster.DrawInBands(SkyWidth, SkyHeight, 4, r => PaintVolcanoSky(r, SkyWidth));
-        var s = p.ToSprite("volcano-sky", GameArt.ScreenPixelsPerUnit, smooth: true);
+        var s = p.ToSprite("volcano-sky", GameArt.MapPixelsPerUnit, smooth: true);
         s.pivot = new Engine.Vector2(0.5f, 0f);
         return s;
     }
 
-    /// <summary>The volcano map's rock and ember ground, 6 × 1.5 units, tiling across; pivot at the bottom.</summary>
+    /// <summary>The volcano map's rock and ember ground, 7.68 × 3.2 units, tiling across; pivot at the bottom.</summary>
     public static Sprite VolcanoGround()
     {
         var r = new Raster(GroundWidth, GroundHeight);
         PaintVolcanoGround(r, GroundWidth);
-        var s = r.ToPicture().ToSprite("volcano-ground", GameArt.ScreenPixelsPerUnit, smooth: true);
+        var s = r.ToPicture().ToSprite("volcano-ground", GameArt.MapPixelsPerUnit, smooth: true);
         r.Release();
         s.pivot = new Engine.Vector2(0.5f, 0f);
         return s;

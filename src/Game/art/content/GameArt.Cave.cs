@@ -205,7 +205,9 @@ public static partial class GameArt
     {
         r.wrapX = period;
         int h = r.height;
-        Func<float, float> edge = x => 44 + 10 * Wobble(x, period, 150);
+        // The edge keeps its place above the strip's lowest 144 pixels; the rest above is solid roof.
+        float roof = h - 144;
+        Func<float, float> edge = x => roof + 44 + 10 * Wobble(x, period, 150);
         var rock = Above(period, -4, edge, 8);
         for (int i = 0; i < 11; i++)
         {

@@ -38,10 +38,14 @@ public static partial class GameArt
         _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "no picture for this fireball kind"),
     };
 
+    // The picture is taller and a little wider than the ball and its trail, to hold the glow.
+    private const float GlowRoom = 1.5f;
+
     internal static (int w, int h) FireballSize(string kind)
     {
         FireballLook look = FireballOf(kind);
-        return ((int)MathF.Round(look.units * GameArt.ScreenPixelsPerUnit), look.height);
+        int h = (int)MathF.Ceiling(look.height * GlowRoom);
+        return ((int)MathF.Round(look.units * GameArt.ScreenPixelsPerUnit) + (h - look.height) / 2, h);
     }
 
     private static void DefineFireballs(SpriteBook book)
@@ -67,16 +71,17 @@ public static partial class GameArt
         // The trail flickers through three poses; the head pulses with it.
         float sway = frame switch { 0 => 0f, 1 => 0.4f, _ => -0.4f };
         float pulse = frame switch { 0 => 0f, 1 => 1f, _ => 0.5f };
+        float room = (h - look.height) / 2f;
         switch (look.shot)
         {
             case Shot.Brittle:
-                BrittleShot(r, look, sway, pulse, frame);
+                BrittleShot(r, look, sway, pulse, frame, room);
                 break;
             case Shot.Hot:
-                HotShot(r, look, sway, pulse);
+                HotShot(r, look, sway, pulse, room);
                 break;
             default:
-                DarkShot(r, look, pulse, frame);
+                DarkShot(r, look, pulse, frame, room);
                 break;
         }
         return Finish(r, $"fireball-{kind}-{frame}", GameArt.ScreenPixelsPerUnit);
@@ -96,13 +101,22 @@ public static partial class GameArt
     private static Shape TrailCore(float hx, float hy, float rad, float end, float sway) =>
         Flame(hx + rad * 0.4f, hy - rad * 0.1f, hx + (end - hx) * 0.7f, hy - rad * 0.15f + sway * 1.5f, rad * 0.8f, 0.3f + sway * 0.5f);
 
-    // A dull crust with fire glowing through its cracks, chips flaking off behind it.
-    private static void BrittleShot(Raster r, FireballLook c, float sway, float pulse, int frame)
+    // A glow round the head that swells and shrinks through the loop, so every shot flickers.
+    private static void Glow(Raster r, float hx, float hy, float rad, float h, string colour, float pulse)
+    {
+        float halo = MathF.Min(h / 2f - 1f, rad * (1.7f + 0.3f * pulse));
+        r.Fill(new Shape().Circle(hx, hy, halo), Paint.Radial(hx, hy, halo, halo, (0.4f, colour + "e8"), (0.7f, colour + "60"), (1f, colour + "00")));
+    }
+
+    // A burning ball with a crust cracking off it: fire shows through the cracks and chips
+    // flake off behind, so it reads as a fireball that any shot can break.
+    private static void BrittleShot(Raster r, FireballLook c, float sway, float pulse, int frame, float room)
     {
         int w = r.width, h = r.height;
-        float rad = h * 0.38f, hx = rad + 2.5f, hy = h / 2f;
+        float rad = c.height * 0.36f, hx = rad + 3.5f + room, hy = h / 2f;
         var trail = ShotTrail(hx, hy, rad, w - 4, sway, rad * 0.35f);
         var head = new Shape().Circle(hx, hy, rad);
+        Glow(r, hx, hy, rad, h, c.smoke ? c.core : c.trailNear, pulse);
         // Chips flung off the shell, a different scatter each frame.
         var chips = new Shape();
         for (int i = 0; i < 3; i++)
@@ -120,7 +134,8 @@ public static partial class GameArt
         r.Fill(trail, Paint.Linear(hx, 0, w - 2, 0, (0f, c.trailNear), (1f, c.trailFar)), 0.95f);
         r.Fill(TrailCore(hx, hy, rad, w - 4, sway), "#fff6c0", 0.6f, clip: trail);
         r.Fill(chips, Paint.Linear(0, 0, 0, h, (0f, c.mid), (1f, c.rim)));
-        r.Fill(head, Paint.Radial(hx - rad * 0.35f, hy - rad * 0.4f, rad * 1.6f, rad * 1.6f, (0f, c.mid), (1f, c.rim)));
+        // A hot heart under the crust: bright at the middle, the kind's colour at the edge.
+        r.Fill(head, Paint.Radial(hx - rad * 0.15f, hy - rad * 0.15f, rad * 1.15f, rad * 1.15f, (0f, c.core), (0.45f, c.mid), (1f, c.rim)));
         // Jagged cracks: dark edges with the fire glowing along them.
         Vector2 P(float x, float y) => new(hx + rad * x, hy + rad * y);
         Vector2[][] lines =
@@ -133,7 +148,7 @@ public static partial class GameArt
         var glow = new Shape();
         foreach (Vector2[] line in lines)
         {
-            dark.Polyline(line, 2.6f);
+            dark.Polyline(line, 1.8f);
             glow.Polyline(line, 1.1f + 0.3f * pulse);
         }
         r.Fill(dark, Ink, 0.9f, clip: head);
@@ -142,10 +157,10 @@ public static partial class GameArt
     }
 
     // A round white-hot core in a halo, its flame (or the turret's smoke) streaming behind.
-    private static void HotShot(Raster r, FireballLook c, float sway, float pulse)
+    private static void HotShot(Raster r, FireballLook c, float sway, float pulse, float room)
     {
         int w = r.width, h = r.height;
-        float rad = h * 0.36f, hx = rad + 3.5f, hy = h / 2f;
+        float rad = c.height * 0.36f, hx = rad + 3.5f + room, hy = h / 2f;
         Shape trail;
         if (c.smoke)
         {
@@ -162,8 +177,7 @@ public static partial class GameArt
         {
             trail = ShotTrail(hx, hy, rad, w - 3, sway, rad * 0.3f / c.trail);
         }
-        float halo = rad + 2f + 0.5f * pulse;
-        r.Fill(new Shape().Circle(hx, hy, halo), Paint.Radial(hx, hy, halo, halo, (0.5f, c.mid + "d0"), (1f, c.mid + "00")));
+        Glow(r, hx, hy, rad, h, c.smoke ? c.core : c.trailNear, pulse);
         var head = new Shape().Circle(hx, hy, rad);
         r.Fill(new Shape().StrokeOf(new Shape().Add(trail).Add(head), ShotInk * 2), Ink);
         r.Fill(trail, Paint.Linear(hx, 0, w - 2, 0, (0f, c.trailNear), (1f, c.trailFar)));
@@ -178,15 +192,18 @@ public static partial class GameArt
     }
 
     // Nothing puts it out: a near-black orb in a blazing ring, dark spikes turning behind it.
-    private static void DarkShot(Raster r, FireballLook c, float pulse, int frame)
+    private static void DarkShot(Raster r, FireballLook c, float pulse, int frame, float room)
     {
         int w = r.width, h = r.height;
-        float rad = h * 0.25f, hx = h / 2f + 1, hy = h / 2f;
+        // Its own aura is its glow: the orb keeps to the left as before.
+        _ = room;
+        float rad = c.height * 0.25f, hx = c.height / 2f + 4, hy = h / 2f;
         // Dark wisps trail it.
         var wisps = new Shape()
             .Add(Flame(hx + rad * 0.5f, hy - rad * 0.3f, w - 3.5f, hy - rad * 0.6f + frame, rad * 1.3f, 0.4f - 0.3f * frame))
             .Add(Flame(hx + rad * 0.5f, hy + rad * 0.4f, w - 6, hy + rad * 0.9f - frame, rad * 0.9f, -0.4f + 0.3f * frame));
-        r.Fill(new Shape().Circle(hx, hy, h / 2f - 1.5f), Paint.Radial(hx, hy, h / 2f - 1.5f, h / 2f - 1.5f, (0.45f, "#c040ffa0"), (1f, "#c040ff00")));
+        float aura = MathF.Min(h / 2f - 1.5f, c.height / 2f + 1.5f + pulse);
+        r.Fill(new Shape().Circle(hx, hy, aura), Paint.Radial(hx, hy, aura, aura, (0.45f, "#c040ffa0"), (1f, "#c040ff00")));
         Inked(r, wisps, Paint.Linear(hx, 0, w, 0, (0f, c.trailNear), (1f, c.trailFar)), ShotInk);
         // Spikes of dark energy that turn a step each frame.
         Shape spikes = Star(hx, hy, 8, rad * 1.7f, rad * 1.7f, 0.55f, frame * MathF.PI / 12);

@@ -5,11 +5,18 @@ namespace Featherfire.Art;
 
 public static partial class GameArt
 {
-    /// <summary>Width of every map layer: 6 units at 96 px a unit. Each repeats across with this period.</summary>
+    /// <summary>
+    /// Width of every map layer: one scrolling period, 7.68 units at 75 px a unit. Each repeats
+    /// across with this period, so a strip that jumps back by it shows no seam.
+    /// </summary>
     public const int MapWidth = 576;
+    public const float MapPeriod = 7.68f;
+    public const float MapPixelsPerUnit = MapWidth / MapPeriod;
     public const int SkyHeight = 960;
     public const int MidHeight = 480;
-    public const int StripHeight = 144;
+
+    /// <summary>Ground and ceiling strips: their edge near one side, solid rock or earth to spare beyond it for taller views.</summary>
+    public const int StripHeight = 240;
 
     /// <summary>
     /// One scrolling picture of a map, drawn so that it repeats every <see cref="MapWidth"/> pixels.
@@ -18,8 +25,9 @@ public static partial class GameArt
     public sealed record MapLayer(string name, int height, float pivotY, Action<Raster, int> paint);
 
     /// <summary>
-    /// Back to front per map: sky (6 × 10 units, opaque), middle decoration (6 × 5, see-through,
-    /// standing on the ground line), ground strip (6 × 1.5) and, in the cave, a ceiling strip.
+    /// Back to front per map: sky (7.68 × 12.8 units, the tallest view, opaque), middle decoration
+    /// (7.68 × 6.4, see-through, standing on the ground line), ground strip (7.68 × 3.2) and, in
+    /// the cave, a ceiling strip.
     /// </summary>
     public static readonly MapLayer[] MapLayers =
     [
@@ -35,12 +43,12 @@ public static partial class GameArt
         new("cave-ceiling", StripHeight, 1f, PaintCaveCeiling),
     ];
 
-    /// <summary>The map layer by name, drawn at 96 px a unit.</summary>
+    /// <summary>The map layer by name, drawn at the maps' pixels a unit.</summary>
     public static Sprite MapPicture(string name)
     {
         MapLayer layer = Array.Find(MapLayers, l => l.name == name) ?? throw new KeyNotFoundException($"no map layer '{name}'");
         Picture p = Raster.DrawInBands(MapWidth, layer.height, layer.height / BandRows, r => layer.paint(r, MapWidth));
-        return Finish(p, layer.name, GameArt.ScreenPixelsPerUnit, 0.5f, layer.pivotY);
+        return Finish(p, layer.name, MapPixelsPerUnit, 0.5f, layer.pivotY);
     }
 
     private static void DefineMaps(SpriteBook book)

@@ -13,21 +13,22 @@ public static partial class GameArt
     public const int MonsterFrameCount = 4;
 
     // Each kind is drawn on a design grid 100 wide and designHeight tall, scaled to its width on
-    // screen; all face left, toward the hero.
+    // screen; all face left, toward the hero. The widths keep every kind whole on screen at the
+    // right end of the spawn band (x 2.4 against a half view of 2.81 on the normal profile).
     private sealed record MonsterLook(float units, float designHeight, Action<CreaturePen, float, float> paint);
 
     private static MonsterLook Look(int id) => id switch
     {
-        10011 => new(0.95f, 100, Imp),
-        10012 => new(0.95f, 84, BatEmber),
-        10013 => new(1.0f, 96, HornedBlob),
-        10021 => new(1.15f, 104, SkullLantern),
-        10022 => new(1.25f, 86, Turret),
-        10023 => new(1.15f, 74, FinFlyer),
-        10031 => new(1.6f, 98, (p, s, q) => Jelly(p, s, q, 3)),
-        10032 => new(1.8f, 100, TripleMaw),
-        10033 => new(1.6f, 104, Cyclops),
-        10111 => new(0.7f, 98, (p, s, q) => Jelly(p, s, q, 1)),
+        10011 => new(0.8f, 100, Imp),
+        10012 => new(0.8f, 84, BatEmber),
+        10013 => new(0.82f, 96, HornedBlob),
+        10021 => new(0.86f, 104, SkullLantern),
+        10022 => new(1.05f, 86, Turret),
+        10023 => new(0.86f, 74, FinFlyer),
+        10031 => new(0.9f, 98, (p, s, q) => Jelly(p, s, q, 3)),
+        10032 => new(0.9f, 100, TripleMaw),
+        10033 => new(0.9f, 104, Cyclops),
+        10111 => new(0.55f, 98, (p, s, q) => Jelly(p, s, q, 1)),
         _ => throw new ArgumentOutOfRangeException(nameof(id), id, "no picture for this monster kind"),
     };
 

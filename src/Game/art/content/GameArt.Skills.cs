@@ -13,11 +13,7 @@ public static partial class GameArt
     public const int ItemStarSize = 84;
     public const int ItemStarFrames = 4;
     public const int SkillButtonSize = 140;
-    public const int ShopPanelWidth = 300;
-    public const int ShopPanelHeight = 300;
     public const int SkillIconSize = 160;
-    public const int ShopButtonWidth = 230;
-    public const int ShopButtonHeight = 84;
 
     private static readonly (float x, float y, float k)[] FlockBirds =
         [(110, 60, 0.55f), (60, 170, 0.5f), (130, 270, 0.6f), (70, 380, 0.5f), (120, 490, 0.55f), (60, 600, 0.5f)];
@@ -39,12 +35,9 @@ public static partial class GameArt
         book.Define("skill-cool", () => RoundButton("skill-cool", Blue, SkillButtonSize, BirdGlyph), cost: SkillButtonSize * SkillButtonSize);
         book.Define("skill-cool-ready", CoolReady, cost: SkillButtonSize * SkillButtonSize);
         book.Define("skill-cool-mask", CoolMask, cost: SkillButtonSize * SkillButtonSize);
-        book.Define("shop-panel", ShopPanel, cost: ShopPanelWidth * ShopPanelHeight);
         book.Define("skill-icon-cool", () => SkillIcon("skill-icon-cool", Blue, BirdGlyph), cost: SkillIconSize * SkillIconSize);
         book.Define("skill-icon-water", () => SkillIcon("skill-icon-water", Teal, WaterGlyph), cost: SkillIconSize * SkillIconSize);
         book.Define("skill-icon-hp", () => SkillIcon("skill-icon-hp", Pink, HeartGlyph), cost: SkillIconSize * SkillIconSize);
-        book.Define("button-unlock", () => ShopButton("button-unlock", Gold), cost: ShopButtonWidth * ShopButtonHeight);
-        book.Define("button-toggle", () => ShopButton("button-toggle", Green), cost: ShopButtonWidth * ShopButtonHeight);
     }
 
     private static Sprite Flock()
@@ -128,19 +121,6 @@ public static partial class GameArt
         return Finish(r, "skill-cool-mask", UiPixelsPerUnit);
     }
 
-    private static Sprite ShopPanel()
-    {
-        int w = ShopPanelWidth, h = ShopPanelHeight;
-        var r = new Raster(w, h);
-        r.Fill(new Shape().RoundRect(4, 8, w - 8, h - 10, 40), "#1a0b2250");
-        r.Fill(new Shape().RoundRect(2, 2, w - 4, h - 8, 40), Ink);
-        r.Fill(new Shape().RoundRect(9, 9, w - 18, h - 22, 33), Paint.Linear(0, 9, 0, h - 13, (0f, "#6a4a86"), (1f, "#3e2656")));
-        r.Fill(new Shape().RoundRect(40, 20, w - 80, 10, 5), "#ffffff", 0.2f);
-        Sprite sp = Finish(r, "shop-panel", UiPixelsPerUnit);
-        sp.border = new Engine.Vector4(60, 60, 60, 60);
-        return sp;
-    }
-
     private static Sprite SkillIcon(string name, Face face, Action<Raster, float, float, float> glyph)
     {
         int s = SkillIconSize;
@@ -167,12 +147,5 @@ public static partial class GameArt
             .CubicTo(2, -26, 8, -33, 18, -32).CubicTo(40, -30, 40, 8, 0, 36).Close()).Transformed(m);
         Glyph(r, heart, Paint.Linear(0, cy - 32 * k, 0, cy + 36 * k, (0f, "#ff9aa8"), (1f, "#e8203a")));
         r.Fill(new Shape().Ellipse(-16, -16, 7, 5).Transformed(m), "#ffffff", 0.7f);
-    }
-
-    private static Sprite ShopButton(string name, Face face)
-    {
-        var r = new Raster(ShopButtonWidth, ShopButtonHeight);
-        ChunkyFace(r, 2, 2, ShopButtonWidth - 4, ShopButtonHeight - 2, 28, face, 10);
-        return Finish(r, name, UiPixelsPerUnit);
     }
 }

@@ -5,20 +5,20 @@ namespace Featherfire.Art;
 public static partial class GameArt
 {
     /// <summary>The special targets, world sprites at the screen's pixels a unit.</summary>
-    public const int BubbleSize = 132;
+    public const int TargetBubbleSize = 132;
     public const int TargetStarSize = 84;
     public const int SparkleSize = 48;
     public const int BubblePopFrames = 4;
 
     private static void DefineTargets(SpriteBook book)
     {
-        book.Define("target-bubble", () => Bubble("target-bubble", 0), cost: BubbleSize * BubbleSize);
-        book.Define("target-bubble-crack1", () => Bubble("target-bubble-crack1", 1), cost: BubbleSize * BubbleSize);
-        book.Define("target-bubble-crack2", () => Bubble("target-bubble-crack2", 2), cost: BubbleSize * BubbleSize);
+        book.Define("target-bubble", () => Bubble("target-bubble", 0), cost: TargetBubbleSize * TargetBubbleSize);
+        book.Define("target-bubble-crack1", () => Bubble("target-bubble-crack1", 1), cost: TargetBubbleSize * TargetBubbleSize);
+        book.Define("target-bubble-crack2", () => Bubble("target-bubble-crack2", 2), cost: TargetBubbleSize * TargetBubbleSize);
         for (int i = 0; i < BubblePopFrames; i++)
         {
             int frame = i;
-            book.Define($"bubble-pop{frame + 1}", () => BubblePop(frame), cost: BubbleSize * BubbleSize);
+            book.Define($"bubble-pop{frame + 1}", () => BubblePop(frame), cost: TargetBubbleSize * TargetBubbleSize);
         }
         book.Define("target-star", () => TargetStar("target-star", "#fff6b0", "#ffb21e"), cost: TargetStarSize * TargetStarSize);
         book.Define("hide-star-sparkle", HideStarSparkle, cost: SparkleSize * SparkleSize);
@@ -75,8 +75,8 @@ public static partial class GameArt
     /// <summary>A soap bubble with a star inside; cracks 1 and 2 are the two frames of a weak bubble.</summary>
     private static Sprite Bubble(string name, int crack)
     {
-        var r = new Raster(BubbleSize, BubbleSize);
-        float c = BubbleSize / 2f, rad = c - 4;
+        var r = new Raster(TargetBubbleSize, TargetBubbleSize);
+        float c = TargetBubbleSize / 2f, rad = c - 4;
         StarInside(r, c, rad * 0.45f);
         r.Fill(new Shape().Circle(c, c, rad), Paint.Radial(c - rad * 0.3f, c - rad * 0.35f, rad * 1.3f, rad * 1.3f,
             (0f, "#ffffff30"), (0.6f, "#a8e4ff28"), (0.9f, "#7fc8ff70"), (1f, "#c8f0ffc0")));
@@ -99,18 +99,18 @@ public static partial class GameArt
         return Finish(r, name, ScreenPixelsPerUnit);
     }
 
-    /// <summary>The pop: the skin of the bubble flies apart in drops, the freed star in the middle.</summary>
+    /// <summary>The pop: the skin of the bubble flies apart in drops (the level-6 bubble and the bonus bubble alike).</summary>
     private static Sprite BubblePop(int frame)
     {
-        var r = new Raster(BubbleSize, BubbleSize);
-        float c = BubbleSize / 2f, t = (frame + 1) / (float)BubblePopFrames;
-        StarInside(r, c, (BubbleSize / 2f - 4) * (0.45f + 0.1f * t));
+        var r = new Raster(TargetBubbleSize, TargetBubbleSize);
+        float c = TargetBubbleSize / 2f, t = (frame + 1) / (float)BubblePopFrames;
+        r.Fill(new Shape().StrokeOf(new Shape().Circle(c, c, (c - 8) * (0.8f + 0.2f * t)), 2.5f + 2f * t), "#e8fbff", 0.8f - 0.45f * t);
         for (int i = 0; i < 10; i++)
         {
             float a = i * MathF.PI / 5 + Hash(7, i) * 0.3f;
             float d = (0.55f + 0.45f * t) * (c - 10);
-            float size = (1f - t * 0.7f) * (5f + 3f * Hash(9, i));
-            r.Fill(new Shape().Circle(c + MathF.Cos(a) * d, c + MathF.Sin(a) * d, size), "#e8fbff", 1f - t * 0.6f);
+            float size = (1f - t * 0.45f) * (6f + 3f * Hash(9, i));
+            r.Fill(new Shape().Circle(c + MathF.Cos(a) * d, c + MathF.Sin(a) * d, size), "#e8fbff", 1f - t * 0.4f);
         }
         return Finish(r, $"bubble-pop{frame + 1}", ScreenPixelsPerUnit);
     }

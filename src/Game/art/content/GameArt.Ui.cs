@@ -51,6 +51,44 @@ public static partial class GameArt
         Add("coin-panel", CoinPanel, CoinPanelWidth, CoinPanelHeight);
         Add("coin-icon", CoinIcon, CoinIconSize, CoinIconSize);
         Add("fight-tip", FightTip, FightTipWidth, FightTipHeight);
+        for (int p = 1; p <= 3; p++)
+        {
+            int place = p;
+            Add($"rank-medal-{place}", () => RankMedal(place), MedalSize, MedalSize);
+        }
+    }
+
+    public const int MedalSize = 80;
+
+    // Gold, silver and bronze: the medal's light, middle and dark shades, and its ribbon.
+    private static readonly (string light, string mid, string dark, string ribbon)[] MedalMetals =
+    [
+        ("#fff3a8", "#ffcf3a", "#c47010", "#e8453a"),
+        ("#ffffff", "#d4dce8", "#7a8698", "#3a7fe0"),
+        ("#ffd8b0", "#e08a4a", "#8a4618", "#3aa860"),
+    ];
+
+    /// <summary>The medal of a top-three place: a ribbon, a rimmed disc and a star.</summary>
+    private static Sprite RankMedal(int place)
+    {
+        (string light, string mid, string dark, string ribbon) = MedalMetals[place - 1];
+        int size = MedalSize;
+        var r = new Raster(size, size);
+        float c = size / 2f, rad = size * 0.3f, cy = c + 8;
+        // Two ribbon tails behind the disc.
+        var tails = new Shape()
+            .Polygon(c - 20, 3, c - 6, 3, c + 4, cy - 6, c - 8, cy - 2)
+            .Polygon(c + 20, 3, c + 6, 3, c - 4, cy - 6, c + 8, cy - 2);
+        Inked(r, tails, Paint.Linear(0, 3, 0, cy, (0f, ribbon), (1f, "#00000060")), 2.5f);
+        r.Fill(new Shape().Circle(c, cy + 3, rad), "#1a0b2250");
+        var disc = new Shape().Circle(c, cy, rad);
+        Inked(r, disc, Paint.Linear(0, cy - rad, 0, cy + rad, (0f, mid), (1f, dark)), 2.5f);
+        var face = new Shape().Circle(c, cy - 1, rad - 5);
+        r.Fill(face, Paint.Radial(c - 6, cy - 8, rad * 1.2f, rad * 1.2f, (0f, light), (0.6f, mid), (1f, dark)));
+        r.Fill(Star(c, cy - 1, 5, rad * 0.55f, rad * 0.55f, 0.45f, -MathF.PI / 2), light);
+        r.Fill(new Shape().StrokeOf(Star(c, cy - 1, 5, rad * 0.55f, rad * 0.55f, 0.45f, -MathF.PI / 2), 1.5f), dark, 0.7f);
+        r.Fill(new Shape().Ellipse(c - 8, cy - 11, 5, 3), "#ffffff", 0.8f);
+        return Finish(r, $"rank-medal-{place}", UiPixelsPerUnit);
     }
 
     /// <summary>

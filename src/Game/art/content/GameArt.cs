@@ -31,6 +31,9 @@ public static partial class GameArt
         DefineFireballs(book);
         DefinePickups(book);
         DefineAdverts(book);
+        DefineShop(book);
+        DefineBonus(book);
+        DefineScenery(book);
         DefineTargets(book);
         DefineSkills(book);
     }

@@ -124,6 +124,10 @@ public sealed class Picture
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void BleedIntoTransparent()
     {
+        if (Raster.sizesOnly)
+        {
+            return;
+        }
         byte[] p = pixels;
         // near[x]: some pixel of column x in the rows y-1..y+1 is visible. Most transparent
         // pixels are far from any drawing, and this lets them be passed over cheaply.

@@ -44,6 +44,13 @@ public sealed class Raster
     internal readonly int windowTop;
     internal readonly int windowRows;
 
+    /// <summary>
+    /// Set on a thread that wants pictures of the right size but never looks at them (see
+    /// <see cref="SpriteBook.SizesOnlyOnThisThread"/>): painting does nothing, pictures come out blank.
+    /// </summary>
+    [ThreadStatic]
+    internal static bool sizesOnly;
+
     internal float[] px;
     private readonly int[] cover;
     private readonly int[] carry;
@@ -92,7 +99,7 @@ public sealed class Raster
     /// </summary>
     public Raster Fill(Shape shape, Paint paint, float opacity = 1f, Blend blend = Blend.Over, Shape? clip = null)
     {
-        if (opacity <= 0)
+        if (opacity <= 0 || sizesOnly)
         {
             return this;
         }
@@ -232,6 +239,10 @@ public sealed class Raster
         {
             throw new ArgumentException($"a {layer.width}x{layer.height} layer on a {width}x{height} raster");
         }
+        if (sizesOnly)
+        {
+            return this;
+        }
         float o = Math.Clamp(opacity, 0f, 1f);
         for (int i = 0; i < px.Length; i += 4)
         {
@@ -280,6 +291,10 @@ public sealed class Raster
     internal Picture ToPicture(bool bleed)
     {
         var pic = new Picture(width, windowRows);
+        if (sizesOnly)
+        {
+            return pic;
+        }
         byte[] o = pic.pixels;
         Span<float> dither = stackalloc float[4];
         ref float d0 = ref MemoryMarshal.GetReference(dither);
@@ -330,6 +345,10 @@ public sealed class Raster
     /// </summary>
     internal static Picture DrawInBands(int width, int height, int bands, Action<Raster> paint)
     {
+        if (sizesOnly)
+        {
+            return new Picture(width, height);
+        }
         bands = Math.Clamp(bands, 1, height);
         int step = (height + bands - 1) / bands;
         bands = (height + step - 1) / step;

@@ -103,6 +103,26 @@ public sealed class SpriteBook
         }
     }
 
+    [ThreadStatic]
+    private static bool sizesOnly;
+
+    /// <summary>
+    /// Until disposed, sprites asked for on this thread are of the right size, pivot and borders
+    /// but blank: for a host that never draws them. Nothing is painted, read or written; a sprite
+    /// already drawn is handed out as it is, and blank ones never reach a drawing thread.
+    /// </summary>
+    public static IDisposable SizesOnlyOnThisThread()
+    {
+        bool was = sizesOnly;
+        sizesOnly = true;
+        return new Scope(() => sizesOnly = was);
+    }
+
+    private sealed class Scope(Action end) : IDisposable
+    {
+        public void Dispose() => end();
+    }
+
     /// <summary>The sprite, drawn (or loaded) on first use; the same object every time after.</summary>
     public Sprite Get(string name)
     {
@@ -115,6 +135,10 @@ public sealed class SpriteBook
         {
             throw new KeyNotFoundException($"no sprite '{name}' is defined");
         }
+        if (sizesOnly)
+        {
+            return e.sprite ?? (e.alias != null ? e.blank ??= Get(e.alias) : Blank(e));
+        }
         if (e.alias != null)
         {
             return e.sprite ??= Get(e.alias);
@@ -122,6 +146,27 @@ public sealed class SpriteBook
         lock (e)
         {
             return e.sprite ??= Load(e) ?? DrawAndSave(e);
+        }
+    }
+
+    private static Sprite Blank(Entry e)
+    {
+        lock (e)
+        {
+            if (e.blank == null)
+            {
+                bool was = Raster.sizesOnly;
+                Raster.sizesOnly = true;
+                try
+                {
+                    e.blank = e.make();
+                }
+                finally
+                {
+                    Raster.sizesOnly = was;
+                }
+            }
+            return e.blank;
         }
     }
 
@@ -174,6 +219,8 @@ public sealed class SpriteBook
         /// <summary>For another name of a sprite: the name it stands for.</summary>
         public readonly string? alias;
         public Sprite? sprite;
+        /// <summary>The sprite made blank, for threads that only want sizes.</summary>
+        public Sprite? blank;
         private byte[]? key;
 
         public Entry(string name, Func<Sprite> make, string source, int cost, int order)

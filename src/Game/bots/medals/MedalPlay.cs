@@ -124,10 +124,15 @@ internal sealed class MedalPlays
         [30] = new Streak(),
     };
 
-    /// <summary>Skills by index (0 flock, 1 water ball, 2 double hit points) a level's medal needs.</summary>
+    /// <summary>
+    /// Skills by index (0 flock, 1 water ball, 2 double hit points) a level's medal needs: the
+    /// water ball or the flock the challenge is about, and the extra life that a player lingering
+    /// among fireballs (levels 14, 18, 26, 29) would have bought too. Level 30 is played without.
+    /// </summary>
     public static int[] SkillsFor(int level) => level switch
     {
-        14 or 20 or 22 => [1],
+        14 => [1, 2],
+        20 or 22 => [1],
         16 => [0],
         18 => [0, 2],
         26 or 29 => [2],

@@ -13,6 +13,9 @@ public interface ISoundSource
     /// <summary>Everything the samples depend on, as stable text; two sources with the same text sound the same.</summary>
     string Describe();
 
+    /// <summary>How many samples <see cref="Render"/> returns, known without rendering.</summary>
+    int SampleCount { get; }
+
     float[] Render();
 }
 
@@ -75,14 +78,22 @@ public sealed class Cue : ISoundSource
         return sb.ToString();
     }
 
+    public int SampleCount
+    {
+        get
+        {
+            int length = 0;
+            foreach (CueTone t in tones)
+            {
+                length = Math.Max(length, Synth.Samples(t.At) + Synth.Samples(t.Length) + Synth.ReleaseSamples(t.Patch));
+            }
+            return length;
+        }
+    }
+
     public float[] Render()
     {
-        int length = 0;
-        foreach (CueTone t in tones)
-        {
-            length = Math.Max(length, Synth.Samples(t.At) + Synth.Samples(t.Length) + Synth.ReleaseSamples(t.Patch));
-        }
-        var samples = new float[length];
+        var samples = new float[SampleCount];
         for (int i = 0; i < tones.Count; i++)
         {
             CueTone t = tones[i];

@@ -70,6 +70,8 @@ public sealed class Song : ISoundSource
     /// <summary>The loop's length in samples.</summary>
     public int Length => StepStart(Steps);
 
+    public int SampleCount => Length;
+
     /// <summary>The sample a step starts on, rounded from the exact time so steps never drift.</summary>
     public int StepStart(int step) => (int)Math.Round(step * 60.0 * SampleRate / (Bpm * StepsPerBeat));
 

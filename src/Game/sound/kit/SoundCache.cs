@@ -32,9 +32,33 @@ public sealed class SoundCache
     /// <summary>Where the files go, or null when nothing is kept.</summary>
     public string? Folder { get; }
 
+    [ThreadStatic]
+    private static bool lengthsOnly;
+
+    /// <summary>
+    /// Until disposed, clips asked for on this thread are of a length only, with no samples: for
+    /// a host that never plays them (the game reads only a clip's length). Nothing is rendered,
+    /// read or written.
+    /// </summary>
+    public static IDisposable LengthsOnlyOnThisThread()
+    {
+        bool was = lengthsOnly;
+        lengthsOnly = true;
+        return new Scope(() => lengthsOnly = was);
+    }
+
+    private sealed class Scope(Action end) : IDisposable
+    {
+        public void Dispose() => end();
+    }
+
     /// <summary>The clip for a source: from memory, else from disk, else rendered (and stored).</summary>
     public AudioClip Get(ISoundSource source)
     {
+        if (lengthsOnly)
+        {
+            return LengthOnly(source);
+        }
         string key = Key(source);
         return Find(source, key) ?? RenderAndStore(source, key);
     }
@@ -81,6 +105,22 @@ public sealed class SoundCache
             });
         }
         return clips;
+    }
+
+    private readonly Dictionary<(string name, int samples, int rate), AudioClip> lengths = [];
+
+    private AudioClip LengthOnly(ISoundSource source)
+    {
+        var key = (source.Name, source.SampleCount, source.SampleRate);
+        lock (gate)
+        {
+            if (!lengths.TryGetValue(key, out AudioClip? clip))
+            {
+                clip = AudioClip.LengthOnly(key.Name, key.SampleCount, key.SampleRate);
+                lengths[key] = clip;
+            }
+            return clip;
+        }
     }
 
     private AudioClip? Find(ISoundSource source, string key)

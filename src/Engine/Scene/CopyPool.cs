@@ -1,0 +1,148 @@
+using System.Reflection;
+using System.Reflection.Emit;
+
+namespace Featherfire.Engine;
+
+/// <summary>
+/// Removed parts of copies of templates, kept by the template object they were copied from, to be
+/// made again by a later Instantiate instead of allocating new ones. A reused part is written
+/// over field by field from its template, exactly as a fresh copy would be made, so the game
+/// cannot tell the difference. A part whose components changed while it lived is dropped; its
+/// children are matched to the template's by what they were copied from: a missing child is made
+/// again (from the pool or fresh), one that came from elsewhere is let go.
+/// </summary>
+internal sealed class CopyPool
+{
+    /// <summary>
+    /// Ticks a removed copy waits before it is made again: a reference the game still holds to a
+    /// just-removed object keeps seeing it removed for a while.
+    /// </summary>
+    public const int Quarantine = 30;
+
+    /// <summary>Removed copies kept per template object; past this they are left to the collector.</summary>
+    public const int MaxPerTemplate = 256;
+
+    private readonly Dictionary<GameObject, Queue<GameObject>> free = new(ReferenceEqualityComparer.Instance);
+
+    public int Count
+    {
+        get
+        {
+            int n = 0;
+            foreach (Queue<GameObject> q in free.Values)
+            {
+                n += q.Count;
+            }
+            return n;
+        }
+    }
+
+    /// <summary>Keeps a removed part (detached from its parent) for its template object.</summary>
+    public void Return(GameObject copy, int tick)
+    {
+        GameObject template = copy.copiedFrom!;
+        if (!free.TryGetValue(template, out Queue<GameObject>? q))
+        {
+            q = new Queue<GameObject>();
+            free[template] = q;
+        }
+        if (q.Count >= MaxPerTemplate)
+        {
+            copy.copiedFrom = null;
+            return;
+        }
+        copy.freedAt = tick;
+        q.Enqueue(copy);
+    }
+
+    /// <summary>The oldest removed copy of <paramref name="template"/> past its quarantine whose components still match.</summary>
+    public GameObject? Take(GameObject template, int tick)
+    {
+        if (!free.TryGetValue(template, out Queue<GameObject>? q))
+        {
+            return null;
+        }
+        while (q.Count > 0 && tick - q.Peek().freedAt >= Quarantine)
+        {
+            GameObject copy = q.Dequeue();
+            if (copy.transform.parentField == null && Fits(template, copy))
+            {
+                return copy;
+            }
+            copy.copiedFrom = null;
+        }
+        return null;
+    }
+
+    /// <summary>A removed part that can be made over as a copy of <paramref name="src"/>: the same component types in the same order.</summary>
+    public static bool Fits(GameObject src, GameObject dst)
+    {
+        if (src.destroyed || !dst.destroyed || dst.copiedFrom != src)
+        {
+            return false;
+        }
+        List<Component> sc = src.components;
+        List<Component> dc = dst.components;
+        if (sc.Count != dc.Count || sc[0].GetType() != dc[0].GetType())
+        {
+            return false;
+        }
+        for (int i = 1; i < sc.Count; i++)
+        {
+            if (sc[i].destroyed || sc[i].GetType() != dc[i].GetType() || dc[i].owner != dst)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+}
+
+/// <summary>Copies every instance field of one object onto another of the same type, as MemberwiseClone would.</summary>
+internal static class FieldCopier
+{
+    private static readonly Dictionary<Type, Action<object, object>> Cache = new();
+
+    public static void Copy(object from, object to)
+    {
+        Type type = from.GetType();
+        Action<object, object>? copy;
+        lock (Cache)
+        {
+            if (!Cache.TryGetValue(type, out copy))
+            {
+                copy = Build(type);
+                Cache[type] = copy;
+            }
+        }
+        copy(from, to);
+    }
+
+    private static Action<object, object> Build(Type type)
+    {
+        // IL rather than expressions: readonly fields are copied too, as MemberwiseClone copies them.
+        var method = new DynamicMethod($"CopyFields_{type.Name}", null, [typeof(object), typeof(object)], typeof(FieldCopier).Module, skipVisibility: true);
+        ILGenerator il = method.GetILGenerator();
+        for (Type? t = type; t != null && t != typeof(object); t = t.BaseType)
+        {
+            foreach (FieldInfo f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                il.Emit(OpCodes.Ldarg_1);
+                il.Emit(OpCodes.Castclass, type);
+                il.Emit(OpCodes.Ldarg_0);
+                il.Emit(OpCodes.Castclass, type);
+                il.Emit(OpCodes.Ldfld, f);
+                il.Emit(OpCodes.Stfld, f);
+            }
+        }
+        il.Emit(OpCodes.Ret);
+        return (Action<object, object>)method.CreateDelegate(typeof(Action<object, object>));
+    }
+}
+
+internal static class DebugStats
+{
+    public static readonly Dictionary<string, int> counts = new();
+    public static void Add(string k) { counts[k] = counts.GetValueOrDefault(k) + 1; }
+    static DebugStats() { AppDomain.CurrentDomain.ProcessExit += (_, _) => { foreach (var kv in counts.OrderByDescending(k => k.Value).Take(30)) Console.WriteLine($"{kv.Value} {kv.Key}"); }; }
+}
