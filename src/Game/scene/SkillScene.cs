@@ -32,7 +32,7 @@ public static class SkillScene
     public static readonly Vector2 PanelSize = new(640f, 860f);
     public static readonly Vector2 PanelAt = new(0f, -10f);
     public static readonly Vector2 CloseAt = new(270f, 385f);
-    public const float RightArrowX = 330f;
+    public const float ArrowX = 255f;
 
     private static readonly Color Backdrop = new(0.06f, 0.03f, 0.09f, 0.8f);
     private static readonly Color Soft = new(0.92f, 0.88f, 0.96f, 1f);
@@ -167,8 +167,8 @@ public static class SkillScene
         UiKit.Press(use, toggle, static u => u.onclicked());
         panel.buttonUse = use;
 
-        Arrow(t, "buttonPageLeft", "page-left", -1, -330f);
-        Arrow(t, "buttonPageRight", "page-right", 1, RightArrowX);
+        Arrow(t, "buttonPageLeft", "page-left", -1, -ArrowX);
+        Arrow(t, "buttonPageRight", "page-right", 1, ArrowX);
 
         GameObject close = UiKit.Node("buttonSkillsPanelClose", t, new Vector2(96f, 96f), CloseAt);
         UiKit.Picture(close, "button-close");
