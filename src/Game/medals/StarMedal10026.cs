@@ -61,7 +61,8 @@ public sealed class StarMedal10026 : RegisteredMedal<StarMedal10026>
             isLose = true;
             Fail();
         }
-        bool alive = !HeroDead;
+        // Rows and the wait run only in the fight: a level cleared first ends the array unfinished.
+        bool alive = !HeroDead && game is { isFight: true };
         if (isEat && alive && !fireOver)
         {
             useFireTime -= Time.deltaTime;

@@ -190,6 +190,20 @@ public class SkillLevelMedalTests : FieldTest
     }
 
     [Fact]
+    public void Level_26_the_fire_array_stands_still_once_the_fight_is_over_so_a_clear_cannot_wait_it_out()
+    {
+        StarMedal10026 m = Medal<StarMedal10026>(26);
+        EngineObject.Destroy(Live<ItemStarRed>().Single().gameObject);
+        m.isEat = true;
+        Tick((int)MathF.Ceiling(m.fireTime / dt) + 2);
+        string shown = m.timeText!.text;
+        game.isFight = false;
+        Tick((int)((m.fireTime * (m.fireCount + 2) + m.overTime) / dt));
+        Assert.Equal(shown, m.timeText.text);
+        Assert.False(Won(26));
+    }
+
+    [Fact]
     public void Level_27_clearing_unseen_awards_and_the_invisibility_ends_with_the_level()
     {
         StarMedal10027 m = Medal<StarMedal10027>(27);
