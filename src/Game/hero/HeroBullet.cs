@@ -30,6 +30,9 @@ public sealed class HeroBullet : Behaviour
     public float usStopTime;
     public float rotaSpeed = 72f;
 
+    /// <summary>Broke a brittle fireball on its way: it met something, so it is no miss.</summary>
+    private bool brokeFireball;
+
     /// <summary>Half-width of the field; a bullet beyond it is gone.</summary>
     public const float FieldEdge = 5f;
 
@@ -125,6 +128,7 @@ public sealed class HeroBullet : Behaviour
             else
             {
                 usStopTime = stopTime;
+                brokeFireball = true;
                 Destroy(fireball.gameObject);
             }
         }
@@ -268,6 +272,6 @@ public sealed class HeroBullet : Behaviour
     {
         bool playing = Playing(g, 28) && g.stars[27] == 0;
         // Every shot that leaves the field having met nothing is a miss, whatever its element.
-        return playing && !isHit && waterHit == 0;
+        return playing && !isHit && waterHit == 0 && !brokeFireball;
     }
 }

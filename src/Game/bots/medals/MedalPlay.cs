@@ -119,7 +119,7 @@ internal sealed class MedalPlays
         [25] = new FlashOnThree(),
         [26] = new StallUnderFire(),
         [27] = new CatchStars(),
-        [28] = new SparingShots(),
+        [28] = new Marksman(),
         [29] = new CloseCalls29(),
         [30] = new Streak(),
     };
@@ -135,7 +135,7 @@ internal sealed class MedalPlays
         20 or 22 => [1],
         16 => [0],
         18 => [0, 2],
-        26 or 29 => [2],
+        26 or 28 or 29 => [2],
         _ => [],
     };
 

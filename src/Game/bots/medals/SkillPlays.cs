@@ -277,7 +277,27 @@ internal sealed class CloseCalls29 : MedalPlay
         }
     }
 
-    public override bool Tap(ArcadeBot bot, Game g, Hero hero, bool tap, bool danger) => calls.Tap(bot, g, hero, tap, danger);
+    public override bool Tap(ArcadeBot bot, Game g, Hero hero, bool tap, bool danger)
+    {
+        if (danger || g.parentBullets == null)
+        {
+            return tap;
+        }
+        // The nearest dart still to come: the bird sits just under its line, inside the close-call zone.
+        float x = hero.transform.position.x;
+        BossBullet? next = null;
+        for (int i = 0; i < g.parentBullets.childCount; i++)
+        {
+            if (g.parentBullets.GetChild(i).GetComponent<BossBullet>() is { } f && f.transform.position.x > x + 0.3f
+                && (next == null || f.transform.position.x < next.transform.position.x))
+            {
+                next = f;
+            }
+        }
+        return next != null ? hero.transform.position.y < next.transform.position.y - Under && hero.useFoceY <= 0f : calls.Tap(bot, g, hero, tap, danger);
+    }
+
+    private const float Under = 0.6f;
 }
 
 /// <summary>Level 30: after a win, back to the menu and the same level again, until the streak holds.</summary>
@@ -300,4 +320,29 @@ internal sealed class Streak : MedalPlay
     }
 
     private int waitedAt = -1;
+}
+
+/// <summary>
+/// Level 28: every shot that meets nothing is a miss, dodges included, so the bird shoots only
+/// when the shot would hit, and with its second hit point it takes a blow rather than a wasted shot.
+/// </summary>
+internal sealed class Marksman : MedalPlay
+{
+    public override bool Tap(ArcadeBot bot, Game g, Hero hero, bool tap, bool danger) =>
+        (bot.FirstHit(g, hero) is { } target && bot.ShotWouldHit(g, hero) && !Doomed(g, target))
+        || (danger && tap && hero.useHp < 2 && hero.useHurtTime <= 0f);
+
+    // Shots already on their way will finish it: one more would fly through the corpse.
+    private static bool Doomed(Game g, Boss target)
+    {
+        int coming = 0;
+        foreach (HeroBullet b in g.parentHero!.GetComponentsInChildren<HeroBullet>())
+        {
+            if (!b.isHit && b.transform.position.x < target.transform.position.x && EngineObject.IsAlive(b.gameObject))
+            {
+                coming += Math.Max(b.hurt, 1);
+            }
+        }
+        return coming >= target.hp;
+    }
 }
