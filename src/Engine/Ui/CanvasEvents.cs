@@ -125,7 +125,7 @@ internal sealed class CanvasEvents
     {
         order.Clear();
         order.AddRange(world.canvases);
-        order.Sort(CanvasOrder.Instance);
+        order.Sort(CanvasOrder.Comparison);
         Graphic? top = null;
         foreach (Canvas c in order)
         {
@@ -164,6 +164,9 @@ internal sealed class CanvasEvents
 internal sealed class CanvasOrder : IComparer<Canvas>
 {
     public static readonly CanvasOrder Instance = new();
+
+    // Sorting through the comparer object wraps it in a new delegate on every call; this one is made once.
+    public static readonly Comparison<Canvas> Comparison = Instance.Compare;
 
     public int Compare(Canvas? a, Canvas? b) =>
         a!.sortingOrder != b!.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : a.id.CompareTo(b.id);

@@ -99,6 +99,19 @@ public sealed class CombatArtTests
     }
 
     [Fact]
+    public void Every_fireball_glows_round_its_head_and_the_glow_flickers()
+    {
+        // A shell would have a hard edge; a fireball has a soft halo of half-clear pixels about it.
+        foreach (string kind in Shots)
+        {
+            Sprite[] frames = Enumerable.Range(0, 3).Select(f => Get($"fireball-{kind}-{f}")).ToArray();
+            int[] halo = frames.Select(s => Enumerable.Range(0, s.width * s.height).Count(i => s.pixels[i * 4 + 3] is > 20 and < 200)).ToArray();
+            Assert.True(halo.Min() > Opaque(frames[0]) / 5, $"fireball {kind} has a halo of only {halo.Min()} pixels against {Opaque(frames[0])} solid");
+            Assert.True(halo.Max() > halo.Min() * 1.05, $"fireball {kind}: its glow does not change over the loop ({string.Join(", ", halo)})");
+        }
+    }
+
+    [Fact]
     public void How_a_fireball_can_be_stopped_shows_in_its_look()
     {
         // Only the cores water alone puts out burn white-hot; a breakable shell is dull crust.

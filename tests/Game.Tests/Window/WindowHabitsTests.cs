@@ -25,7 +25,11 @@ public class WindowHabitsTests : IDisposable
     {
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
             "the window tests need a display: run them through ./test, which starts one");
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+        // A shell that started ./test in the background hands its children an ignored Ctrl+C; env
+        // gives the game the default back, as a terminal would.
+        var psi = new ProcessStartInfo("env") { RedirectStandardError = true, RedirectStandardOutput = true };
+        psi.ArgumentList.Add("--default-signal=INT");
+        psi.ArgumentList.Add("dotnet");
         Featherfire.Tests.PinnedFonts.Pin(psi.Environment);
         foreach (string a in new[] { Path.Combine(AppContext.BaseDirectory, "featherfire.dll"), "--data-dir", Path.Combine(dir, "data"), "--rank-host", "127.0.0.1:9" }.Concat(args))
         {
@@ -52,7 +56,7 @@ public class WindowHabitsTests : IDisposable
     {
         string rec = Path.Combine(dir, "run.rec");
         using Process game = StartWindow("--size", "540x960", "--lang", "en", "--record", rec);
-        string window = Xdotool($"search --sync --pid {game.Id} --name Featherfire").Split('\n')[0];
+        string window = Xdotool.Run($"search --sync --pid {game.Id} --name Featherfire").Split('\n')[0];
         // The window is up before the game has drawn its first frame; wait for that, then a second of play.
         string log = Path.Combine(dir, "data", "logs", "featherfire.log");
         var until = DateTime.UtcNow.AddSeconds(30);
@@ -68,11 +72,11 @@ public class WindowHabitsTests : IDisposable
         }
         else
         {
-            Xdotool($"windowfocus {window} keydown Escape sleep 0.05 keyup Escape");
+            Xdotool.Run($"windowfocus {window} keydown Escape sleep 0.05 keyup Escape");
             Thread.Sleep(400);
             var quit = PauseButtons.Of(new Viewport(540, 960, 540, 960)).quit;
             int x = (int)(quit.X + quit.Width / 2), y = (int)(quit.Y + quit.Height / 2);
-            Xdotool($"mousemove --window {window} {x} {y} mousedown 1 sleep 0.05 mouseup 1");
+            Xdotool.Run($"mousemove --window {window} {x} {y} mousedown 1 sleep 0.05 mouseup 1");
         }
         Assert.Equal(0, Finish(game));
         Recording r = Recording.Load(rec);
@@ -105,16 +109,4 @@ public class WindowHabitsTests : IDisposable
         return new StreamReader(f).ReadToEnd();
     }
 
-    private static string Xdotool(string args)
-    {
-        var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (string a in args.Split(' '))
-        {
-            psi.ArgumentList.Add(a);
-        }
-        using Process p = Process.Start(psi)!;
-        string output = p.StandardOutput.ReadToEnd();
-        Assert.True(p.WaitForExit(30_000), $"xdotool {args} did not finish");
-        return output.Trim();
-    }
 }

@@ -176,14 +176,14 @@ public class WindowScreenshotTests : IDisposable
         string[] saved = [];
         try
         {
-            string window = Xdotool($"search --sync --pid {game.Id} --name Featherfire").Split('\n')[0];
+            string window = Xdotool.Run($"search --sync --pid {game.Id} --name Featherfire").Split('\n')[0];
             Thread.Sleep(2500); // the menu has slid in
-            Xdotool($"windowfocus {window} keydown Escape sleep 0.05 keyup Escape");
+            Xdotool.Run($"windowfocus {window} keydown Escape sleep 0.05 keyup Escape");
             Thread.Sleep(300);
             var until = DateTime.UtcNow.AddSeconds(30);
             while (saved.Length == 0 && DateTime.UtcNow < until)
             {
-                Xdotool($"windowfocus {window} keydown F12 sleep 0.05 keyup F12");
+                Xdotool.Run($"windowfocus {window} keydown F12 sleep 0.05 keyup F12");
                 Thread.Sleep(500);
                 // A busy machine may write the first shot after the next press: keep the first.
                 saved = Directory.Exists(shots) ? Directory.GetFiles(shots, "featherfire-*.png").Order(StringComparer.Ordinal).ToArray() : [];
@@ -210,18 +210,6 @@ public class WindowScreenshotTests : IDisposable
         Assert.True(File.Exists(Path.Combine(cwd, "data", "settings.db")), "the store is not in the data folder");
     }
 
-    private static string Xdotool(string args)
-    {
-        var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (string a in args.Split(' '))
-        {
-            psi.ArgumentList.Add(a);
-        }
-        using Process p = Process.Start(psi)!;
-        string output = p.StandardOutput.ReadToEnd();
-        Assert.True(p.WaitForExit(30_000), $"xdotool {args} did not finish");
-        return output.Trim();
-    }
 
     /// <summary>The endless button's label band: the label's rectangle less the face's dark rim above and below.</summary>
     private static IEnumerable<(byte r, byte g, byte b)> LabelBand(PngReader png)
