@@ -10,6 +10,9 @@ public struct TextRun
 
     /// <summary>True for a line break (its text is empty).</summary>
     public bool lineBreak;
+
+    /// <summary>True when no colour tag encloses it, so it follows the text's own colour.</summary>
+    public bool baseColor;
 }
 
 /// <summary>
@@ -57,7 +60,7 @@ public sealed class Text : Graphic
         get
         {
             if (runs == null || !ReferenceEquals(parsedFor, textField) || parsedSize != fontSize
-                || parsedColor != color || parsedStyle != fontStyle)
+                || parsedStyle != fontStyle)
             {
                 runs ??= new List<TextRun>();
                 runs.Clear();
@@ -66,6 +69,20 @@ public sealed class Text : Graphic
                 parsedSize = fontSize;
                 parsedColor = color;
                 parsedStyle = fontStyle;
+            }
+            else if (parsedColor != color)
+            {
+                // A fading text changes colour every frame: repaint the runs rather than parse again.
+                for (int i = 0; i < runs.Count; i++)
+                {
+                    TextRun r = runs[i];
+                    if (r.baseColor)
+                    {
+                        r.color = color;
+                        runs[i] = r;
+                    }
+                }
+                parsedColor = color;
             }
             return runs;
         }
@@ -114,6 +131,7 @@ public sealed class Text : Graphic
                     text = sb.ToString(),
                     size = sizes.Count > 0 ? sizes.Peek() : baseSize,
                     color = colors.Count > 0 ? colors.Peek() : baseColor,
+                    baseColor = colors.Count == 0,
                     bold = baseBold || boldDepth > 0,
                 });
                 sb.Clear();
