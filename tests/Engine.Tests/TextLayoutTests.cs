@@ -234,4 +234,47 @@ public class TextLayoutTests
         Assert.Equal([Color.red, green, Color.red], [glyphs[0].color, glyphs[1].color, glyphs[2].color]);
         Assert.Equal(3, text.Runs.Count);
     }
+
+    [Fact]
+    public void AShownNumberLaysOutAsItsDigitsAndChangingItAllocatesNothing()
+    {
+        var cache = new TextLayoutCache(Metrics);
+        var shown = new Text { fontSize = 20 };
+        var written = new Text { fontSize = 20 };
+        foreach (int value in new[] { 0, 7, 3033, -45, int.MinValue, 1234567890 })
+        {
+            shown.ShowNumber(value);
+            written.text = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            // Narrow enough that a long number must be parted: the digits still break as one word.
+            TextLayout a = cache.Get(shown, 40f, 200f, 1f);
+            var xs = a.Glyphs.ToArray().Select(g => (g.codepoint, g.x, g.baseline)).ToArray();
+            Assert.Equal(cache.Get(written, 40f, 200f, 1f).Glyphs.ToArray().Select(g => (g.codepoint, g.x, g.baseline)), xs);
+            Assert.Equal(written.text, shown.text);
+            Assert.Equal(written.PlainText, shown.PlainText);
+        }
+
+        shown.ShowNumber(100);
+        cache.Get(shown, 200f, 50f, 1f);
+        long allocated = long.MaxValue;
+        for (int window = 0; window < 3; window++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 101; i < 1000; i++)
+            {
+                shown.ShowNumber(i);
+                cache.Get(shown, 200f, 50f, 1f);
+            }
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, allocated);
+        Assert.Equal("999", cache.Get(shown, 200f, 50f, 1f).LineText(0));
+
+        // Writing a text afterwards shows that text, and an empty one is empty again.
+        shown.text = "<b>x</b>";
+        Assert.Equal("x", shown.PlainText);
+        shown.text = "";
+        Assert.True(shown.IsEmpty);
+        shown.ShowNumber(0);
+        Assert.False(shown.IsEmpty);
+    }
 }
