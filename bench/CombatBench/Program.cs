@@ -328,7 +328,7 @@ public static class Program
                 double cores = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalSeconds / Stopwatch.GetElapsedTime(wall0).TotalSeconds;
                 long rss = Environment.WorkingSet;
                 summary = string.Create(CultureInfo.InvariantCulture,
-                    $"{cores:0.000} cores, rss {rss / 1048576.0:0.0} MB, grew {(rss - rssLate) / 1048576.0:0.0} MB over the last {Math.Min(100, (total - 1 - Math.Max(Warmup, total - 100 * 30)) / 30)} s");
+                    $"{cores:0.000} cores, rss {rss / 1048576.0:0.0} MB, grew {(rss - rssLate) / 1048576.0:0.0} MB over the last {Math.Min(100, (total - 1 - Math.Max(Warmup, total - 100 * 30)) / 30)} s, managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:0.0} MB");
             }
         }
 

@@ -107,7 +107,9 @@ public static class Windowed
                 Console.Out.Flush();
             };
         }
-        // The world ranking: the host named on the command line, or our own server.
+        // The world ranking: the host named on the command line, or our own server. Ours starts
+        // once the first frame is up, so its start does not compete with the window's for the cores;
+        // the game already copes with a ranking that is not there yet.
         BuiltInRankServer? embedded = null;
         if (c.rankHost != null)
         {
@@ -115,7 +117,13 @@ public static class Windowed
         }
         else
         {
-            embedded = BuiltInRankServer.Start(Path.Combine(data, "ranking.db"));
+            Action? firstFrame = host.onFirstFrame;
+            string rankingFile = Path.Combine(data, "ranking.db");
+            host.onFirstFrame = () =>
+            {
+                firstFrame?.Invoke();
+                embedded = BuiltInRankServer.Start(rankingFile);
+            };
         }
 
         ads.seed = host.seed;

@@ -125,6 +125,10 @@ public sealed class WindowHost
                 LogStartUp();
                 onFirstFrame?.Invoke();
             }
+            else if (frames == 1)
+            {
+                ReleaseStartUpGarbage();
+            }
             frames++;
             if (done || frames >= maxFrames)
             {
@@ -308,6 +312,17 @@ public sealed class WindowHost
             SaveFrame(Path.Combine(screenshotFolder, $"{programName}-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
         }
         return ok;
+    }
+
+    /// <summary>
+    /// Making the pictures, sounds and fonts leaves garbage behind, and steady play allocates
+    /// nothing, so no collection would ever return it: collect once, compacting, after the first
+    /// frame is on the screen.
+    /// </summary>
+    private static void ReleaseStartUpGarbage()
+    {
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     private void LogStartUp()

@@ -192,13 +192,89 @@ public class TextLayoutTests
         Assert.Equal(0, allocated);
         Assert.Equal(1, first.LayoutCount);
 
-        // A new text in the same component, a new colour or a new size is laid out again.
+        // A new text in the same component or a new size is laid out again; a new colour only repaints.
         text.text = "Score 121";
         Assert.Same(first, cache.Get(text, 200f, 50f, 1f));
         Assert.Equal("Score 121", first.LineText(0));
         text.color = Color.red;
         Assert.Equal(Color.red, cache.Get(text, 200f, 50f, 1f).Glyphs[0].color);
+        Assert.Equal(2, first.LayoutCount);
         cache.Get(text, 200f, 50f, 2f);
-        Assert.Equal(4, first.LayoutCount);
+        Assert.Equal(3, first.LayoutCount);
+    }
+
+    [Fact]
+    public void AFadingTextIsRepaintedWithoutAllocatingAndItsTaggedRunsKeepTheirColour()
+    {
+        var cache = new TextLayoutCache(Metrics);
+        var text = new Text { text = "a<color=#00ff00ff>b</color>c", color = Color.white };
+        TextLayout layout = cache.Get(text, 200f, 50f, 1f);
+        var green = new Color(0f, 1f, 0f, 1f);
+
+        long allocated = long.MaxValue;
+        for (int window = 0; window < 3; window++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 100; i++)
+            {
+                text.color = new Color(1f, 1f, 1f, i / 100f);
+                cache.Get(text, 200f, 50f, 1f);
+            }
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, allocated);
+        Assert.Equal(1, layout.LayoutCount);
+
+        // A tag naming the text's old colour still holds once the text's own colour moves on.
+        text.color = green;
+        text.text = "a<color=#00ff00ff>b</color>c";
+        cache.Get(text, 200f, 50f, 1f);
+        text.color = Color.red;
+        ReadOnlySpan<PlacedGlyph> glyphs = cache.Get(text, 200f, 50f, 1f).Glyphs;
+        Assert.Equal([Color.red, green, Color.red], [glyphs[0].color, glyphs[1].color, glyphs[2].color]);
+        Assert.Equal(3, text.Runs.Count);
+    }
+
+    [Fact]
+    public void AShownNumberLaysOutAsItsDigitsAndChangingItAllocatesNothing()
+    {
+        var cache = new TextLayoutCache(Metrics);
+        var shown = new Text { fontSize = 20 };
+        var written = new Text { fontSize = 20 };
+        foreach (int value in new[] { 0, 7, 3033, -45, int.MinValue, 1234567890 })
+        {
+            shown.ShowNumber(value);
+            written.text = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            // Narrow enough that a long number must be parted: the digits still break as one word.
+            TextLayout a = cache.Get(shown, 40f, 200f, 1f);
+            var xs = a.Glyphs.ToArray().Select(g => (g.codepoint, g.x, g.baseline)).ToArray();
+            Assert.Equal(cache.Get(written, 40f, 200f, 1f).Glyphs.ToArray().Select(g => (g.codepoint, g.x, g.baseline)), xs);
+            Assert.Equal(written.text, shown.text);
+            Assert.Equal(written.PlainText, shown.PlainText);
+        }
+
+        shown.ShowNumber(100);
+        cache.Get(shown, 200f, 50f, 1f);
+        long allocated = long.MaxValue;
+        for (int window = 0; window < 3; window++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 101; i < 1000; i++)
+            {
+                shown.ShowNumber(i);
+                cache.Get(shown, 200f, 50f, 1f);
+            }
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, allocated);
+        Assert.Equal("999", cache.Get(shown, 200f, 50f, 1f).LineText(0));
+
+        // Writing a text afterwards shows that text, and an empty one is empty again.
+        shown.text = "<b>x</b>";
+        Assert.Equal("x", shown.PlainText);
+        shown.text = "";
+        Assert.True(shown.IsEmpty);
+        shown.ShowNumber(0);
+        Assert.False(shown.IsEmpty);
     }
 }

@@ -63,7 +63,7 @@ internal sealed class CanvasRenderer
                     {
                         DrawImage(img, r, alpha);
                     }
-                    else if (g is Text t && t.text.Length > 0)
+                    else if (g is Text t && !t.IsEmpty)
                     {
                         DrawBatches.Use(DrawBatches.FontAtlas);
                         text.Draw(t, r, alpha);

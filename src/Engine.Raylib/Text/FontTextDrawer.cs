@@ -41,7 +41,7 @@ public sealed unsafe class FontTextDrawer : ITextDrawer, IFontSource
     public void Draw(Text text, in ScreenRect rect, float alpha)
     {
         ArgumentNullException.ThrowIfNull(text);
-        if (text.text.Length == 0 || alpha <= 0f)
+        if (text.IsEmpty || alpha <= 0f)
         {
             return;
         }

@@ -47,6 +47,9 @@ public struct PlacedGlyph
     public bool fauxBold;
     public Color color;
     public float advance;
+
+    /// <summary>The run it came from, so a change of colour alone repaints without laying out.</summary>
+    public int run;
 }
 
 /// <summary>One laid out line: its glyphs are <see cref="TextLayout.Glyphs"/>[first .. first + count).</summary>
@@ -141,9 +144,13 @@ public sealed class TextLayout
     public bool Update(IReadOnlyList<TextRun> runs, float width, float height, TextAnchor alignment, float lineSpacing, float scale, bool bestFit)
     {
         ArgumentNullException.ThrowIfNull(runs);
-        if (SameInput(runs, width, height, alignment, lineSpacing, scale, bestFit))
+        switch (Compare(runs, width, height, alignment, lineSpacing, scale, bestFit))
         {
-            return false;
+            case Change.None:
+                return false;
+            case Change.ColourOnly:
+                Recolour(runs);
+                return false;
         }
         TakeSnapshot(runs);
         lastWidth = width;
@@ -192,24 +199,49 @@ public sealed class TextLayout
         return sb.ToString();
     }
 
-    private bool SameInput(IReadOnlyList<TextRun> runs, float width, float height, TextAnchor alignment, float lineSpacing, float scale, bool bestFit)
+    private enum Change
+    {
+        None,
+        ColourOnly,
+        Layout,
+    }
+
+    private Change Compare(IReadOnlyList<TextRun> runs, float width, float height, TextAnchor alignment, float lineSpacing, float scale, bool bestFit)
     {
         if (snapshotCount != runs.Count || width != lastWidth || height != lastHeight || alignment != lastAlignment
             || lineSpacing != lastSpacing || scale != lastScale || bestFit != lastBestFit)
         {
-            return false;
+            return Change.Layout;
         }
+        Change change = Change.None;
         for (int i = 0; i < snapshotCount; i++)
         {
             TextRun a = snapshot[i];
             TextRun b = runs[i];
-            if (a.size != b.size || a.bold != b.bold || a.lineBreak != b.lineBreak || a.color != b.color
+            if (a.size != b.size || a.bold != b.bold || a.lineBreak != b.lineBreak
                 || !string.Equals(a.text, b.text, StringComparison.Ordinal))
             {
-                return false;
+                return Change.Layout;
+            }
+            if (a.color != b.color)
+            {
+                change = Change.ColourOnly;
             }
         }
-        return true;
+        return change;
+    }
+
+    // Colour takes no part in where glyphs go, so a fading text is repainted, not laid out again.
+    private void Recolour(IReadOnlyList<TextRun> runs)
+    {
+        for (int i = 0; i < snapshotCount; i++)
+        {
+            snapshot[i].color = runs[i].color;
+        }
+        for (int g = 0; g < glyphCount; g++)
+        {
+            glyphs[g].color = snapshot[glyphs[g].run].color;
+        }
     }
 
     private void TakeSnapshot(IReadOnlyList<TextRun> runs)
@@ -474,6 +506,7 @@ public sealed class TextLayout
                 fauxBold = m.FauxBold,
                 color = run.color,
                 advance = adv,
+                run = itemRun[i],
             };
             pen += adv;
             if (!LineBreaking.IsSpace(itemCodepoint[i]))

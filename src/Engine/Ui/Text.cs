@@ -10,6 +10,9 @@ public struct TextRun
 
     /// <summary>True for a line break (its text is empty).</summary>
     public bool lineBreak;
+
+    /// <summary>True when no colour tag encloses it, so it follows the text's own colour.</summary>
+    public bool baseColor;
 }
 
 /// <summary>
@@ -26,6 +29,12 @@ public sealed class Text : Graphic
     private int parsedSize;
     private Color parsedColor;
     private FontStyle parsedStyle;
+    private bool showsNumber;
+    private int shownNumber;
+    private bool numberDirty;
+
+    // One shared string per digit: a shown number is a run per digit, so changing it makes nothing.
+    private static readonly string[] Digits = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9"];
 
     public int fontSize = 28;
     public FontStyle fontStyle = FontStyle.Normal;
@@ -47,8 +56,39 @@ public sealed class Text : Graphic
 
     public string text
     {
-        get => textField;
-        set => textField = value ?? "";
+        get
+        {
+            // A number shown through ShowNumber becomes a string only when someone asks for it.
+            if (showsNumber && textField.Length == 0)
+            {
+                textField = shownNumber.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            }
+            return textField;
+        }
+        set
+        {
+            textField = value ?? "";
+            showsNumber = false;
+        }
+    }
+
+    /// <summary>True when there is nothing to draw (asks without making a string of a shown number).</summary>
+    public bool IsEmpty => !showsNumber && textField.Length == 0;
+
+    /// <summary>
+    /// Shows <paramref name="value"/> in plain digits, as <c>text = value.ToString()</c> would, but
+    /// without making a string: a score or purse counter changes on every kill and coin.
+    /// </summary>
+    public void ShowNumber(int value)
+    {
+        if (showsNumber && value == shownNumber)
+        {
+            return;
+        }
+        showsNumber = true;
+        shownNumber = value;
+        textField = "";
+        numberDirty = true;
     }
 
     /// <summary>The text as runs of one look each; cached until the text or its base look changes.</summary>
@@ -56,8 +96,21 @@ public sealed class Text : Graphic
     {
         get
         {
-            if (runs == null || !ReferenceEquals(parsedFor, textField) || parsedSize != fontSize
-                || parsedColor != color || parsedStyle != fontStyle)
+            if (showsNumber)
+            {
+                if (runs == null || numberDirty || parsedSize != fontSize || parsedStyle != fontStyle || parsedColor != color)
+                {
+                    runs ??= new List<TextRun>();
+                    NumberRuns(shownNumber, fontSize, color, fontStyle == FontStyle.Bold, runs);
+                    parsedFor = null;
+                    parsedSize = fontSize;
+                    parsedColor = color;
+                    parsedStyle = fontStyle;
+                    numberDirty = false;
+                }
+            }
+            else if (runs == null || !ReferenceEquals(parsedFor, textField) || parsedSize != fontSize
+                || parsedStyle != fontStyle)
             {
                 runs ??= new List<TextRun>();
                 runs.Clear();
@@ -66,6 +119,20 @@ public sealed class Text : Graphic
                 parsedSize = fontSize;
                 parsedColor = color;
                 parsedStyle = fontStyle;
+            }
+            else if (parsedColor != color)
+            {
+                // A fading text changes colour every frame: repaint the runs rather than parse again.
+                for (int i = 0; i < runs.Count; i++)
+                {
+                    TextRun r = runs[i];
+                    if (r.baseColor)
+                    {
+                        r.color = color;
+                        runs[i] = r;
+                    }
+                }
+                parsedColor = color;
             }
             return runs;
         }
@@ -91,6 +158,24 @@ public sealed class Text : Graphic
         parsedFor = null;
     }
 
+    private static void NumberRuns(int value, int size, Color color, bool bold, List<TextRun> into)
+    {
+        into.Clear();
+        if (value < 0)
+        {
+            into.Add(new TextRun { text = "-", size = size, color = color, bold = bold, baseColor = true });
+        }
+        int first = into.Count;
+        // Digits come out lowest first; each is put in place ahead of those already added.
+        long rest = Math.Abs((long)value);
+        do
+        {
+            into.Insert(first, new TextRun { text = Digits[rest % 10], size = size, color = color, bold = bold, baseColor = true });
+            rest /= 10;
+        }
+        while (rest > 0);
+    }
+
     public static List<TextRun> Parse(string text, bool rich, int baseSize, Color baseColor, bool baseBold)
     {
         var list = new List<TextRun>();
@@ -114,6 +199,7 @@ public sealed class Text : Graphic
                     text = sb.ToString(),
                     size = sizes.Count > 0 ? sizes.Peek() : baseSize,
                     color = colors.Count > 0 ? colors.Peek() : baseColor,
+                    baseColor = colors.Count == 0,
                     bold = baseBold || boldDepth > 0,
                 });
                 sb.Clear();

@@ -249,7 +249,7 @@ public sealed class Game : Behaviour
     {
         if (playerCoinsText != null)
         {
-            playerCoinsText.text = playerCoins.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            playerCoinsText.ShowNumber(playerCoins);
         }
     }
 

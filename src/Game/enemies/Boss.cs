@@ -324,7 +324,7 @@ public sealed class Boss : Behaviour
             g.score += useBossScore;
             if (g.gameScoreText != null)
             {
-                g.gameScoreText.text = g.score.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                g.gameScoreText.ShowNumber(g.score);
             }
             if (g.bestScore < g.score)
             {

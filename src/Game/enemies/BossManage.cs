@@ -100,6 +100,25 @@ public sealed class BossManage : Behaviour
         }
     }
 
+    // Rows are spawned all fight long: their numbered paths are made once per prefix, not per row.
+    private string[] firePaths = [];
+    private string[] coinPaths = [];
+
+    private static string NumberedPath(string prefix, int n, ref string[] made)
+    {
+        if (made.Length <= n || !made[0].Equals(prefix, StringComparison.Ordinal))
+        {
+            var paths = new string[Math.Max(n + 1, made.Length)];
+            paths[0] = prefix;
+            for (int i = 1; i < paths.Length; i++)
+            {
+                paths[i] = prefix + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            }
+            made = paths;
+        }
+        return made[n];
+    }
+
     protected override void Update()
     {
         Game? g = Game.instance;
@@ -119,7 +138,7 @@ public sealed class BossManage : Behaviour
             fireRowTime -= dt;
             if (fireRowTime <= 0f)
             {
-                useFirePath = firePath + Random.Range(1, 8).ToString(System.Globalization.CultureInfo.InvariantCulture);
+                useFirePath = NumberedPath(firePath, Random.Range(1, 8), ref firePaths);
                 Create(useFirePath);
                 fireRowTime = timeLv < 2 ? Random.Range(5f, 6f)
                     : timeLv < 4 ? Random.Range(4f, 5f)
@@ -132,7 +151,7 @@ public sealed class BossManage : Behaviour
             coinRowTime -= dt;
             if (coinRowTime <= 0f)
             {
-                useCoinPath = coinPath + Random.Range(1, 10).ToString(System.Globalization.CultureInfo.InvariantCulture);
+                useCoinPath = NumberedPath(coinPath, Random.Range(1, 10), ref coinPaths);
                 Create(useCoinPath);
                 coinRowTime = Random.Range(10f, 15f);
             }
