@@ -90,6 +90,11 @@ public sealed class ArcadeBot : Bot
             return;
         }
         Note(g, lm, tick);
+        // The medal's own moves: a flock sent, a won level played again.
+        if (medals.For(g, lm)?.Act(this, g, hero, lm, input) == true)
+        {
+            return;
+        }
         if (Answer(tick, input, g, lm))
         {
             return;
@@ -177,7 +182,7 @@ public sealed class ArcadeBot : Bot
         return true;
     }
 
-    private void Press(TickInput input, Component button)
+    internal void Press(TickInput input, Component button)
     {
         Vector3 at = button.transform.position;
         Tap(input, new Vector2(at.x, at.y));

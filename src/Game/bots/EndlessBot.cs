@@ -77,6 +77,12 @@ public sealed class EndlessBot : Bot
         {
             return;
         }
+        if (SendsFlock(g))
+        {
+            Vector3 at = g.buttonSkillCool!.transform.position;
+            Tap(input, new Vector2(at.x, at.y));
+            return;
+        }
         float middle = (g.HeroYMin + g.HeroYMax) * 0.5f + (float)(dice.NextDouble() - 0.5);
         float y = hero.transform.position.y;
         bool middleWantsTap = y < middle && hero.useFoceY <= 0f;
@@ -155,6 +161,18 @@ public sealed class EndlessBot : Bot
             }
         }
         return true;
+    }
+
+    /// <summary>A held charge goes when the field is full: three monsters or more, or fire close by.</summary>
+    private static bool SendsFlock(Game g)
+    {
+        if (g.buttonSkillCool is not { activeInHierarchy: true } b || b.GetComponent<SkillCoolBtn>() is not { skillCount: > 0, canClick: true } btn)
+        {
+            return false;
+        }
+        int monsters = g.parentBoss != null ? g.parentBoss.GetComponentsInChildren<Boss>().Count(m => !m.isDie) : 0;
+        // One charge is kept back as a shield while a second one is still to come.
+        return monsters >= 3 && (btn.skillCount > 1 || btn.power >= SkillCoolBtn.WordsPerCharge - 2);
     }
 
     private readonly FieldSight sight = new();

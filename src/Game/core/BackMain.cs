@@ -253,6 +253,7 @@ public sealed class BackMain : Behaviour
             Transform body = (h.hero ?? h.gameObject).transform;
             body.position = new Vector3(0f, h.useUDPosY, transform.position.z);
             h.isDie = false;
+            h.isHollow = false;
             h.isUp = true;
             h.useUDSpeed = h.UDSpeed;
         }

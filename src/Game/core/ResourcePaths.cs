@@ -64,4 +64,14 @@ public static class ResourcePaths
 
     /// <summary>One row of the world ranking.</summary>
     public const string RankItem = "Prefabs/UI/RankItem";
+
+    /// <summary>The flock a cool-power charge sends, and level 25's flash bomb.</summary>
+    public const string SkillCool = "Prefabs/Skill/SkillCool";
+    public const string FlashBomb = "Prefabs/Skill/FlashBomb";
+
+    /// <summary>The star items of levels 23, 25, 26 and 27.</summary>
+    public const string ItemStarWhite = "Prefabs/Item/ItemStarWhite";
+    public const string ItemStarFlash = "Prefabs/Item/ItemStarFlash";
+    public const string ItemStarRed = "Prefabs/Item/ItemStarRed";
+    public const string ItemStarHollow = "Prefabs/Item/ItemStarHollow";
 }

@@ -34,7 +34,7 @@ public static class Singletons
             {
                 continue;
             }
-            // A challenge's instance lives on its closed generic base (StarMedalHooks<StarMedal10007>).
+            // A challenge's instance lives on its closed generic base (RegisteredMedal<StarMedal10007>).
             for (Type? t = type; t != null && t.Assembly == typeof(Singletons).Assembly; t = t.BaseType)
             {
                 foreach (FieldInfo f in t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))

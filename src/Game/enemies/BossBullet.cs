@@ -55,6 +55,19 @@ public sealed class BossBullet : Behaviour
         if (g != null && InLevel17(g) && StarMedal10017.instance is { } medal)
         {
             medal.fireBallCount += 1;
+            counted = true;
+        }
+    }
+
+    /// <summary>Counted on level 17's field: its removal, however it comes, takes it off the count.</summary>
+    private bool counted;
+
+    protected override void OnDestroy()
+    {
+        if (counted && StarMedal10017.instance is { } medal)
+        {
+            counted = false;
+            medal.fireBallCount -= 1;
         }
     }
 
@@ -93,10 +106,9 @@ public sealed class BossBullet : Behaviour
 
     private void Leave(Game g, Hero? hero, float x)
     {
-        if (InLevel17(g) && g.stars[16] <= 0 && x < g.bulletPosXMin + 1f && !isOverLine && StarMedal10017.instance is { } medal)
+        if (x < g.bulletPosXMin + 1f)
         {
             isOverLine = true;
-            medal.fireBallCount -= 1;
         }
         BossBulletClose? zone = closeObj != null ? closeObj.GetComponent<BossBulletClose>() : null;
         if (zone != null && zone.isIn && x < g.bulletPosXMin && hero != null)

@@ -30,6 +30,9 @@ public sealed class HeroBullet : Behaviour
     public float usStopTime;
     public float rotaSpeed = 72f;
 
+    /// <summary>Broke a brittle fireball on its way: it met something, so it is no miss.</summary>
+    private bool brokeFireball;
+
     /// <summary>Half-width of the field; a bullet beyond it is gone.</summary>
     public const float FieldEdge = 5f;
 
@@ -79,7 +82,7 @@ public sealed class HeroBullet : Behaviour
         if (x < -FieldEdge || x > FieldEdge || !fighting)
         {
             StarMedal10028? medal = StarMedal10028.instance;
-            if (x > FieldEdge && medal != null && g != null && MissedInLevel28(g))
+            if ((x > FieldEdge || x < -FieldEdge) && medal != null && g != null && MissedInLevel28(g))
             {
                 medal.unHitCount += 1;
             }
@@ -125,6 +128,7 @@ public sealed class HeroBullet : Behaviour
             else
             {
                 usStopTime = stopTime;
+                brokeFireball = true;
                 Destroy(fireball.gameObject);
             }
         }
@@ -149,10 +153,6 @@ public sealed class HeroBullet : Behaviour
         if (g == null)
         {
             return;
-        }
-        if (Playing(g, 17) && g.stars[16] < 1 && StarMedal10017.instance is { } m17)
-        {
-            m17.fireBallCount -= 1;
         }
         if (Playing(g, 22) && g.stars[21] < 1 && fireball.bossBulletID == 10023 && StarMedal10022.instance is { } m22)
         {
@@ -271,6 +271,7 @@ public sealed class HeroBullet : Behaviour
     private bool MissedInLevel28(Game g)
     {
         bool playing = Playing(g, 28) && g.stars[27] == 0;
-        return playing && (yinYang == FreezingShot || (yinYang == WaterBall && waterHit == 0));
+        // Every shot that leaves the field having met nothing is a miss, whatever its element.
+        return playing && !isHit && waterHit == 0 && !brokeFireball;
     }
 }

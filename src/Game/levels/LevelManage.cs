@@ -110,6 +110,8 @@ public sealed class LevelManage : Behaviour
         Hero? h = Hero.instance;
         if (h != null)
         {
+            // Level 27's invisibility lasts the level, not beyond it.
+            h.isHollow = false;
             h.useUDPosY = h.transform.position.y;
             h.useUDSpeed = h.UDSpeed;
             h.isUp = true;
@@ -141,6 +143,10 @@ public sealed class LevelManage : Behaviour
         if (toLevel == 30 && g != null && g.stars[29] == 0)
         {
             winCount = -1;
+        }
+        if (Hero.instance is { } hero)
+        {
+            hero.isHollow = false;
         }
         if (thisLevel != null)
         {

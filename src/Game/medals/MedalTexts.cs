@@ -66,6 +66,65 @@ public static class MedalTexts
         ["Fallen Star", "坠落之星", "墜落之星", "落ちた星"],
         ["Don't let the star fall.", "别让星星掉下去", "別讓星星掉下去", "獲得条件：星が落ちないように"]);
 
+    public static readonly MedalWords M10016 = new(
+        ["Blink 5 kill", "群鸟瞬五杀", "群鳥瞬五殺", "瞬5殺"],
+        ["Use birds skill to 5 kill in 0.2 Sec", "用群鸟攻击在0.2秒内五杀", "用群鳥攻擊在0.2秒內五殺", "獲得条件：群鳥技を使って瞬5殺を完成させます"]);
+
+    public static readonly MedalWords M10017 = new(
+        ["Invite trouble", "自找麻烦", "自找麻煩", "迷惑をかける"],
+        ["Make 10 enemy fireballs in the screen.", "使同屏中出现10个敌人的火球", "使同屏中出現10個敵人的火球", "獲得条件：\n同時に10個の敵の火球を見る"]);
+
+    public static readonly MedalWords M10018 = new(
+        ["The birds fly again", "群鸟再飞", "群鳥再飛", "団の鳥が再起"],
+        ["Use 2 times [birds attack] skills", "使用2次群鸟攻击技能", "使用2次群鳥攻擊技能", "獲得条件：使用2回「団の鳥」の技"]);
+
+    public static readonly MedalWords M10019 = new(
+        ["Get 70 coins", "70枚金币", "70枚金幣", "70枚の金貨"],
+        ["Collect 70 gold coins.", "收集70枚金币", "收集70枚金幣", "ヒント：金貨70枚を集める"]);
+
+    public static readonly MedalWords M10020 = new(
+        ["Douse #", "一弹四连灭", "一彈四連滅", "一彈四連滅"],
+        ["Use 1 waterball douse 4 fireballs.", "1颗水弹灭掉4个火球", "1顆水彈滅掉4個火球", "獲得条件：1つの水球で消火が4回する"]);
+
+    public static readonly MedalWords M10021 = new(M10008.titles, M10008.conditions);
+
+    public static readonly MedalWords M10022 = new(
+        ["Head-on", "正面刚", "誰怕誰", "くらえぇぇ"],
+        ["Extinguish the purple fireball 5 times.", "灭掉紫色幽灵的火5次", "滅掉紫色幽靈的火5次", "獲得条件：紫火をなくす5回"]);
+
+    // The medal counts eight white stars, so its condition says eight in every language.
+    public static readonly MedalWords M10023 = new(
+        ["White star", "白之星", "白之星", "白い星"],
+        ["Collect 8 white stars.", "收集8颗白色星星", "收集8顆白色星星", "獲得条件：白い星を8つ集める"]);
+
+    public static readonly MedalWords M10024 = new(
+        ["Rapid strike", "速战速决", "速戰速決", "速戦即決"],
+        ["Clear within 60 Sec.", "60秒内过关", "60秒內過關", "獲得条件：60秒以内クリア"]);
+
+    public static readonly MedalWords M10025 = new(
+        ["Flickering star", "全杀之星", "全殺之星", "きらめく星"],
+        ["Kill 3 ghosts with a flash star.", "用全杀之星全灭3只幽灵", "用全殺之星全滅3只幽靈", "獲得条件：星を使用して全滅3幽霊"]);
+
+    public static readonly MedalWords M10026 = new(
+        ["Fire array", "火阵", "火陣", "火陣"],
+        ["Get redStar and through the Fire array.", "吃到红星后通过火阵", "吃到紅星後通過火陣", "獲得条件：最強の火陣を越える"]);
+
+    public static readonly MedalWords M10027 = new(
+        ["Flickering star", "不见鸟", "不見鳥", "隠身の星"],
+        ["Get the dotted line star and clear.", "吃到空星后隐身过关", "吃到空星後隱身過關", "獲得条件：身を隠してクリア"]);
+
+    public static readonly MedalWords M10028 = new(
+        ["Marksmen", "神枪手", "神槍手", "神の銃手"],
+        ["Over 80% hit rate when clear the level.", "过关时命中率要在80%以上", "過關時命中率要在80%以上", "獲得条件：命中率は80 %以上でクリアする"]);
+
+    public static readonly MedalWords M10029 = new(
+        ["Crazy cool", "我最拉风", "我最拉風", "本当…すごい"],
+        ["Get [COOL] 16 times in 30 Sce.", "30秒内获得16次拉风", "30秒內獲得16次拉風", "獲得条件：\n30秒以内「すごい」16回獲得"]);
+
+    public static readonly MedalWords M10030 = new(
+        ["3 wins streak", "3连胜", "3連勝", "3連勝"],
+        ["No skill to clear the level 3 times in a row.", "不用技能连续通过此关3次", "不用技能連續通過此關3次", "獲得条件：技能なく、クリア3回"]);
+
     /// <summary>Level 5's word after the run count.</summary>
     public static readonly string[] Combo = ["Combo", "连杀", "連殺", "連斬り"];
 
@@ -86,11 +145,12 @@ public static class MedalTexts
     ];
 
     public static readonly MedalWords[] All =
-        [M10001, M10002, M10003, M10004, M10005, M10006, M10007, M10008, M10009, M10010, M10011, M10012, M10013, M10014, M10015];
+        [M10001, M10002, M10003, M10004, M10005, M10006, M10007, M10008, M10009, M10010, M10011, M10012, M10013, M10014, M10015,
+         M10016, M10017, M10018, M10019, M10020, M10021, M10022, M10023, M10024, M10025, M10026, M10027, M10028, M10029, M10030];
 
     /// <summary>Every character these medals show, for the font atlas.</summary>
     public static string AllTexts() =>
         string.Concat(All.SelectMany(w => w.titles.Concat(w.conditions)))
         + string.Concat(Combo) + string.Concat(OrderHint) + string.Concat(WaveLabels.SelectMany(l => l))
-        + "Level第关關レベル" + "Failed!挑战失败挑戰失敗失敗したYou got!已获得已獲得獲得した秒/0123456789.";
+        + "Level第关關レベル" + "Failed!挑战失败挑戰失敗失敗したYou got!已获得已獲得獲得した秒/0123456789.%";
 }

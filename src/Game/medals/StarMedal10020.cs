@@ -1,7 +1,16 @@
+using Featherfire.Engine;
+
 namespace Featherfire.Core;
 
-/// <summary>Level 20's challenge: the most fireballs one water ball put out.</summary>
-public sealed class StarMedal10020 : StarMedalHooks<StarMedal10020>
+/// <summary>Level 20's challenge: one water ball puts out four fireballs.</summary>
+public sealed class StarMedal10020 : PutOutMedal<StarMedal10020>
 {
-    public int useFBCount;
+    protected override int Needed => 4;
+    protected override MedalWords Words => MedalTexts.M10020;
+
+    protected override void KindSetUp()
+    {
+        Show(FBIcon, Entry < 2);
+        base.KindSetUp();
+    }
 }

@@ -1,7 +1,10 @@
+using Featherfire.Engine;
+
 namespace Featherfire.Core;
 
-/// <summary>Level 22's challenge: fast flyers' fireballs put out by water balls.</summary>
-public sealed class StarMedal10022 : StarMedalHooks<StarMedal10022>
+/// <summary>Level 22's challenge: five purple fireballs put out by water balls.</summary>
+public sealed class StarMedal10022 : PutOutMedal<StarMedal10022>
 {
-    public int useFBCount;
+    protected override int Needed => 5;
+    protected override MedalWords Words => MedalTexts.M10022;
 }

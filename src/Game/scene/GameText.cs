@@ -7,7 +7,7 @@ public static class GameText
 {
     /// <summary>All the characters the game's own texts use (nicknames add theirs when they appear).</summary>
     public static string AllTexts() => string.Concat(PauseLines.SelectMany(static l => l))
-        + string.Concat(Core.ButtonEndless.Labels) + string.Concat(Core.ButtonLevel.Labels) + CheerWords.AllWords() + RankScene.AllTexts() + RunEndScene.AllTexts() + LevelScene.AllTexts() + SkinScene.AllTexts() + MedalScene.AllTexts() + MonsterTemplates.AllNames()
+        + string.Concat(Core.ButtonEndless.Labels) + string.Concat(Core.ButtonLevel.Labels) + CheerWords.AllWords() + RankScene.AllTexts() + RunEndScene.AllTexts() + LevelScene.AllTexts() + SkinScene.AllTexts() + MedalScene.AllTexts() + SkillScene.AllTexts() + MonsterTemplates.AllNames()
         + string.Concat(Core.ProfileNotice.SetAsideLines) + string.Concat(Core.ProfileNotice.NotSavedLines) + string.Concat(Core.ProfileNotice.InUseLines)
         + "Featherfire火羽之翼フェザーファイア"
         + "0123456789 abcdefghijklmnopqrstuvwxyzABCDEFGHIJKLMNOPQRSTUVWXYZ.,:;!?'\"-+*/()%#&@";

@@ -223,7 +223,8 @@ public static class LevelScene
         pop._duration = 0.3f;
         pop._isRelative = false;
         pop.enabled = false;
-        got.AddComponent<ReplayOnShow>().tween = pop;
+        // Pops with its cue only for the star earned in this play.
+        got.AddComponent<GetStar>()._tweenScale = pop;
         panel.star = star;
         panel.starGet = got;
         TweenPos slide = star.AddComponent<TweenPos>();

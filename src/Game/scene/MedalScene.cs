@@ -10,7 +10,7 @@ namespace Featherfire.Scene;
 /// shows while the cover is up, then the fight tip at the top of the field takes over (level,
 /// condition, live progress and the star).
 /// </summary>
-public static class MedalScene
+public static partial class MedalScene
 {
     public const int Medals = 15;
 
@@ -121,6 +121,7 @@ public static class MedalScene
             m.FBIcon = Icon(p.transform, "fireball-10012-0", new Vector2(-56f, 0f), new Vector2(40f, 40f));
         }, "bullet-blue");
         Add<StarMedal10015>(templates, 15, (m, p) => m.timeText = Marked(p, "target-star"), "target-star");
+        RegisterSkillLevels(templates);
 
         for (int lan = 0; lan < MedalTexts.CoolIcons.Length; lan++)
         {

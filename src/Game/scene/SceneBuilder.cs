@@ -27,6 +27,7 @@ public static class SceneBuilder
         LevelScene.RegisterTemplates(world.templates, LevelManage.LevelCount);
         TargetTemplates.Register(world.templates);
         MedalScene.RegisterTemplates(world.templates);
+        SkillScene.RegisterTemplates(world.templates);
         SkinScene.RegisterTemplates(world.templates);
         BonusTemplates.Register(world.templates);
 
@@ -52,6 +53,7 @@ public static class SceneBuilder
         Hero hero = WorldScene.Hero(world, game);
         MenuScene.Build(game, canvasObject.transform, hero);
         RunEndScene.Build(game, canvasObject.transform);
+        SkillScene.Build(game, canvasObject.transform);
         SkinScene.Build(game, canvasObject.transform);
         MenuScene.RaiseNotice(game, canvasObject.transform);
         ProfileNoticeLine(canvasObject.transform);

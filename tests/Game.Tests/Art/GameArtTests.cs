@@ -78,6 +78,15 @@ public sealed class GameArtTests
         sizes["hide-star-sparkle"] = (48, 48);
         sizes["tip-star"] = sizes["tip-star-empty"] = (96, 96);
         sizes["icon-clock"] = sizes["icon-tick"] = sizes["icon-bird"] = (64, 64);
+        sizes["skill-flock"] = (200, 672);
+        sizes["skill-flash"] = (480, 480);
+        sizes["star-white"] = (84, 84);
+        for (int f = 0; f < GameArt.ItemStarFrames; f++)
+        {
+            sizes[$"star-flash-{f}"] = sizes[$"star-red-{f}"] = sizes[$"star-hollow-{f}"] = (84, 84);
+        }
+        sizes["skill-cool"] = sizes["skill-cool-ready"] = sizes["skill-cool-mask"] = (140, 140);
+        sizes["skill-icon-cool"] = sizes["skill-icon-water"] = sizes["skill-icon-hp"] = (160, 160);
         sizes["shop-card"] = sizes["shop-frame"] = (120, 120);
         sizes["button-buy"] = sizes["button-wear"] = (200, 84);
         sizes["skin-worn"] = (72, 72);

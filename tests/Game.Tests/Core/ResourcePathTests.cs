@@ -51,6 +51,12 @@ public class ResourcePathTests
         yield return ResourcePaths.MainCoin;
         yield return ResourcePaths.LevelItem;
         yield return ResourcePaths.SkinItem;
+        yield return ResourcePaths.SkillCool;
+        yield return ResourcePaths.FlashBomb;
+        yield return ResourcePaths.ItemStarWhite;
+        yield return ResourcePaths.ItemStarFlash;
+        yield return ResourcePaths.ItemStarRed;
+        yield return ResourcePaths.ItemStarHollow;
         foreach (int n in Enumerable.Range(10001, Levels))
         {
             yield return ResourcePaths.Level + n;
@@ -67,8 +73,6 @@ public class ResourcePathTests
     /// </summary>
     private static readonly string[] NotBuiltYet =
     [
-        // The star medal objects of levels 16 to 30: their challenge components exist, their templates do not.
-        .. Enumerable.Range(10016, Medals - 15).Select(n => ResourcePaths.StarMedal + n),
     ];
 
     private static HeadlessHost Host(IInputDriver driver) => new()

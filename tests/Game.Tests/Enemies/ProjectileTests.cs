@@ -45,7 +45,7 @@ public class ProjectileTests : FieldTest
     }
 
     [Fact]
-    public void In_level_17_a_fireball_counts_in_when_made_and_out_once_when_it_passes_the_left_line()
+    public void In_level_17_a_fireball_counts_in_when_made_and_out_once_whenever_it_is_removed()
     {
         Fight(endless: false, level: 17);
         var medalObject = new GameObject("medal");
@@ -59,10 +59,12 @@ public class ProjectileTests : FieldTest
         Tick(5);
         Assert.False(left.alive);
         Assert.Equal(1, medal.fireBallCount);
-        game.isFight = false; // the far one goes without counting out
+        game.isFight = false; // the far one goes too, and counts out as well
         Tick();
         Assert.False(right.alive);
-        Assert.Equal(1, medal.fireBallCount);
+        Assert.Equal(0, medal.fireBallCount);
+        Tick(3);
+        Assert.Equal(0, medal.fireBallCount);
     }
 
     [Fact]

@@ -101,11 +101,11 @@ public class HeroBulletTests : HeroTest
     [InlineData(HeroBullet.FreezingShot, 0, 4.99f, 0, 28, 1)]
     [InlineData(HeroBullet.WaterBall, 0, 4.99f, 0, 28, 1)]
     [InlineData(HeroBullet.WaterBall, 1, 4.99f, 0, 28, 0)]
-    [InlineData(1, 0, 4.99f, 0, 28, 0)]
+    [InlineData(1, 0, 4.99f, 0, 28, 1)]
     [InlineData(HeroBullet.FreezingShot, 0, 4.99f, 1, 28, 0)]
     [InlineData(HeroBullet.FreezingShot, 0, 4.99f, 0, 27, 0)]
-    [InlineData(HeroBullet.FreezingShot, 0, -4.99f, 0, 28, 0)]
-    public void In_level_28_a_freezing_shot_or_an_idle_water_ball_leaving_on_the_right_is_a_miss(
+    [InlineData(HeroBullet.FreezingShot, 0, -4.99f, 0, 28, 1)]
+    public void In_level_28_every_shot_leaving_the_field_having_met_nothing_is_a_miss(
         int element, int waterHit, float x, int star, int level, int misses)
     {
         StarMedal10028 medal = world.AddRoot(new GameObject("m28")).AddComponent<StarMedal10028>();

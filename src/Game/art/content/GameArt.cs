@@ -35,6 +35,7 @@ public static partial class GameArt
         DefineBonus(book);
         DefineScenery(book);
         DefineTargets(book);
+        DefineSkills(book);
     }
 
     private const string Ink = CoreArt.Ink;

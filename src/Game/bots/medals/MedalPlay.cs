@@ -20,6 +20,9 @@ internal abstract class MedalPlay
     /// <param name="danger">A fireball is near: the bot's tap is a dodge.</param>
     public virtual bool Tap(ArcadeBot bot, Game g, Hero hero, bool tap, bool danger) => tap;
 
+    /// <summary>A move of the medal's own before anything else this tick (a press); true when it made one.</summary>
+    public virtual bool Act(ArcadeBot bot, Game g, Hero hero, LevelManage lm, TickInput input) => false;
+
     /// <summary>The bird's highest point if it jumped now.</summary>
     protected static float Apex(Hero hero)
     {
@@ -106,14 +109,35 @@ internal sealed class MedalPlays
         [13] = new DoubleKill(10023),
         [14] = new PutOut(),
         [15] = new KeepStarUp(),
+        [16] = new FiveAtOnce(),
+        [17] = new InviteFire(),
+        [18] = new FlockTwice(),
+        [20] = new PutOutInLine(),
+        [21] = new KillInOrder21(),
+        [22] = new PutOutPurple(),
+        [23] = new CatchStars(),
+        [25] = new FlashOnThree(),
+        [26] = new StallUnderFire(),
+        [27] = new CatchStars(),
+        [28] = new Marksman(),
+        [29] = new CloseCalls29(),
+        [30] = new Streak(),
     };
 
     /// <summary>
-    /// Skills by index (0 flock, 1 water ball, 2 double hit points) a level's medal needs: level 14
-    /// the water ball, and the extra life that a player lingering among fireballs to put them out
-    /// would have bought too.
+    /// Skills by index (0 flock, 1 water ball, 2 double hit points) a level's medal needs: the
+    /// water ball or the flock the challenge is about, and the extra life that a player lingering
+    /// among fireballs (levels 14, 18, 26, 29) would have bought too. Level 30 is played without.
     /// </summary>
-    public static int[] SkillsFor(int level) => level == 14 ? [1, 2] : [];
+    public static int[] SkillsFor(int level) => level switch
+    {
+        14 => [1, 2],
+        20 or 22 => [1],
+        16 => [0],
+        18 => [0, 2],
+        26 or 28 or 29 => [2],
+        _ => [],
+    };
 
     /// <summary>The play for the level on the field, while its medal is open.</summary>
     public MedalPlay? For(Game g, LevelManage lm)

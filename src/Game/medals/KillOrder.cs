@@ -1,17 +1,6 @@
 namespace Featherfire.Core;
 
-/// <summary>
-/// A challenge of kills in a fixed order of kinds. <see cref="killCount"/> is how far along the
-/// order the player is; each hook looks up what its kind does at that point.
-/// </summary>
-public abstract class KillOrderMedal<T> : StarMedalHooks<T> where T : KillOrderMedal<T>
-{
-    public int killCount;
-
-    /// <inheritdoc cref="KillOrder.Step"/>
-    protected void Step(string steps) => KillOrder.Step(ref killCount, steps);
-}
-
+/// <summary>Kills in a fixed order of kinds: what a kill of one kind does at each point of the order.</summary>
 internal static class KillOrder
 {
     /// <param name="killCount">How far along the order the player is.</param>
