@@ -11,12 +11,15 @@ namespace Featherfire;
 /// </summary>
 public sealed class BuiltInRankServer
 {
+    private static readonly TimeSpan StopWait = TimeSpan.FromSeconds(3);
+
     private RunningRankServer? running;
+    private Task starting = Task.CompletedTask;
 
     public static BuiltInRankServer Start(string database)
     {
         var built = new BuiltInRankServer();
-        _ = Task.Run(async () =>
+        built.starting = Task.Run(async () =>
         {
             try
             {
@@ -39,11 +42,22 @@ public sealed class BuiltInRankServer
         return built;
     }
 
-    /// <summary>Stops the server if it started, waiting a few seconds at most.</summary>
+    /// <summary>
+    /// Stops the server, waiting a few seconds at most. A server still starting (a short run, a
+    /// busy machine) is waited for and stopped too: left running, it would open its database
+    /// and sockets while the process exits.
+    /// </summary>
     public void Stop()
     {
+        var deadline = System.Diagnostics.Stopwatch.StartNew();
+        if (!starting.Wait(StopWait))
+        {
+            Log.Warning("the ranking server was still starting when the game closed");
+            return;
+        }
         RunningRankServer? server = Volatile.Read(ref running);
-        if (server != null && !server.StopAsync().Wait(TimeSpan.FromSeconds(3)))
+        TimeSpan left = StopWait - deadline.Elapsed;
+        if (server != null && !server.StopAsync().Wait(left > TimeSpan.Zero ? left : TimeSpan.FromMilliseconds(500)))
         {
             Log.Warning("the ranking server did not stop in time");
         }

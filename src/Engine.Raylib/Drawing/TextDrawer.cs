@@ -50,7 +50,12 @@ public static class TextDrawers
     {
         try
         {
-            return new FontLibrary(FontFinder.Find(language));
+            FontLibrary? fonts = FontLibrary.PrepareOffWindowThread(FontFinder.Find(language));
+            if (fonts == null)
+            {
+                Log.Info("no installed face has all of plain ASCII; the text drawer loads the fonts once the window is open, with the built-in font for it");
+            }
+            return fonts;
         }
         catch (Exception e) when (e is IOException or InvalidDataException or InvalidOperationException or UnauthorizedAccessException)
         {

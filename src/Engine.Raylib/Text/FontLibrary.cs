@@ -27,9 +27,34 @@ public sealed unsafe class FontLibrary : ITextMetrics, IDisposable
     /// font, as the built-in fallback font exists only then.
     /// </summary>
     public FontLibrary(FontSet? fonts = null, int baseSize = 48)
+        : this(fonts, baseSize, new BuiltInGlyphs())
     {
-        builtIn = new BuiltInGlyphs();
+    }
+
+    private FontLibrary(FontSet? fonts, int baseSize, BuiltInGlyphs? builtIn)
+    {
+        this.builtIn = builtIn ?? new BuiltInGlyphs();
         Atlas = new GlyphAtlas(fonts, baseSize, builtIn);
+    }
+
+    /// <summary>
+    /// Loads the faces on a thread that is not the window's (while the window opens), never
+    /// touching the window library: its built-in font is filled in by the window as it opens, and
+    /// reading it from here could catch it half made. Null when the faces lack plain ASCII, which
+    /// only the built-in font can then give: build that library on the window's thread instead.
+    /// </summary>
+    public static FontLibrary? PrepareOffWindowThread(FontSet? fonts, int baseSize = 48)
+    {
+        var library = new FontLibrary(fonts, baseSize, null);
+        for (int c = 33; c < 127; c++)
+        {
+            if (!library.Covers(c))
+            {
+                library.Dispose();
+                return null;
+            }
+        }
+        return library;
     }
 
     public GlyphAtlas Atlas { get; }
