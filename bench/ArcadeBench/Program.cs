@@ -127,7 +127,9 @@ public static class Program
     /// <summary>One level, one seed: the bot's first result, or a loss when five minutes pass without one.</summary>
     private static (bool won, float seconds) Play(int level, int seed, bool skills)
     {
-        var bot = new ArcadeBot(level, seed);
+        // The curve is about clearing: a bot holding back for a challenge (no kills for 30 s,
+        // rows survived before the clear) would measure the challenge, not the level.
+        var bot = new ArcadeBot(level, seed) { playsForMedals = false };
         var host = new HeadlessHost
         {
             seed = seed,

@@ -47,6 +47,9 @@ public sealed class ArcadeBot : Bot
     /// <summary>How the bot plays for the medal of the level on the field, while it is open.</summary>
     private readonly MedalPlays medals = new();
 
+    /// <summary>Off, the bot plays every level only to clear it, as a player who ignores the challenge would.</summary>
+    public bool playsForMedals = true;
+
     /// <summary>Monsters the medal wants shot now; a shot that would meet another first is held back.</summary>
     internal Func<Boss, bool>? wanted;
 
@@ -111,7 +114,7 @@ public sealed class ArcadeBot : Bot
         }
         if (!hero.isDie && lm.thisLevel != null)
         {
-            MedalPlay? play = medals.For(g, lm);
+            MedalPlay? play = playsForMedals ? medals.For(g, lm) : null;
             wanted = null;
             safeClearance = SafeClearance;
             play?.Steer(this, g, hero);
