@@ -5,7 +5,8 @@ namespace Featherfire.Engine.RaylibBackend;
 /// <summary>
 /// Sound through raylib's audio device. Without a device (as on a machine with no sound card)
 /// everything is a silent no-op after one log line. One-shots overlap through a small pool of
-/// aliases per clip; looping sources are streamed so the seam is seamless.
+/// aliases per clip; looping sources are streamed so the seam is seamless. Once the device holds
+/// a clip (or, for a streamed loop, its 16-bit copy is made) the clip may let its float samples go.
 /// </summary>
 internal sealed class RaylibAudio : IAudioBackend, IDisposable
 {
@@ -17,7 +18,6 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
         public Sound sound;
         public Sound[] aliases = [];
         public int next;
-        public short[] pcm = [];
     }
 
     private sealed class Loop
@@ -30,6 +30,8 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
 
     private readonly bool ready;
     private readonly Dictionary<AudioClip, Loaded> clips = new(ReferenceEqualityComparer.Instance);
+    // What a looping clip streams from; only loops need a copy of their own, the rest live in the device.
+    private readonly Dictionary<AudioClip, short[]> streamed = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<AudioSource, Loop> loops = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<AudioSource, Sound> playing = new(ReferenceEqualityComparer.Instance);
 
@@ -53,7 +55,12 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
 
     public void PlayOneShot(AudioSource source, AudioClip clip, float volume)
     {
-        if (!ready || volume <= 0f)
+        if (!ready)
+        {
+            clip.ReleaseSamples();
+            return;
+        }
+        if (volume <= 0f)
         {
             return;
         }
@@ -68,13 +75,13 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
     {
         if (!ready || source.clip == null)
         {
+            source.clip?.ReleaseSamples();
             return;
         }
         Stop(source);
         if (source.loop)
         {
-            Loaded l = Load(source.clip);
-            var loop = new Loop { pcm = l.pcm, stream = Raylib.LoadAudioStream((uint)source.clip.frequency, 16, 1) };
+            var loop = new Loop { pcm = Streamed(source.clip), stream = Raylib.LoadAudioStream((uint)source.clip.frequency, 16, 1) };
             loops[source] = loop;
             Feed(loop);
             Feed(loop);
@@ -157,18 +164,36 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
         }
     }
 
+    private static short[] Pcm(AudioClip clip)
+    {
+        float[] samples = clip.samples;
+        var pcm = new short[samples.Length];
+        for (int i = 0; i < pcm.Length; i++)
+        {
+            pcm[i] = (short)Math.Clamp((int)MathF.Round(samples[i] * 32767f), -32768, 32767);
+        }
+        return pcm;
+    }
+
+    private short[] Streamed(AudioClip clip)
+    {
+        if (!streamed.TryGetValue(clip, out short[]? pcm))
+        {
+            pcm = Pcm(clip);
+            streamed[clip] = pcm;
+            clip.ReleaseSamples();
+        }
+        return pcm;
+    }
+
     private unsafe Loaded Load(AudioClip clip)
     {
         if (clips.TryGetValue(clip, out Loaded? l))
         {
             return l;
         }
-        var pcm = new short[clip.samples.Length];
-        for (int i = 0; i < pcm.Length; i++)
-        {
-            pcm[i] = (short)Math.Clamp((int)MathF.Round(clip.samples[i] * 32767f), -32768, 32767);
-        }
-        l = new Loaded { pcm = pcm };
+        short[] pcm = Pcm(clip);
+        l = new Loaded();
         fixed (short* p = pcm)
         {
             var wave = new Wave
@@ -188,6 +213,7 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
             l.aliases[i] = Raylib.LoadSoundAlias(l.sound);
         }
         clips[clip] = l;
+        clip.ReleaseSamples();
         return l;
     }
 
@@ -210,6 +236,7 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
             Raylib.UnloadSound(l.sound);
         }
         clips.Clear();
+        streamed.Clear();
         Raylib.CloseAudioDevice();
     }
 }

@@ -127,7 +127,13 @@ public sealed class WindowHost
             }
             else if (frames == 1)
             {
+                Sprite.ReleaseAllPixels();
                 ReleaseStartUpGarbage();
+                textures.Collected();
+            }
+            else
+            {
+                CollectReleasedPictures();
             }
             frames++;
             if (done || frames >= maxFrames)
@@ -207,6 +213,11 @@ public sealed class WindowHost
         {
             // The scene makes what it needs itself if the warm-up failed.
             Log.Error($"warming up failed: {e.InnerException}");
+        }
+        if (!audio.IsReady)
+        {
+            // Nothing will ever play the samples the warm-up made: let them go (a later window with a device reads them back).
+            AudioClip.ReleaseAllSamples();
         }
         tBeforeScene = SinceStart();
         var platform = new Platform
@@ -323,6 +334,35 @@ public sealed class WindowHost
     {
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    }
+
+    // Pictures are put on the GPU when first drawn, so the fight lets go of more pixels after the
+    // start-up collection. Steady play allocates nothing and never collects them: once a
+    // megabyte has been let go and a second has passed without more, collect as at start-up.
+    private const long CollectAfterBytes = 1 << 20;
+    private const int QuietFrames = 30;
+    private long releasedBefore;
+    private int quietFrames;
+
+    private void CollectReleasedPictures()
+    {
+        long released = textures.released;
+        if (released != releasedBefore)
+        {
+            releasedBefore = released;
+            quietFrames = 0;
+            return;
+        }
+        if (released < CollectAfterBytes || ++quietFrames < QuietFrames)
+        {
+            return;
+        }
+        long started = Stopwatch.GetTimestamp();
+        ReleaseStartUpGarbage();
+        textures.Collected();
+        releasedBefore = 0;
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"collected {released / 1048576.0:0.0} MB of pixels now on the GPU in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:0.0} ms"));
     }
 
     private void LogStartUp()

@@ -6,7 +6,9 @@ namespace Featherfire.Engine.RaylibBackend;
 /// <summary>
 /// Turns sprites into textures once and keeps them; frees them all on close. World sprites up to
 /// <see cref="AtlasLimit"/> pixels a side share atlas pages, so a field of monsters, fireballs and
-/// coins draws from few textures and raylib can batch it; bigger pictures keep one each.
+/// coins draws from few textures and raylib can batch it; bigger pictures keep one each. Once a
+/// picture is on the GPU its pixels are let go when they can be made again (a sprite that needs
+/// them once more, say for another window, reads them back).
 /// </summary>
 internal sealed class Textures : IDisposable
 {
@@ -30,7 +32,13 @@ internal sealed class Textures : IDisposable
     private readonly List<Texture2D> loaded = new();
     private readonly List<Page> pages = new();
     private readonly Dictionary<Sprite, Region> regions = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Sprite> owners = new();
     private byte[] block = [];
+
+    /// <summary>Bytes of pixels let go since the host last collected them (<see cref="Collected"/>).</summary>
+    public long released;
+
+    public void Collected() => released = 0;
 
     public unsafe Texture2D For(Sprite sprite)
     {
@@ -52,7 +60,9 @@ internal sealed class Textures : IDisposable
         }
         Filter(t, sprite.smooth);
         sprite.handle = t;
+        owners.Add(sprite);
         loaded.Add(t);
+        released += sprite.ReleasePixels();
         return t;
     }
 
@@ -115,6 +125,7 @@ internal sealed class Textures : IDisposable
         {
             Raylib.UpdateTextureRec(page.texture, new Rectangle(at, top, w, h), b);
         }
+        released += sprite.ReleasePixels();
         return new Region(page.texture, new Rectangle(at + Pad, top + Pad, sprite.width, sprite.height));
     }
 
@@ -151,6 +162,12 @@ internal sealed class Textures : IDisposable
             Raylib.UnloadTexture(t);
         }
         loaded.Clear();
+        // The textures are gone with the window: a later window uploads the sprites anew.
+        foreach (Sprite s in owners)
+        {
+            s.handle = null;
+        }
+        owners.Clear();
         pages.Clear();
         regions.Clear();
     }

@@ -2,14 +2,40 @@ namespace Featherfire.Engine;
 
 /// <summary>
 /// A picture the backend can turn into a texture. Pixels are RGBA bytes, row 0 at the top. The
-/// backend caches its texture in <see cref="handle"/>.
+/// backend caches its texture in <see cref="handle"/>. A sprite that can be made again
+/// (<see cref="reload"/>) lets its pixels go once they are on the GPU, and has them back when
+/// they are read again: a picture is a few hundred kilobytes that nothing else reads.
 /// </summary>
 public sealed class Sprite
 {
     public string name;
     public int width;
     public int height;
-    public byte[] pixels;
+    private byte[]? data;
+    private readonly object gate = new();
+
+    private Func<byte[]>? remake;
+
+    // Sprites that can let their pixels go, for a window to let go of all it has not drawn yet.
+    private static readonly List<WeakReference<Sprite>> Reloadable = new();
+
+    /// <summary>Makes the pixels again once they were let go (read back from a cache, or drawn again); null keeps them.</summary>
+    public Func<byte[]>? reload
+    {
+        get => remake;
+        set
+        {
+            bool listed = remake != null;
+            remake = value;
+            if (value != null && !listed)
+            {
+                lock (Reloadable)
+                {
+                    Reloadable.Add(new WeakReference<Sprite>(this));
+                }
+            }
+        }
+    }
 
     /// <summary>How many pixels make one world unit.</summary>
     public float pixelsPerUnit;
@@ -28,15 +54,71 @@ public sealed class Sprite
 
     public Sprite(string name, int width, int height, byte[] pixels, float pixelsPerUnit = 100f)
     {
-        if (pixels.Length != width * height * 4)
-        {
-            throw new ArgumentException($"sprite {name}: {pixels.Length} bytes for {width}x{height}");
-        }
         this.name = name;
         this.width = width;
         this.height = height;
-        this.pixels = pixels;
+        data = Checked(pixels);
         this.pixelsPerUnit = pixelsPerUnit;
+    }
+
+    /// <summary>The pixels, made again through <see cref="reload"/> if they were let go.</summary>
+    public byte[] pixels
+    {
+        get
+        {
+            lock (gate)
+            {
+                return data ??= Checked(remake!());
+            }
+        }
+    }
+
+    /// <summary>False while the pixels are let go (until they are read again).</summary>
+    public bool holdsPixels => Volatile.Read(ref data) != null;
+
+    /// <summary>Lets the pixels go if they can be made again; the bytes it freed (0 when it kept them).</summary>
+    public int ReleasePixels()
+    {
+        lock (gate)
+        {
+            if (remake == null || data == null)
+            {
+                return 0;
+            }
+            int freed = data.Length;
+            data = null;
+            return freed;
+        }
+    }
+
+    /// <summary>
+    /// Lets go of the pixels of every sprite that can make them again, drawn yet or not: a window
+    /// reads a picture back when it first draws it. The bytes it freed.
+    /// </summary>
+    public static long ReleaseAllPixels()
+    {
+        long freed = 0;
+        lock (Reloadable)
+        {
+            Reloadable.RemoveAll(w => !w.TryGetTarget(out _));
+            foreach (WeakReference<Sprite> w in Reloadable)
+            {
+                if (w.TryGetTarget(out Sprite? s))
+                {
+                    freed += s.ReleasePixels();
+                }
+            }
+        }
+        return freed;
+    }
+
+    private byte[] Checked(byte[] bytes)
+    {
+        if (bytes.Length != width * height * 4)
+        {
+            throw new ArgumentException($"sprite {name}: {bytes.Length} bytes for {width}x{height}");
+        }
+        return bytes;
     }
 
     public Vector2 worldSize => new(width / pixelsPerUnit, height / pixelsPerUnit);

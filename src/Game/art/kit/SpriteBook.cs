@@ -10,7 +10,9 @@ namespace Featherfire.Art;
 /// Every generated sprite by name, each drawn at most once per process. With a cache folder the
 /// pixels are also kept on disk, keyed by a hash of the name, the recipe's source text and the
 /// build of the code that draws it, so a changed recipe or a new build never loads stale art.
-/// A cache file that is unreadable or damaged is logged, drawn again and rewritten.
+/// A cache file that is unreadable or damaged is logged, drawn again and rewritten. A sprite
+/// whose pixels the window let go once they were on the GPU gets them back from here: read from
+/// its cache file, or drawn again when there is none (the same recipe draws the same pixels).
 /// </summary>
 public sealed class SpriteBook
 {
@@ -145,8 +147,19 @@ public sealed class SpriteBook
         }
         lock (e)
         {
-            return e.sprite ??= Load(e) ?? DrawAndSave(e);
+            return e.sprite ??= Reloadable(e, Load(e) ?? DrawAndSave(e));
         }
+    }
+
+    /// <summary>Lets the sprite have its pixels again from this book after they were let go.</summary>
+    [return: System.Diagnostics.CodeAnalysis.NotNullIfNotNull(nameof(s))]
+    private Sprite? Reloadable(Entry e, Sprite? s)
+    {
+        if (s != null)
+        {
+            s.reload = () => (Load(e) ?? Draw(e.make)).pixels;
+        }
+        return s;
     }
 
     private static Sprite Blank(Entry e)
@@ -190,7 +203,7 @@ public sealed class SpriteBook
             }
             lock (e)
             {
-                e.sprite ??= Load(e);
+                e.sprite ??= Reloadable(e, Load(e));
                 if (e.sprite == null)
                 {
                     missing.Add(e);

@@ -10,7 +10,8 @@ namespace Featherfire.Sound;
 /// <summary>
 /// Rendered clips kept on disk under the data folder, named by a hash of what they were rendered
 /// from, so a changed patch or pattern simply misses. A file that does not read back whole is
-/// logged and rendered again. With no folder, every clip is rendered.
+/// logged and rendered again. With no folder, every clip is rendered. A clip whose samples the
+/// window let go reads them back the same way.
 /// </summary>
 public sealed class SoundCache
 {
@@ -134,7 +135,7 @@ public sealed class SoundCache
         }
         string? path = PathFor(source, key);
         float[]? samples = path == null ? null : TryRead(path, source);
-        return samples == null ? null : Remember(key, new AudioClip(source.Name, samples, source.SampleRate));
+        return samples == null ? null : Remember(key, new AudioClip(source.Name, samples, source.SampleRate, Again(source, key)));
     }
 
     private AudioClip RenderAndStore(ISoundSource source, string key)
@@ -144,8 +145,12 @@ public sealed class SoundCache
         {
             TryWrite(path, samples, source.SampleRate);
         }
-        return Remember(key, new AudioClip(source.Name, samples, source.SampleRate));
+        return Remember(key, new AudioClip(source.Name, samples, source.SampleRate, Again(source, key)));
     }
+
+    /// <summary>How a clip has its samples again after the host let them go: read back from disk, else rendered anew.</summary>
+    private Func<float[]> Again(ISoundSource source, string key) =>
+        () => (PathFor(source, key) is { } path ? TryRead(path, source) : null) ?? source.Render();
 
     private AudioClip Remember(string key, AudioClip clip)
     {
