@@ -336,10 +336,11 @@ public sealed class WindowHost
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
-    // Pictures are put on the GPU when first drawn, so the fight lets go of more pixels after the
-    // start-up collection. Steady play allocates nothing and never collects them: once a
-    // megabyte has been let go and a second has passed without more, collect as at start-up.
-    private const long CollectAfterBytes = 1 << 20;
+    // Pictures are put on the GPU when first drawn, and the window let go of their pixels after
+    // the first frame: one first drawn later is made again, uploaded and let go once more.
+    // Steady play allocates nothing and would never collect that, so once a second passes
+    // with no more such pictures, collect in the background: the space is used again by the
+    // next picture rather than the process growing with each.
     private const int QuietFrames = 30;
     private long releasedBefore;
     private int quietFrames;
@@ -353,16 +354,15 @@ public sealed class WindowHost
             quietFrames = 0;
             return;
         }
-        if (released < CollectAfterBytes || ++quietFrames < QuietFrames)
+        if (released == 0 || ++quietFrames < QuietFrames)
         {
             return;
         }
-        long started = Stopwatch.GetTimestamp();
-        ReleaseStartUpGarbage();
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false, compacting: false);
         textures.Collected();
         releasedBefore = 0;
-        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"collected {released / 1048576.0:0.0} MB of pixels now on the GPU in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:0.0} ms"));
+        Log.Debug(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"collecting {released / 1048576.0:0.00} MB of pixels now on the GPU"));
     }
 
     private void LogStartUp()

@@ -152,4 +152,64 @@ public sealed class SpriteBookTests : IDisposable
             File.Delete(folder);
         }
     }
+    [Theory]
+    [InlineData("kept on disk")]
+    [InlineData("no cache folder")]
+    [InlineData("damaged file")]
+    public void Pixels_let_go_come_back_the_same(string where)
+    {
+        var book = where == "no cache folder" ? new SpriteBook() : Book();
+        if (where == "no cache folder")
+        {
+            book.Define("dot", Make);
+        }
+        Sprite s = book.Get("dot");
+        byte[] before = (byte[])s.pixels.Clone();
+        if (where == "damaged file")
+        {
+            string file = Assert.Single(Directory.GetFiles(folder, "*.sprite"));
+            File.WriteAllBytes(file, File.ReadAllBytes(file)[..40]);
+        }
+        var warnings = new List<string>();
+        void Listen(LogLevel level, string message)
+        {
+            if (level == LogLevel.Warning)
+            {
+                warnings.Add(message);
+            }
+        }
+
+        Assert.Equal(before.Length, s.ReleasePixels());
+        Assert.False(s.holdsPixels);
+        Assert.Equal(0, s.ReleasePixels());
+        Log.Written += Listen;
+        try
+        {
+            Assert.Equal(before, s.pixels);
+        }
+        finally
+        {
+            Log.Written -= Listen;
+        }
+        Assert.True(s.holdsPixels);
+        // From the disk when the file is whole; drawn again, and said so when it is damaged.
+        Assert.Equal(where == "kept on disk" ? 1 : 2, made);
+        Assert.Equal(where == "damaged file" ? 1 : 0, warnings.Count(w => w.Contains("'dot'", StringComparison.Ordinal)));
+        Assert.Same(s, book.Get("dot"));
+    }
+
+    [Fact]
+    public void Letting_go_of_every_sprite_spares_those_that_cannot_be_made_again()
+    {
+        Sprite fromBook = Book().Get("dot");
+        Sprite plain = Make();
+        byte[] plainPixels = plain.pixels;
+
+        Assert.True(Sprite.ReleaseAllPixels() >= fromBook.width * fromBook.height * 4);
+
+        Assert.False(fromBook.holdsPixels);
+        Assert.Same(plainPixels, plain.pixels);
+        Assert.Equal(0, plain.ReleasePixels());
+        Assert.Equal(plainPixels, fromBook.pixels);
+    }
 }

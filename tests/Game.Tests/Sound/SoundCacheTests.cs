@@ -183,4 +183,49 @@ public sealed class SoundCacheTests : IDisposable
         // describe themselves changes this on purpose, and old cache files are then left unused.
         Assert.Equal("7577b04a9f69685c", SoundCache.Key(Tune()));
     }
+    [Theory]
+    [InlineData("kept on disk")]
+    [InlineData("no cache folder")]
+    [InlineData("file removed")]
+    public void SamplesLetGoComeBackTheSame(string where)
+    {
+        Counted source = Source();
+        var cache = new SoundCache(where == "no cache folder" ? null : dir);
+        AudioClip clip = cache.Get(source);
+        float[] before = (float[])clip.samples.Clone();
+        if (where == "file removed")
+        {
+            File.Delete(cache.PathFor(source)!);
+        }
+
+        Assert.Equal(before.Length * 4L, clip.ReleaseSamples());
+        Assert.False(clip.holdsSamples);
+        Assert.True(clip.hasSamples);
+        Assert.Equal(before.Length / (float)source.SampleRate, clip.length);
+
+        Assert.Equal(before, clip.samples);
+        Assert.Equal(where == "kept on disk" ? 1 : 2, source.renders);
+        Assert.Same(clip, cache.Get(source));
+        Assert.Empty(warnings);
+    }
+
+    [Fact]
+    public void LettingGoOfEveryClipSparesThoseThatCannotBeMadeAgain()
+    {
+        AudioClip cached = new SoundCache(null).Get(Source());
+        var plain = new AudioClip("plain", [0.5f, -0.5f]);
+        AudioClip lengthOnly;
+        using (SoundCache.LengthsOnlyOnThisThread())
+        {
+            lengthOnly = new SoundCache(null).Get(Source());
+        }
+
+        Assert.True(AudioClip.ReleaseAllSamples() >= cached.length * Synth.SampleRate * 4 - 4);
+
+        Assert.False(cached.holdsSamples);
+        Assert.Equal([0.5f, -0.5f], plain.samples);
+        Assert.False(lengthOnly.hasSamples);
+        Assert.Empty(lengthOnly.samples);
+        Assert.Equal(Source().Render(), cached.samples);
+    }
 }
