@@ -204,6 +204,43 @@ public class CopyPoolTests : EngineTest
         Assert.Equal(2, world.Renderers.Count(r => r.gameObject.name == "zone"));
     }
 
+    [Fact]
+    public void A_copy_made_ahead_is_field_by_field_a_fresh_copy_and_copies_double_when_they_run_out()
+    {
+        GameObject template = Template();
+        template.GetComponent<Parts>()!.speed = 4f;
+        var copies = new List<GameObject>();
+        var calls = new List<List<string>>();
+        for (int i = 0; i < CopyPool.FirstBatch + 1; i++)
+        {
+            events.Clear();
+            copies.Add(EngineObject.Instantiate(template, new Vector3(1f, 2f, 10f), Vector3.zero));
+            calls.Add([.. events]);
+            if (i == 0)
+            {
+                // The first copy made the rest of the first batch ahead; none of them is in the scene.
+                Assert.Equal(CopyPool.FirstBatch - 1, world.spareCount);
+                Assert.Equal(1, world.Renderers.Count(r => r.gameObject.name == "zone"));
+            }
+        }
+        // The batch ran out at the last one: a fresh copy, and as many again made ahead.
+        Assert.Equal(CopyPool.FirstBatch, world.spareCount);
+        GameObject madeAhead = copies[1];
+        GameObject fresh = copies[^1];
+        Assert.Equal(Describe(fresh, template), Describe(madeAhead, template));
+        Assert.Equal(calls[^1], calls[1]);
+        Assert.Equal(["fireball:Awake", "fireball:OnEnable"], calls[1]);
+        Assert.Equal(copies.Count, copies.Distinct().Count());
+        events.Clear();
+        RunTicks(1);
+        Assert.Equal(copies.Count, events.Count(e => e == "fireball:Start"));
+        Parts p = madeAhead.GetComponent<Parts>()!;
+        p.hit.Invoke();
+        Assert.Equal(1, p.hits);
+        Assert.Same(p.inside!.GetComponent<SphereCollider>(), p.refs[1]);
+        Assert.Equal(copies.Count, world.Renderers.Count(r => r.gameObject.name == "zone"));
+    }
+
     [Theory]
     [InlineData("a component added", false)]
     [InlineData("a component removed", false)]
