@@ -209,27 +209,38 @@ public class CopyPoolTests : EngineTest
     {
         GameObject template = Template();
         template.GetComponent<Parts>()!.speed = 4f;
+        // Copies made once and kept need none ahead; one that has come back does.
+        GameObject first = EngineObject.Instantiate(template);
+        Assert.Equal(0, world.spareCount);
+        EngineObject.Destroy(first);
+        RunTicks(1);
         var copies = new List<GameObject>();
         var calls = new List<List<string>>();
-        for (int i = 0; i < CopyPool.FirstBatch + 1; i++)
+        for (int i = 0; i < CopyPool.FirstBatch; i++)
         {
             events.Clear();
             copies.Add(EngineObject.Instantiate(template, new Vector3(1f, 2f, 10f), Vector3.zero));
             calls.Add([.. events]);
             if (i == 0)
             {
-                // The first copy made the rest of the first batch ahead; none of them is in the scene.
+                // The removed copy is still in quarantine: a fresh one, and the rest of the first batch
+                // made ahead, none of them in the scene.
                 Assert.Equal(CopyPool.FirstBatch - 1, world.spareCount);
                 Assert.Equal(1, world.Renderers.Count(r => r.gameObject.name == "zone"));
             }
         }
-        // The batch ran out at the last one: a fresh copy, and as many again made ahead.
-        Assert.Equal(CopyPool.FirstBatch, world.spareCount);
+        // The batch ran out at the last one: a fresh copy, and as many again as there were made ahead.
+        Assert.Equal(0, world.spareCount);
+        events.Clear();
+        copies.Add(EngineObject.Instantiate(template, new Vector3(1f, 2f, 10f), Vector3.zero));
+        calls.Add([.. events]);
+        Assert.Equal(CopyPool.FirstBatch + 1, world.spareCount);
         GameObject madeAhead = copies[1];
         GameObject fresh = copies[^1];
         Assert.Equal(Describe(fresh, template), Describe(madeAhead, template));
         Assert.Equal(calls[^1], calls[1]);
         Assert.Equal(["fireball:Awake", "fireball:OnEnable"], calls[1]);
+        Assert.DoesNotContain(first, copies);
         Assert.Equal(copies.Count, copies.Distinct().Count());
         events.Clear();
         RunTicks(1);

@@ -19,8 +19,8 @@ internal sealed class CopyPool
     /// </summary>
     public const int Quarantine = 30;
 
-    /// <summary>Copies of a template made when it is first copied: a monster or a shot rarely comes alone.</summary>
-    public const int FirstBatch = 4;
+    /// <summary>Copies of a template there are at least once it is made ahead: a monster or a shot rarely comes alone.</summary>
+    public const int FirstBatch = 8;
 
     /// <summary>Removed copies kept per template object; past this they are left to the collector.</summary>
     public const int MaxPerTemplate = 256;
@@ -112,11 +112,18 @@ internal sealed class CopyPool
 
     /// <summary>
     /// Counts a fresh copy of <paramref name="template"/> made because none was free, and says how
-    /// many to make ahead so that its copies double (never past <see cref="MaxPerTemplate"/>).
+    /// many to make ahead: none until copies of it have come back to the pool, then enough that
+    /// its copies double (at least <see cref="FirstBatch"/>, never past <see cref="MaxPerTemplate"/>).
     /// </summary>
     public int MadeFresh(GameObject template)
     {
         int before = made.GetValueOrDefault(template);
+        if (!free.ContainsKey(template))
+        {
+            // Never removed yet: copies made once and kept (a shop's items, a grid's buttons) need none ahead.
+            made[template] = before + 1;
+            return 0;
+        }
         int ahead = Math.Clamp(Math.Min(Math.Max(before, FirstBatch - 1), MaxPerTemplate - before - 1), 0, MaxPerTemplate);
         made[template] = before + 1 + ahead;
         return ahead;
