@@ -127,8 +127,9 @@ public sealed class WindowHost
             }
             else if (frames == 1)
             {
+                // Every picture on the screen is on the GPU now; the rest are read back when first drawn.
                 Sprite.ReleaseAllPixels();
-                ReleaseStartUpGarbage();
+                ReleaseGarbage();
                 textures.Collected();
             }
             else
@@ -327,10 +328,10 @@ public sealed class WindowHost
 
     /// <summary>
     /// Making the pictures, sounds and fonts leaves garbage behind, and steady play allocates
-    /// nothing, so no collection would ever return it: collect once, compacting, after the first
-    /// frame is on the screen.
+    /// nothing, so no collection would ever return it: collect, compacting, and give the memory
+    /// back, once after the first frame is on the screen (and again after pictures first drawn later).
     /// </summary>
-    private static void ReleaseStartUpGarbage()
+    private static void ReleaseGarbage()
     {
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
@@ -338,9 +339,9 @@ public sealed class WindowHost
 
     // Pictures are put on the GPU when first drawn, and the window let go of their pixels after
     // the first frame: one first drawn later is made again, uploaded and let go once more.
-    // Steady play allocates nothing and would never collect that, so once a second passes
-    // with no more such pictures, collect in the background: the space is used again by the
-    // next picture rather than the process growing with each.
+    // Steady play allocates nothing and would never collect that, so once a second passes with
+    // no more such pictures, collect as after the first frame. Collecting without giving the
+    // memory back would leave the process as large as if the pixels had been kept.
     private const int QuietFrames = 30;
     private long releasedBefore;
     private int quietFrames;
@@ -358,11 +359,12 @@ public sealed class WindowHost
         {
             return;
         }
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false, compacting: false);
+        long started = Stopwatch.GetTimestamp();
+        ReleaseGarbage();
         textures.Collected();
         releasedBefore = 0;
         Log.Debug(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"collecting {released / 1048576.0:0.00} MB of pixels now on the GPU"));
+            $"collected {released / 1048576.0:0.00} MB of pixels now on the GPU in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:0.0} ms"));
     }
 
     private void LogStartUp()
