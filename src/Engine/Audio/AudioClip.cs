@@ -16,7 +16,7 @@ public sealed class AudioClip
     private readonly object gate = new();
 
     // Clips that can let their samples go, for a host that finds it has no sound device.
-    private static readonly List<WeakReference<AudioClip>> Reloadable = new();
+    private static readonly Releasable<AudioClip> Reloadable = new();
 
     /// <summary>The backend's loaded sound for these samples.</summary>
     public object? handle;
@@ -31,10 +31,7 @@ public sealed class AudioClip
         this.reload = reload;
         if (reload != null)
         {
-            lock (Reloadable)
-            {
-                Reloadable.Add(new WeakReference<AudioClip>(this));
-            }
+            Reloadable.Add(this);
         }
     }
 
@@ -92,22 +89,7 @@ public sealed class AudioClip
     }
 
     /// <summary>Lets go of the samples of every clip that can make them again: for a host with no sound device.</summary>
-    public static long ReleaseAllSamples()
-    {
-        long freed = 0;
-        lock (Reloadable)
-        {
-            Reloadable.RemoveAll(w => !w.TryGetTarget(out _));
-            foreach (WeakReference<AudioClip> w in Reloadable)
-            {
-                if (w.TryGetTarget(out AudioClip? clip))
-                {
-                    freed += clip.ReleaseSamples();
-                }
-            }
-        }
-        return freed;
-    }
+    public static long ReleaseAllSamples() => Reloadable.ReleaseAll(static c => c.ReleaseSamples());
 
     /// <summary>Length in seconds.</summary>
     public float length => frequency > 0 ? (float)sampleCount / frequency : 0f;

@@ -17,7 +17,7 @@ public sealed class Sprite
     private Func<byte[]>? remake;
 
     // Sprites that can let their pixels go, for a window to let go of all it has not drawn yet.
-    private static readonly List<WeakReference<Sprite>> Reloadable = new();
+    private static readonly Releasable<Sprite> Reloadable = new();
 
     /// <summary>Makes the pixels again once they were let go (read back from a cache, or drawn again); null keeps them.</summary>
     public Func<byte[]>? reload
@@ -29,10 +29,7 @@ public sealed class Sprite
             remake = value;
             if (value != null && !listed)
             {
-                lock (Reloadable)
-                {
-                    Reloadable.Add(new WeakReference<Sprite>(this));
-                }
+                Reloadable.Add(this);
             }
         }
     }
@@ -95,22 +92,7 @@ public sealed class Sprite
     /// Lets go of the pixels of every sprite that can make them again, drawn yet or not: a window
     /// reads a picture back when it first draws it. The bytes it freed.
     /// </summary>
-    public static long ReleaseAllPixels()
-    {
-        long freed = 0;
-        lock (Reloadable)
-        {
-            Reloadable.RemoveAll(w => !w.TryGetTarget(out _));
-            foreach (WeakReference<Sprite> w in Reloadable)
-            {
-                if (w.TryGetTarget(out Sprite? s))
-                {
-                    freed += s.ReleasePixels();
-                }
-            }
-        }
-        return freed;
-    }
+    public static long ReleaseAllPixels() => Reloadable.ReleaseAll(static s => s.ReleasePixels());
 
     private byte[] Checked(byte[] bytes)
     {

@@ -155,7 +155,7 @@ public sealed class SpriteBook
     [return: System.Diagnostics.CodeAnalysis.NotNullIfNotNull(nameof(s))]
     private Sprite? Reloadable(Entry e, Sprite? s)
     {
-        if (s != null)
+        if (s is { reload: null })
         {
             s.reload = () => (Load(e) ?? Draw(e.make)).pixels;
         }
