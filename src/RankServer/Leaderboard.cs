@@ -1,6 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
-using System.Threading.Channels;
+using System.Collections.Concurrent;
 
 namespace Featherfire.RankServer;
 
@@ -165,7 +165,11 @@ public sealed class Leaderboard : IRankBoard
     private readonly Dictionary<int, long> _lastUpdatedMs = new();
     private readonly Lock _gate = new();
     private readonly TimeProvider _clock;
-    private readonly Channel<Request> _queue = Channel.CreateUnbounded<Request>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly ConcurrentQueue<Request> _queue = new();
+    // The writer spins briefly before it sleeps, and says so, so that only then does an upload pay for waking it.
+    private readonly ManualResetEventSlim _wake = new(false, 200);
+    private int _sleeping;
+    private volatile bool _closed;
     private readonly Thread _writer;
     private long _lastReached;
 
@@ -256,25 +260,61 @@ public sealed class Leaderboard : IRankBoard
 
     private Task<UploadOutcome> Enqueue(Request r)
     {
-        if (!_queue.Writer.TryWrite(r))
-            r.Done.TrySetException(new RankStoreUnavailableException("the board is closed"));
+        if (_closed)
+        {
+            r.Done.TrySetException(Closed());
+            return r.Done.Task;
+        }
+        _queue.Enqueue(r);
+        if (Volatile.Read(ref _sleeping) != 0)
+            _wake.Set();
         return r.Done.Task;
+    }
+
+    private static RankStoreUnavailableException Closed() => new("the board is closed");
+
+    /// <summary>Until a request waits (true), or the board closes with none waiting (false); upkeep is done while nothing comes.</summary>
+    private bool AwaitWork()
+    {
+        // Upkeep waits for a pause in the uploads, so that it does not stand in their way.
+        TimeSpan pause = TimeSpan.FromMilliseconds(20);
+        bool tidyMore = true;
+        while (true)
+        {
+            _wake.Reset();
+            Interlocked.Exchange(ref _sleeping, 1);
+            if (!_queue.IsEmpty || _closed)
+                break;
+            bool woken = _wake.Wait(tidyMore ? pause : Timeout.InfiniteTimeSpan);
+            if (!woken && _queue.IsEmpty)
+            {
+                Volatile.Write(ref _sleeping, 0);
+                try
+                {
+                    tidyMore = _store.Tidy(idle: true);
+                }
+                catch (Exception)
+                {
+                    // Upkeep that fails now is tried again at the next pause; uploads are not held up by it.
+                }
+            }
+        }
+        Volatile.Write(ref _sleeping, 0);
+        return !_queue.IsEmpty;
     }
 
     private void WriteLoop()
     {
         var batch = new List<Request>();
         var rows = new List<StoredEntry>();
-        ChannelReader<Request> reader = _queue.Reader;
-        while (batch.Count > 0 || reader.WaitToReadAsync().AsTask().GetAwaiter().GetResult())
+        while (AwaitWork())
         {
             // Whatever arrived while the last commit ran goes into this one.
-            while (batch.Count < MaxBatch && reader.TryRead(out Request? r))
+            while (batch.Count < MaxBatch && _queue.TryDequeue(out Request? r))
                 batch.Add(r);
-            int decided = batch.Count;
             try
             {
-                decided = Decide(batch, rows);
+                Decide(batch, rows);
                 if (rows.Count > 0)
                     _store.SaveAll(rows);
             }
@@ -282,76 +322,128 @@ public sealed class Leaderboard : IRankBoard
             {
                 // Nothing of this batch reached the index; every waiting request hears why. The
                 // tie-break numbers it took stay used: only their order matters, not gaps.
-                for (int i = 0; i < decided; i++)
-                    batch[i].Done.TrySetException(e);
-                batch.RemoveRange(0, decided);
+                foreach (Request r in batch)
+                    r.Done.TrySetException(e);
+                batch.Clear();
                 rows.Clear();
                 continue;
             }
-            Apply(batch, decided);
-            // What waits for a batch of its own is decided first in the next one.
-            batch.RemoveRange(0, decided);
+            Apply(batch);
+            batch.Clear();
             rows.Clear();
+            try
+            {
+                _store.Tidy(idle: false);
+            }
+            catch (Exception)
+            {
+                // As in a pause: tried again after the next commit.
+            }
         }
+    }
+
+    /// <summary>What a batch has done to one board so far, as <see cref="Decide"/> sees it.</summary>
+    private sealed class BatchView
+    {
+        // Players the batch has added, less those it pushed off.
+        public int Added;
+        // Places counted from the bottom of the index already passed over for the lowest player.
+        public int BottomPassed;
+        // Entries the batch made that are still on the board, lowest last.
+        public readonly SortedSet<Entry> Made = new(EntryOrder.Instance);
     }
 
     /// <summary>
     /// Decides each request in order against the index and the requests before it in the batch:
-    /// what entry it makes, and the rows to commit. Only the writer changes the index, so it reads it unlocked.
+    /// what entry it makes, the lowest player it pushes off a full board, and the rows to commit.
+    /// Only the writer changes the index, so it reads it unlocked.
     /// </summary>
-    private int Decide(List<Request> batch, List<StoredEntry> rows)
+    private void Decide(List<Request> batch, List<StoredEntry> rows)
     {
-        var latest = new Dictionary<(Board, string), Entry>();
-        var added = new Dictionary<Board, int>();
+        // A key the batch has touched maps to its entry now, or to null once pushed off the board.
+        var latest = new Dictionary<(Board, string), Entry?>();
+        // Index entries the batch has replaced or pushed off.
+        var gone = new HashSet<Entry>(ReferenceEqualityComparer.Instance);
+        var views = new Dictionary<Board, BatchView>();
         long now = _clock.GetUtcNow().ToUnixTimeMilliseconds();
-        for (int i = 0; i < batch.Count; i++)
+        foreach (Request r in batch)
         {
-            Request r = batch[i];
-            Entry? current = latest.TryGetValue((r.Board, r.Key), out Entry? pending) ? pending : r.Board.Find(r.Key);
+            Board board = r.Board;
+            if (!views.TryGetValue(board, out BatchView? view))
+                views[board] = view = new BatchView();
+            Entry? current = latest.TryGetValue((board, r.Key), out Entry? pending) ? pending : board.Find(r.Key);
             r.Dropped = null;
-            if (!r.IsRename && current is null && r.Board.Index.Count + added.GetValueOrDefault(r.Board) >= _maxPlayers)
-            {
-                // A full board makes room for a new player only by dropping its lowest, and only for a
-                // higher score (a tie goes to whoever reached it first, who is already there). Which is
-                // lowest depends on what came before, so such an upload waits for a batch of its own.
-                if (i > 0)
-                    return i;
-                Entry lowest = r.Board.Index.ElementAt(r.Board.Index.Count - 1);
-                if (r.Score <= lowest.Score)
-                {
-                    r.Made = null;
-                    continue;
-                }
-                r.Dropped = lowest;
-                added[r.Board] = added.GetValueOrDefault(r.Board) - 1;
-            }
+            r.Made = null;
             if (r.IsRename)
             {
                 // The place is unchanged, so the entry keeps its tie-break number and time.
-                r.Made = current is null ? null : Entry.Make(r.Key, r.NameHex, current.PublicIdText, current.Score, current.Reached, current.UpdatedMs);
+                if (current is not null)
+                    r.Made = Entry.Make(r.Key, r.NameHex, current.PublicIdText, current.Score, current.Reached, current.UpdatedMs);
             }
-            else if (current is not null && r.Score <= current.Score)
+            else if (current is not null)
             {
-                r.Made = null;
+                if (r.Score > current.Score)
+                    r.Made = Entry.Make(r.Key, r.NameHex, current.PublicIdText, r.Score, ++_lastReached, now);
+            }
+            else if (board.Index.Count + view.Added < _maxPlayers)
+            {
+                r.Made = Entry.Make(r.Key, r.NameHex, NewPublicId(), r.Score, ++_lastReached, now);
+                view.Added++;
             }
             else
             {
-                r.Made = Entry.Make(r.Key, r.NameHex, current?.PublicIdText ?? NewPublicId(), r.Score, ++_lastReached, now);
+                // A full board makes room for a new player only by pushing off its lowest, and only
+                // for a higher score (a tie goes to whoever reached it first, who is already there).
+                Entry lowest = Lowest(board, view, gone);
+                if (r.Score > lowest.Score)
+                {
+                    r.Dropped = lowest;
+                    Leave(lowest, view, gone);
+                    latest[(board, lowest.Key)] = null;
+                    r.Made = Entry.Make(r.Key, r.NameHex, NewPublicId(), r.Score, ++_lastReached, now);
+                }
             }
-            if (r.Made is not null)
-            {
-                if (current is null)
-                    added[r.Board] = added.GetValueOrDefault(r.Board) + 1;
-                latest[(r.Board, r.Key)] = r.Made;
-                rows.Add(r.Made.ToStored(r.Board.GameId));
-            }
+            if (r.Made is null)
+                continue;
+            if (current is not null)
+                Leave(current, view, gone);
+            view.Made.Add(r.Made);
+            latest[(board, r.Key)] = r.Made;
+            rows.Add(r.Made.ToStored(board.GameId));
         }
-        return batch.Count;
+    }
+
+    /// <summary>The lowest player on the board as the batch has left it so far.</summary>
+    private static Entry Lowest(Board board, BatchView view, HashSet<Entry> gone)
+    {
+        Entry? fromIndex = null;
+        // Entries pushed off or replaced only ever leave the index, so the walk up from its bottom never goes back.
+        while (view.BottomPassed < board.Index.Count)
+        {
+            Entry e = board.Index.ElementAt(board.Index.Count - 1 - view.BottomPassed);
+            if (!gone.Contains(e))
+            {
+                fromIndex = e;
+                break;
+            }
+            view.BottomPassed++;
+        }
+        if (view.Made.Count == 0)
+            return fromIndex!;
+        Entry made = view.Made.Max!;
+        return fromIndex is null || EntryOrder.Instance.Compare(made, fromIndex) > 0 ? made : fromIndex;
+    }
+
+    private static void Leave(Entry e, BatchView view, HashSet<Entry> gone)
+    {
+        if (!view.Made.Remove(e))
+            gone.Add(e);
     }
 
     /// <summary>Puts a committed batch into the index in order and answers each request as it would have been answered alone.</summary>
-    private void Apply(List<Request> batch, int count)
+    private void Apply(List<Request> batch)
     {
+        int count = batch.Count;
         var outcomes = new UploadOutcome[count];
         lock (_gate)
         {
@@ -427,8 +519,12 @@ public sealed class Leaderboard : IRankBoard
     public ValueTask DisposeAsync()
     {
         // Requests already queued are still committed and answered before the store closes.
-        _queue.Writer.TryComplete();
+        _closed = true;
+        _wake.Set();
         _writer.Join();
+        // One that slipped in as the writer stopped is told so rather than left waiting.
+        while (_queue.TryDequeue(out Request? late))
+            late.Done.TrySetException(Closed());
         _store.Dispose();
         return ValueTask.CompletedTask;
     }
