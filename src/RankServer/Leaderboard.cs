@@ -16,67 +16,53 @@ public readonly record struct UploadOutcome(bool Stored, int Place, int Score, i
 /// </summary>
 public sealed class Leaderboard : IRankBoard
 {
-    /// <summary>One player's best score, kept compact: its texts share one UTF-8 array.</summary>
+    /// <summary>One player's best score, kept compact: its texts share one UTF-8 array, ready to be written into replies.</summary>
     internal sealed class Entry
     {
         public int Score;
         public long Reached;
         public long UpdatedMs;
-        // A public id of 16 lower-case hex digits (all the server makes) is kept as its number.
-        public ulong PublicId;
         public byte[] Text = [];
         public ushort KeyLength;
         public ushort NameLength;
-        public ushort IdLength;
 
         public ReadOnlySpan<byte> KeyBytes => Text.AsSpan(0, KeyLength);
 
-        public string Key => Encoding.UTF8.GetString(Text, 0, KeyLength);
+        public ReadOnlySpan<byte> NameBytes => Text.AsSpan(KeyLength, NameLength);
 
-        public string NameHex => Encoding.UTF8.GetString(Text, KeyLength, NameLength);
+        public ReadOnlySpan<byte> PublicIdBytes => Text.AsSpan(KeyLength + NameLength);
 
-        public string PublicIdText => IdLength == 0 ? PublicId.ToString("x16") : Encoding.UTF8.GetString(Text, KeyLength + NameLength, IdLength);
+        public string Key => Encoding.UTF8.GetString(KeyBytes);
+
+        public string NameHex => Encoding.UTF8.GetString(NameBytes);
+
+        public string PublicIdText => Encoding.UTF8.GetString(PublicIdBytes);
 
         public static Entry Make(ReadOnlySpan<byte> key, ReadOnlySpan<byte> nameHex, ReadOnlySpan<byte> publicId, int score, long reached, long updatedMs)
         {
-            bool compactId = TryParseId(publicId, out ulong id);
-            var text = new byte[key.Length + nameHex.Length + (compactId ? 0 : publicId.Length)];
+            var text = new byte[key.Length + nameHex.Length + publicId.Length];
             key.CopyTo(text);
             nameHex.CopyTo(text.AsSpan(key.Length));
-            if (!compactId)
-                publicId.CopyTo(text.AsSpan(key.Length + nameHex.Length));
+            publicId.CopyTo(text.AsSpan(key.Length + nameHex.Length));
             return new Entry
             {
                 Score = score,
                 Reached = reached,
                 UpdatedMs = updatedMs,
-                PublicId = id,
                 Text = text,
                 KeyLength = checked((ushort)key.Length),
                 NameLength = checked((ushort)nameHex.Length),
-                IdLength = compactId ? (ushort)0 : checked((ushort)publicId.Length),
             };
         }
 
         public static Entry Make(string key, string nameHex, string publicId, int score, long reached, long updatedMs) =>
             Make(Encoding.UTF8.GetBytes(key), Encoding.UTF8.GetBytes(nameHex), Encoding.UTF8.GetBytes(publicId), score, reached, updatedMs);
 
-        public StoredEntry ToStored(int gameId) => new(gameId, Key, PublicIdText, NameHex, Score, Reached, UpdatedMs);
+        /// <summary>The same player under a new score or name; the public id stays.</summary>
+        public Entry With(string key, string nameHex, int score, long reached, long updatedMs) =>
+            Make(Encoding.UTF8.GetBytes(key), Encoding.UTF8.GetBytes(nameHex), PublicIdBytes, score, reached, updatedMs);
 
-        private static bool TryParseId(ReadOnlySpan<byte> text, out ulong id)
-        {
-            id = 0;
-            if (text.Length != 16)
-                return false;
-            foreach (byte b in text)
-            {
-                int d = b is >= (byte)'0' and <= (byte)'9' ? b - '0' : b is >= (byte)'a' and <= (byte)'f' ? b - 'a' + 10 : -1;
-                if (d < 0)
-                    return false;
-                id = (id << 4) | (uint)d;
-            }
-            return true;
-        }
+        public StoredEntry ToStored(int gameId) => new(gameId, Key, PublicIdText, NameHex, Score, Reached, UpdatedMs);
     }
 
     // Higher score first; on equal scores, whoever reached it first.
@@ -378,12 +364,12 @@ public sealed class Leaderboard : IRankBoard
             {
                 // The place is unchanged, so the entry keeps its tie-break number and time.
                 if (current is not null)
-                    r.Made = Entry.Make(r.Key, r.NameHex, current.PublicIdText, current.Score, current.Reached, current.UpdatedMs);
+                    r.Made = current.With(r.Key, r.NameHex, current.Score, current.Reached, current.UpdatedMs);
             }
             else if (current is not null)
             {
                 if (r.Score > current.Score)
-                    r.Made = Entry.Make(r.Key, r.NameHex, current.PublicIdText, r.Score, ++_lastReached, now);
+                    r.Made = current.With(r.Key, r.NameHex, r.Score, ++_lastReached, now);
             }
             else if (board.Index.Count + view.Added < _maxPlayers)
             {
@@ -487,6 +473,13 @@ public sealed class Leaderboard : IRankBoard
     {
         lock (_gate)
             return _boards[gameId].Index.Slice(start, count).Select(e => e.ToStored(gameId)).ToList();
+    }
+
+    /// <summary>Copies the entries from place <paramref name="start"/> on into <paramref name="into"/>; returns how many there were.</summary>
+    internal int CopySlice(int gameId, int start, Span<Entry> into)
+    {
+        lock (_gate)
+            return _boards[gameId].Index.CopySlice(start, into);
     }
 
     public DateTimeOffset? LastUpdate(int gameId)
