@@ -55,12 +55,35 @@ public sealed class Leaderboard : IRankBoard
             };
         }
 
-        public static Entry Make(string key, string nameHex, string publicId, int score, long reached, long updatedMs) =>
-            Make(Encoding.UTF8.GetBytes(key), Encoding.UTF8.GetBytes(nameHex), Encoding.UTF8.GetBytes(publicId), score, reached, updatedMs);
+        public static Entry Make(string key, string nameHex, string publicId, int score, long reached, long updatedMs)
+        {
+            int most = Encoding.UTF8.GetMaxByteCount(publicId.Length);
+            Span<byte> id = most <= 256 ? stackalloc byte[most] : new byte[most];
+            return Make(key, nameHex, id[..Encoding.UTF8.GetBytes(publicId, id)], score, reached, updatedMs);
+        }
 
         /// <summary>The same player under a new score or name; the public id stays.</summary>
         public Entry With(string key, string nameHex, int score, long reached, long updatedMs) =>
-            Make(Encoding.UTF8.GetBytes(key), Encoding.UTF8.GetBytes(nameHex), PublicIdBytes, score, reached, updatedMs);
+            Make(key, nameHex, PublicIdBytes, score, reached, updatedMs);
+
+        private static Entry Make(string key, string nameHex, ReadOnlySpan<byte> publicId, int score, long reached, long updatedMs)
+        {
+            int keyLength = Encoding.UTF8.GetByteCount(key);
+            int nameLength = Encoding.UTF8.GetByteCount(nameHex);
+            var text = new byte[keyLength + nameLength + publicId.Length];
+            Encoding.UTF8.GetBytes(key, text);
+            Encoding.UTF8.GetBytes(nameHex, text.AsSpan(keyLength));
+            publicId.CopyTo(text.AsSpan(keyLength + nameLength));
+            return new Entry
+            {
+                Score = score,
+                Reached = reached,
+                UpdatedMs = updatedMs,
+                Text = text,
+                KeyLength = checked((ushort)keyLength),
+                NameLength = checked((ushort)nameLength),
+            };
+        }
 
         public StoredEntry ToStored(int gameId) => new(gameId, Key, PublicIdText, NameHex, Score, Reached, UpdatedMs);
     }
@@ -69,6 +92,10 @@ public sealed class Leaderboard : IRankBoard
     private sealed class EntryOrder : IComparer<Entry>
     {
         public static readonly EntryOrder Instance = new();
+
+        /// <summary>The same order as one number, smallest first: the score falling, then the tie-break number rising.</summary>
+        public static UInt128 Key(Entry e) =>
+            ((UInt128)(ulong)((long)int.MaxValue - e.Score) << 64) | (ulong)(e.Reached ^ long.MinValue);
 
         public int Compare(Entry? x, Entry? y)
         {
@@ -121,7 +148,7 @@ public sealed class Leaderboard : IRankBoard
     {
         public readonly int GameId = gameId;
         public HashSet<Entry> ByKey = new(KeyComparer.Instance);
-        public readonly OrderStatisticTree<Entry> Index = new(EntryOrder.Instance);
+        public readonly OrderStatisticTree<Entry> Index = new(EntryOrder.Key);
 
         public Entry? Find(string key) =>
             ByKey.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(key, out Entry? e) ? e : null;
@@ -440,28 +467,34 @@ public sealed class Leaderboard : IRankBoard
                 Entry? old = board.Find(r.Key);
                 if (r.Made is null)
                 {
-                    int place = old is null ? -1 : board.Index.CountBefore(old);
+                    int held = old is null ? -1 : board.Index.CountBefore(old);
                     outcomes[i] = r.IsRename ? default
                         : old is null ? new UploadOutcome(false, -1, r.Score, -1, -1)
-                        : new UploadOutcome(false, place, old.Score, place, old.Score);
+                        : new UploadOutcome(false, held, old.Score, held, old.Score);
                     continue;
                 }
                 if (r.Dropped is not null)
                 {
-                    board.Index.Remove(r.Dropped);
+                    // The lowest player is the last place, which needs no search.
+                    int last = board.Index.Count - 1;
+                    if (ReferenceEquals(board.Index.ElementAt(last), r.Dropped))
+                        board.Index.RemoveAt(last);
+                    else
+                        board.Index.Remove(r.Dropped);
                     board.ByKey.Remove(r.Dropped);
                 }
-                int previousPlace = old is null ? -1 : board.Index.CountBefore(old);
+                int previousPlace = -1;
                 if (old is not null)
                 {
-                    board.Index.Remove(old);
+                    previousPlace = board.Index.CountBefore(old);
+                    board.Index.RemoveAt(previousPlace);
                     board.ByKey.Remove(old);
                 }
-                board.Index.Add(r.Made);
+                int place = board.Index.Add(r.Made);
                 board.ByKey.Add(r.Made);
                 if (!r.IsRename)
                     _lastUpdatedMs[board.GameId] = Math.Max(r.Made.UpdatedMs, _lastUpdatedMs.GetValueOrDefault(board.GameId));
-                outcomes[i] = new UploadOutcome(true, board.Index.CountBefore(r.Made), r.Made.Score, previousPlace, old?.Score ?? -1);
+                outcomes[i] = new UploadOutcome(true, place, r.Made.Score, previousPlace, old?.Score ?? -1);
             }
         }
         for (int i = 0; i < count; i++)
@@ -522,5 +555,21 @@ public sealed class Leaderboard : IRankBoard
         return ValueTask.CompletedTask;
     }
 
-    private static string NewPublicId() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8));
+    // Random bytes fetched a few thousand ids at a time: one call to the system's generator each costs more than the rest of an upload.
+    private readonly byte[] _idBytes = new byte[8 * 512];
+    private int _idUsed = 8 * 512;
+
+    /// <summary>Sixteen lower-case hex digits from the system's cryptographic generator; only the writer asks.</summary>
+    private string NewPublicId()
+    {
+        if (_idUsed == _idBytes.Length)
+        {
+            RandomNumberGenerator.Fill(_idBytes);
+            _idUsed = 0;
+        }
+        string id = Convert.ToHexStringLower(_idBytes.AsSpan(_idUsed, 8));
+        _idBytes.AsSpan(_idUsed, 8).Clear();
+        _idUsed += 8;
+        return id;
+    }
 }

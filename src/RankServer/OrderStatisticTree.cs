@@ -2,21 +2,23 @@ namespace Featherfire.RankServer;
 
 /// <summary>
 /// A treap whose nodes count their subtrees, so the place of a value and the value at a place
-/// are both found in O(log n) expected time. Values must be distinct under the comparer.
-/// Not thread-safe; the owner serialises access.
+/// are both found in O(log n) expected time. Values are ordered by a 128-bit key, smallest first,
+/// and their keys must be distinct. Not thread-safe; the owner serialises access.
 /// </summary>
 /// <remarks>
 /// Nodes live in parallel arrays linked by index rather than as objects: rebalancing rewrites
 /// links along a whole path, and with a million node objects those reference writes left so many
 /// cards for the collector to scan that every young collection paused for tens of milliseconds.
+/// Each node keeps its value's key beside it, so a search reads no value on its way down.
 /// </remarks>
 internal sealed class OrderStatisticTree<T>
 {
     private const int None = -1;
 
-    private readonly IComparer<T> _comparer;
+    private readonly Func<T, UInt128> _key;
     private readonly System.Random _random;
     private T[] _values = [];
+    private UInt128[] _keys = [];
     private int[] _left = [];
     private int[] _right = [];
     private int[] _size = [];
@@ -26,9 +28,9 @@ internal sealed class OrderStatisticTree<T>
     private int _used;
     private int _root = None;
 
-    public OrderStatisticTree(IComparer<T> comparer, int seed = 0)
+    public OrderStatisticTree(Func<T, UInt128> key, int seed = 0)
     {
-        _comparer = comparer;
+        _key = key;
         _random = seed == 0 ? new System.Random() : new System.Random(seed);
     }
 
@@ -38,22 +40,22 @@ internal sealed class OrderStatisticTree<T>
     public void Build(IEnumerable<T> values)
     {
         T[] sorted = values.ToArray();
-        Array.Sort(sorted, _comparer);
+        Array.Sort(sorted.Select(_key).ToArray(), sorted);
         BuildSorted(sorted);
     }
 
     /// <summary>Replaces the contents with values already in order (checked), in O(n).</summary>
     public void BuildSorted(T[] sorted)
     {
-        for (int i = 1; i < sorted.Length; i++)
-        {
-            int c = _comparer.Compare(sorted[i - 1], sorted[i]);
-            if (c == 0)
-                throw new ArgumentException("values must be distinct");
-            if (c > 0)
-                throw new ArgumentException("values must be in order");
-        }
         int capacity = Math.Max(16, sorted.Length + sorted.Length / 16);
+        var keys = new UInt128[sorted.Length];
+        for (int i = 0; i < sorted.Length; i++)
+        {
+            keys[i] = _key(sorted[i]);
+            if (i > 0 && keys[i - 1] >= keys[i])
+                throw new ArgumentException(keys[i - 1] == keys[i] ? "values must be distinct" : "values must be in order");
+        }
+        _keys = new UInt128[capacity];
         _values = new T[capacity];
         _left = new int[capacity];
         _right = new int[capacity];
@@ -61,26 +63,26 @@ internal sealed class OrderStatisticTree<T>
         _priority = new int[capacity];
         _free = None;
         _used = 0;
-        _root = BuildBalanced(sorted, 0, sorted.Length, 0, sorted.Length);
+        _root = BuildBalanced(sorted, keys, 0, sorted.Length, 0, sorted.Length);
     }
 
     // A perfectly balanced tree whose priorities fall with depth keeps a treap's heap order; each
     // depth gets the priority its first breadth-first place would have among n sorted random ones,
     // so later random insertions meet the tree as if it had been built one by one.
-    private int BuildBalanced(T[] sorted, int from, int to, int depth, int n)
+    private int BuildBalanced(T[] sorted, UInt128[] keys, int from, int to, int depth, int n)
     {
         if (from >= to)
             return None;
         int mid = from + (to - from) / 2;
         long firstAtDepth = depth >= 31 ? n : Math.Min(n, (1L << depth) - 1);
-        int node = NewNode(sorted[mid], (int)(int.MaxValue * (n - firstAtDepth) / (n + 1L)));
-        _left[node] = BuildBalanced(sorted, from, mid, depth + 1, n);
-        _right[node] = BuildBalanced(sorted, mid + 1, to, depth + 1, n);
+        int node = NewNode(sorted[mid], keys[mid], (int)(int.MaxValue * (n - firstAtDepth) / (n + 1L)));
+        _left[node] = BuildBalanced(sorted, keys, from, mid, depth + 1, n);
+        _right[node] = BuildBalanced(sorted, keys, mid + 1, to, depth + 1, n);
         Recount(node);
         return node;
     }
 
-    private int NewNode(T value, int priority)
+    private int NewNode(T value, UInt128 key, int priority)
     {
         int node;
         if (_free != None)
@@ -95,6 +97,7 @@ internal sealed class OrderStatisticTree<T>
             node = _used++;
         }
         _values[node] = value;
+        _keys[node] = key;
         _left[node] = _right[node] = None;
         _size[node] = 1;
         _priority[node] = priority;
@@ -105,6 +108,7 @@ internal sealed class OrderStatisticTree<T>
     {
         int capacity = Math.Max(16, _values.Length * 2);
         Array.Resize(ref _values, capacity);
+        Array.Resize(ref _keys, capacity);
         Array.Resize(ref _left, capacity);
         Array.Resize(ref _right, capacity);
         Array.Resize(ref _size, capacity);
@@ -119,13 +123,15 @@ internal sealed class OrderStatisticTree<T>
     }
 
     /// <summary>Number of stored values ordered before <paramref name="value"/> (its 0-based place when stored).</summary>
-    public int CountBefore(T value)
+    public int CountBefore(T value) => CountBefore(_key(value));
+
+    private int CountBefore(UInt128 key)
     {
         int before = 0;
         int n = _root;
         while (n != None)
         {
-            if (_comparer.Compare(value, _values[n]) <= 0)
+            if (key <= _keys[n])
             {
                 n = _left[n];
             }
@@ -231,27 +237,42 @@ internal sealed class OrderStatisticTree<T>
         return bigger;
     }
 
-    public void Add(T value)
+    /// <summary>Stores <paramref name="value"/> and returns its 0-based place.</summary>
+    public int Add(T value)
     {
-        Split(_root, CountBefore(value), out int left, out int right);
-        if (right != None && _comparer.Compare(_values[First(right)], value) == 0)
+        UInt128 key = _key(value);
+        int place = CountBefore(key);
+        Split(_root, place, out int left, out int right);
+        if (right != None && _keys[First(right)] == key)
         {
             _root = Merge(left, right);
             throw new ArgumentException("value already stored");
         }
-        _root = Merge(Merge(left, NewNode(value, _random.Next())), right);
+        _root = Merge(Merge(left, NewNode(value, key, _random.Next())), right);
+        return place;
     }
 
     public bool Remove(T value)
     {
-        int place = CountBefore(value);
-        if (place >= Count || _comparer.Compare(ElementAt(place), value) != 0)
+        UInt128 key = _key(value);
+        int place = CountBefore(key);
+        if (place >= Count || _keys[NodeAt(place)] != key)
             return false;
-        Split(_root, place, out int left, out int rest);
+        RemoveAt(place);
+        return true;
+    }
+
+    /// <summary>Removes and returns the value at 0-based place <paramref name="index"/>.</summary>
+    public T RemoveAt(int index)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(index);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, Count);
+        Split(_root, index, out int left, out int rest);
         Split(rest, 1, out int removed, out int right);
+        T value = _values[removed];
         FreeNode(removed);
         _root = Merge(left, right);
-        return true;
+        return value;
     }
 
     private int First(int n)
