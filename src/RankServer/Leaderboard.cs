@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 using System.Collections.Concurrent;
+using Microsoft.AspNetCore.Http;
 
 namespace Featherfire.RankServer;
 
@@ -16,7 +17,11 @@ public readonly record struct UploadOutcome(bool Stored, int Place, int Score, i
 /// </summary>
 public sealed class Leaderboard : IRankBoard
 {
-    /// <summary>One player's best score, kept compact: its texts share one UTF-8 array, ready to be written into replies.</summary>
+    /// <summary>
+    /// One player's best score, kept compact: its texts share one UTF-8 array, ready to be written
+    /// into replies. The writer fills entries pushed off or replaced with new players: a fresh
+    /// object stored in the old index is what each young collection would have to look for.
+    /// </summary>
     internal sealed class Entry
     {
         public int Score;
@@ -25,12 +30,13 @@ public sealed class Leaderboard : IRankBoard
         public byte[] Text = [];
         public ushort KeyLength;
         public ushort NameLength;
+        public ushort IdLength;
 
         public ReadOnlySpan<byte> KeyBytes => Text.AsSpan(0, KeyLength);
 
         public ReadOnlySpan<byte> NameBytes => Text.AsSpan(KeyLength, NameLength);
 
-        public ReadOnlySpan<byte> PublicIdBytes => Text.AsSpan(KeyLength + NameLength);
+        public ReadOnlySpan<byte> PublicIdBytes => Text.AsSpan(KeyLength + NameLength, IdLength);
 
         public string Key => Encoding.UTF8.GetString(KeyBytes);
 
@@ -38,51 +44,42 @@ public sealed class Leaderboard : IRankBoard
 
         public string PublicIdText => Encoding.UTF8.GetString(PublicIdBytes);
 
+        // Room for the texts rounded up, so that a recycled entry mostly fits the next player's.
+        private static int Room(int length) => Math.Max(64, (length + 31) & ~31);
+
         public static Entry Make(ReadOnlySpan<byte> key, ReadOnlySpan<byte> nameHex, ReadOnlySpan<byte> publicId, int score, long reached, long updatedMs)
         {
-            var text = new byte[key.Length + nameHex.Length + publicId.Length];
-            key.CopyTo(text);
-            nameHex.CopyTo(text.AsSpan(key.Length));
-            publicId.CopyTo(text.AsSpan(key.Length + nameHex.Length));
-            return new Entry
-            {
-                Score = score,
-                Reached = reached,
-                UpdatedMs = updatedMs,
-                Text = text,
-                KeyLength = checked((ushort)key.Length),
-                NameLength = checked((ushort)nameHex.Length),
-            };
+            var e = new Entry { Text = new byte[Room(key.Length + nameHex.Length + publicId.Length)] };
+            key.CopyTo(e.Text);
+            nameHex.CopyTo(e.Text.AsSpan(key.Length));
+            publicId.CopyTo(e.Text.AsSpan(key.Length + nameHex.Length));
+            e.Set(key.Length, nameHex.Length, publicId.Length, score, reached, updatedMs);
+            return e;
         }
 
-        public static Entry Make(string key, string nameHex, string publicId, int score, long reached, long updatedMs)
-        {
-            int most = Encoding.UTF8.GetMaxByteCount(publicId.Length);
-            Span<byte> id = most <= 256 ? stackalloc byte[most] : new byte[most];
-            return Make(key, nameHex, id[..Encoding.UTF8.GetBytes(publicId, id)], score, reached, updatedMs);
-        }
-
-        /// <summary>The same player under a new score or name; the public id stays.</summary>
-        public Entry With(string key, string nameHex, int score, long reached, long updatedMs) =>
-            Make(key, nameHex, PublicIdBytes, score, reached, updatedMs);
-
-        private static Entry Make(string key, string nameHex, ReadOnlySpan<byte> publicId, int score, long reached, long updatedMs)
+        /// <summary>Fills this entry (a new or recycled one) with a player; texts are validated ASCII or UTF-8.</summary>
+        public Entry Fill(string key, string nameHex, ReadOnlySpan<byte> publicId, int score, long reached, long updatedMs)
         {
             int keyLength = Encoding.UTF8.GetByteCount(key);
             int nameLength = Encoding.UTF8.GetByteCount(nameHex);
-            var text = new byte[keyLength + nameLength + publicId.Length];
-            Encoding.UTF8.GetBytes(key, text);
-            Encoding.UTF8.GetBytes(nameHex, text.AsSpan(keyLength));
-            publicId.CopyTo(text.AsSpan(keyLength + nameLength));
-            return new Entry
-            {
-                Score = score,
-                Reached = reached,
-                UpdatedMs = updatedMs,
-                Text = text,
-                KeyLength = checked((ushort)keyLength),
-                NameLength = checked((ushort)nameLength),
-            };
+            int length = keyLength + nameLength + publicId.Length;
+            if (Text.Length < length)
+                Text = new byte[Room(length)];
+            Encoding.UTF8.GetBytes(key, Text);
+            Encoding.UTF8.GetBytes(nameHex, Text.AsSpan(keyLength));
+            publicId.CopyTo(Text.AsSpan(keyLength + nameLength));
+            Set(keyLength, nameLength, publicId.Length, score, reached, updatedMs);
+            return this;
+        }
+
+        private void Set(int keyLength, int nameLength, int idLength, int score, long reached, long updatedMs)
+        {
+            KeyLength = checked((ushort)keyLength);
+            NameLength = checked((ushort)nameLength);
+            IdLength = checked((ushort)idLength);
+            Score = score;
+            Reached = reached;
+            UpdatedMs = updatedMs;
         }
 
         public StoredEntry ToStored(int gameId) => new(gameId, Key, PublicIdText, NameHex, Score, Reached, UpdatedMs);
@@ -391,16 +388,16 @@ public sealed class Leaderboard : IRankBoard
             {
                 // The place is unchanged, so the entry keeps its tie-break number and time.
                 if (current is not null)
-                    r.Made = current.With(r.Key, r.NameHex, current.Score, current.Reached, current.UpdatedMs);
+                    r.Made = Spare().Fill(r.Key, r.NameHex, current.PublicIdBytes, current.Score, current.Reached, current.UpdatedMs);
             }
             else if (current is not null)
             {
                 if (r.Score > current.Score)
-                    r.Made = current.With(r.Key, r.NameHex, r.Score, ++_lastReached, now);
+                    r.Made = Spare().Fill(r.Key, r.NameHex, current.PublicIdBytes, r.Score, ++_lastReached, now);
             }
             else if (board.Index.Count + view.Added < _maxPlayers)
             {
-                r.Made = Entry.Make(r.Key, r.NameHex, NewPublicId(), r.Score, ++_lastReached, now);
+                r.Made = Spare().Fill(r.Key, r.NameHex, NewPublicId(), r.Score, ++_lastReached, now);
                 view.Added++;
             }
             else
@@ -413,7 +410,7 @@ public sealed class Leaderboard : IRankBoard
                     r.Dropped = lowest;
                     Leave(lowest, view, gone);
                     latest[(board, lowest.Key)] = null;
-                    r.Made = Entry.Make(r.Key, r.NameHex, NewPublicId(), r.Score, ++_lastReached, now);
+                    r.Made = Spare().Fill(r.Key, r.NameHex, NewPublicId(), r.Score, ++_lastReached, now);
                 }
             }
             if (r.Made is null)
@@ -482,6 +479,7 @@ public sealed class Leaderboard : IRankBoard
                     else
                         board.Index.Remove(r.Dropped);
                     board.ByKey.Remove(r.Dropped);
+                    _spare.Push(r.Dropped);
                 }
                 int previousPlace = -1;
                 if (old is not null)
@@ -489,6 +487,7 @@ public sealed class Leaderboard : IRankBoard
                     previousPlace = board.Index.CountBefore(old);
                     board.Index.RemoveAt(previousPlace);
                     board.ByKey.Remove(old);
+                    _spare.Push(old);
                 }
                 int place = board.Index.Add(r.Made);
                 board.ByKey.Add(r.Made);
@@ -508,11 +507,18 @@ public sealed class Leaderboard : IRankBoard
             return _boards[gameId].Index.Slice(start, count).Select(e => e.ToStored(gameId)).ToList();
     }
 
-    /// <summary>Copies the entries from place <paramref name="start"/> on into <paramref name="into"/>; returns how many there were.</summary>
-    internal int CopySlice(int gameId, int start, Span<Entry> into)
+    /// <summary>
+    /// Answers a rank list from the entries' own bytes, with no strings made on the way; written
+    /// while the index is held, as the writer fills entries that leave it with new players.
+    /// </summary>
+    internal Task WriteRankList(HttpResponse response, int gameId, int start, int count)
     {
+        var entries = new Entry[count];
         lock (_gate)
-            return _boards[gameId].Index.CopySlice(start, into);
+        {
+            int found = _boards[gameId].Index.CopySlice(start, entries);
+            return ReplyWriter.RankList<Entry>(response, entries.AsSpan(0, found), static e => new ReplyWriter.RowText(e.PublicIdBytes, e.NameBytes, e.Score));
+        }
     }
 
     public DateTimeOffset? LastUpdate(int gameId)
@@ -559,17 +565,24 @@ public sealed class Leaderboard : IRankBoard
     private readonly byte[] _idBytes = new byte[8 * 512];
     private int _idUsed = 8 * 512;
 
-    /// <summary>Sixteen lower-case hex digits from the system's cryptographic generator; only the writer asks.</summary>
-    private string NewPublicId()
+    private readonly byte[] _idText = new byte[16];
+
+    /// <summary>Sixteen lower-case hex digits from the system's cryptographic generator; only the writer asks, and uses them at once.</summary>
+    private ReadOnlySpan<byte> NewPublicId()
     {
         if (_idUsed == _idBytes.Length)
         {
             RandomNumberGenerator.Fill(_idBytes);
             _idUsed = 0;
         }
-        string id = Convert.ToHexStringLower(_idBytes.AsSpan(_idUsed, 8));
+        Convert.TryToHexStringLower(_idBytes.AsSpan(_idUsed, 8), _idText, out _);
         _idBytes.AsSpan(_idUsed, 8).Clear();
         _idUsed += 8;
-        return id;
+        return _idText;
     }
+
+    // Entries that left the index in an earlier batch, to be filled again by the writer.
+    private readonly Stack<Entry> _spare = new();
+
+    private Entry Spare() => _spare.TryPop(out Entry? e) ? e : new Entry();
 }

@@ -289,13 +289,7 @@ public static class RankServerHost
             if (!check.Ok)
                 return Refuse(check).ExecuteAsync(context);
             if (board is Leaderboard local)
-            {
-                // The board in this process: its entries' own bytes, with no strings made on the way.
-                var entries = new Leaderboard.Entry[count + 1];
-                int found = local.CopySlice(game, start, entries);
-                return ReplyWriter.RankList<Leaderboard.Entry>(context.Response, entries.AsSpan(0, found),
-                    static e => new ReplyWriter.RowText(e.PublicIdBytes, e.NameBytes, e.Score));
-            }
+                return local.WriteRankList(context.Response, game, start, count + 1);
             return SharedRankList(context, board, game, start, count, logs);
         });
 
