@@ -113,10 +113,43 @@ internal static class Cloner
         GameObject? reused = world.pool.Take(src, world.tickCount);
         if (reused == null)
         {
-            return CopyTree(src, remap, true);
+            GameObject fresh = CopyTree(src, remap, true);
+            for (int ahead = world.pool.MadeFresh(src); ahead > 0; ahead--)
+            {
+                world.pool.AddSpare(src, MakeSpare(src));
+            }
+            return fresh;
         }
         ReuseTree(src, reused, remap, world);
         return reused;
+    }
+
+    private static readonly Remapper SpareMap = new();
+
+    /// <summary>
+    /// A copy of a template made ahead for the pool: built as a fresh copy is, never joined to the
+    /// scene (no lifecycle runs), and marked removed, as the pool keeps its copies. Taking it makes
+    /// it over from the template like any removed copy.
+    /// </summary>
+    private static GameObject MakeSpare(GameObject src)
+    {
+        GameObject spare = CopyTree(src, SpareMap, true);
+        SpareMap.map.Clear();
+        MarkRemoved(spare);
+        return spare;
+    }
+
+    private static void MarkRemoved(GameObject go)
+    {
+        go.destroyed = true;
+        foreach (Component c in go.components)
+        {
+            c.destroyed = true;
+        }
+        foreach (Transform child in go.transform.children)
+        {
+            MarkRemoved(child.owner);
+        }
     }
 
     private static GameObject CopyTree(GameObject src, Remapper remap, bool fromTemplate)
