@@ -181,6 +181,10 @@ public static class RankServerHost
         });
         // Never more connections than the open-file limit leaves room for: past it the runtime aborts.
         int slots = Math.Min(options.MaxConnections, ConnectionGate.DescriptorBudget());
+        // Each connection's reads and writes run on the socket thread that saw them instead of
+        // being queued to the thread pool: handlers here never block, and the queueing cost a
+        // /rank request about as much CPU again as serving it (the pool's threads spinning for work).
+        builder.Services.Configure<SocketTransportOptions>(o => o.UnsafePreferInlineScheduling = true);
         builder.Services.AddSingleton<IConnectionListenerFactory>(services => new CappedListenerFactory(
             new SocketTransportFactory(services.GetRequiredService<IOptions<SocketTransportOptions>>(), services.GetRequiredService<ILoggerFactory>()),
             slots));
