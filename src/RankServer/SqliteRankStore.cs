@@ -77,10 +77,7 @@ public sealed class SqliteRankStore : IRankStore
                     name = excluded.name, score = excluded.score, reached = excluded.reached, updated = excluded.updated;
                 """);
             _forget = Statement("DELETE FROM score_log WHERE seq <= ?1;");
-            // Whatever the last run left in the log is folded before anyone reads the file.
-            while (Fold(long.MaxValue))
-            {
-            }
+            FoldAll();
         }
         catch
         {
@@ -200,8 +197,33 @@ public sealed class SqliteRankStore : IRankStore
         }
     }
 
+    /// <summary>
+    /// Folds whatever the last run left in the log before anyone reads the file: in key order, so
+    /// each index page is visited once, with the room to keep them all in memory meanwhile.
+    /// </summary>
+    private void FoldAll()
+    {
+        using sqlite3_stmt byKey = Statement("""
+            INSERT INTO scores (game_id, key, public_id, name, score, reached, updated)
+            SELECT game_id, key, public_id, name, score, reached, updated FROM score_log WHERE seq <= ?1 ORDER BY game_id, key, seq
+            ON CONFLICT (game_id, key) DO UPDATE SET
+                name = excluded.name, score = excluded.score, reached = excluded.reached, updated = excluded.updated;
+            """);
+        Execute("PRAGMA cache_size=-131072;");
+        try
+        {
+            Fold(long.MaxValue, byKey);
+        }
+        finally
+        {
+            Execute("PRAGMA cache_size=-2000;");
+        }
+    }
+
+    private bool Fold(long rows) => Fold(rows, _fold);
+
     /// <summary>Folds the oldest <paramref name="rows"/> log rows into the table in one transaction; true while more remain.</summary>
-    private bool Fold(long rows)
+    private bool Fold(long rows, sqlite3_stmt fold)
     {
         if (Step(_oldestLogged) != raw.SQLITE_ROW || raw.sqlite3_column_type(_oldestLogged, 0) == raw.SQLITE_NULL)
         {
@@ -216,8 +238,8 @@ public sealed class SqliteRankStore : IRankStore
         Step(_begin);
         try
         {
-            Bind(raw.sqlite3_bind_int64(_fold, 1, upTo));
-            Step(_fold);
+            Bind(raw.sqlite3_bind_int64(fold, 1, upTo));
+            Step(fold);
             Bind(raw.sqlite3_bind_int64(_forget, 1, upTo));
             Step(_forget);
             Step(_commit);
