@@ -136,6 +136,8 @@ public sealed class SqliteRankStore : IRankStore
     {
         lock (_gate)
         {
+            // Rows still in the log are the latest of their players.
+            FoldAll();
             // Straight from the statement: each text is a span over SQLite's own row, no string made.
             int rc = raw.sqlite3_prepare_v2(_connection.Handle, "SELECT game_id, key, public_id, name, score, reached, updated FROM scores;", out sqlite3_stmt stmt);
             if (rc != raw.SQLITE_OK)
@@ -203,6 +205,12 @@ public sealed class SqliteRankStore : IRankStore
     /// </summary>
     private void FoldAll()
     {
+        if (Step(_oldestLogged) == raw.SQLITE_ROW && raw.sqlite3_column_type(_oldestLogged, 0) == raw.SQLITE_NULL)
+        {
+            raw.sqlite3_reset(_oldestLogged);
+            return;
+        }
+        raw.sqlite3_reset(_oldestLogged);
         using sqlite3_stmt byKey = Statement("""
             INSERT INTO scores (game_id, key, public_id, name, score, reached, updated)
             SELECT game_id, key, public_id, name, score, reached, updated FROM score_log WHERE seq <= ?1 ORDER BY game_id, key, seq

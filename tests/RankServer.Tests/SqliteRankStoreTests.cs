@@ -35,17 +35,18 @@ public class SqliteRankStoreTests
             const string expected = "a:00000000000000a1:61:9:3:30 a:00000000000000c1:63:1:4:40 b:00000000000000b1:6262:7:2:20";
             using (var store = new SqliteRankStore(database))
             {
-                Assert.Equal(expected, Rows(store));
                 Assert.Equal((3L, 0L), (Count(database, "scores"), Count(database, "score_log")));
+                Assert.Equal(expected, Rows(store));
 
                 // While the writer pauses, the log is folded a little at a time.
                 store.SaveAll(Enumerable.Range(0, SqliteRankStore.FoldRows + 5).Select(i => new StoredEntry(102, "a", "00000000000000a1", "61", 10 + i, 10 + i, 50)).ToList());
                 Assert.False(store.Tidy(idle: false));
                 Assert.True(store.Tidy(idle: true));
                 Assert.Equal(5L, Count(database, "score_log"));
-                Assert.False(store.Tidy(idle: true));
-                Assert.Equal((3L, 0L), (Count(database, "scores"), Count(database, "score_log")));
+                // Reading the rows takes in what the log still holds.
                 Assert.Contains($"a:00000000000000a1:61:{10 + SqliteRankStore.FoldRows + 4}:", Rows(store), StringComparison.Ordinal);
+                Assert.Equal((3L, 0L), (Count(database, "scores"), Count(database, "score_log")));
+                Assert.False(store.Tidy(idle: true));
             }
         }
         finally
