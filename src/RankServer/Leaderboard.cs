@@ -361,7 +361,20 @@ public sealed class Leaderboard : IRankBoard
         public int BottomPassed;
         // Entries the batch made that are still on the board, lowest last.
         public readonly SortedSet<Entry> Made = new(EntryOrder.Instance);
+
+        public void Clear()
+        {
+            Added = 0;
+            BottomPassed = 0;
+            Made.Clear();
+        }
     }
+
+    // A key the batch has touched maps to its entry now, or to null once pushed off the board.
+    private readonly Dictionary<(Board, string), Entry?> _latest = new();
+    // Index entries the batch has replaced or pushed off.
+    private readonly HashSet<Entry> _gone = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Board, BatchView> _views = new();
 
     /// <summary>
     /// Decides each request in order against the index and the requests before it in the batch:
@@ -370,11 +383,14 @@ public sealed class Leaderboard : IRankBoard
     /// </summary>
     private void Decide(List<Request> batch, List<StoredEntry> rows)
     {
-        // A key the batch has touched maps to its entry now, or to null once pushed off the board.
-        var latest = new Dictionary<(Board, string), Entry?>();
-        // Index entries the batch has replaced or pushed off.
-        var gone = new HashSet<Entry>(ReferenceEqualityComparer.Instance);
-        var views = new Dictionary<Board, BatchView>();
+        // The batch's bookkeeping is the writer's own, kept from batch to batch at its size.
+        Dictionary<(Board, string), Entry?> latest = _latest;
+        HashSet<Entry> gone = _gone;
+        Dictionary<Board, BatchView> views = _views;
+        latest.Clear();
+        gone.Clear();
+        foreach (BatchView v in views.Values)
+            v.Clear();
         long now = _clock.GetUtcNow().ToUnixTimeMilliseconds();
         foreach (Request r in batch)
         {

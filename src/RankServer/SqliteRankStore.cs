@@ -166,9 +166,9 @@ public sealed class SqliteRankStore : IRankStore
                 foreach (StoredEntry entry in entries)
                 {
                     Bind(raw.sqlite3_bind_int(_append, 1, entry.GameId));
-                    Bind(raw.sqlite3_bind_text(_append, 2, entry.Key));
-                    Bind(raw.sqlite3_bind_text(_append, 3, entry.PublicId));
-                    Bind(raw.sqlite3_bind_text(_append, 4, entry.NameHex));
+                    BindText(_append, 2, entry.Key);
+                    BindText(_append, 3, entry.PublicId);
+                    BindText(_append, 4, entry.NameHex);
                     Bind(raw.sqlite3_bind_int(_append, 5, entry.Score));
                     Bind(raw.sqlite3_bind_int64(_append, 6, entry.Reached));
                     Bind(raw.sqlite3_bind_int64(_append, 7, entry.UpdatedMs));
@@ -281,6 +281,20 @@ public sealed class SqliteRankStore : IRankStore
         if (rc != raw.SQLITE_DONE)
             throw Failure(rc);
         return rc;
+    }
+
+    /// <summary>Binds a text through a buffer on the stack (SQLite copies it), not a fresh array per value.</summary>
+    private void BindText(sqlite3_stmt stmt, int index, string text)
+    {
+        // An empty span would bind no pointer at all, which SQLite reads as NULL.
+        if (text.Length == 0)
+        {
+            Bind(raw.sqlite3_bind_text(stmt, index, text));
+            return;
+        }
+        int most = Encoding.UTF8.GetMaxByteCount(text.Length);
+        Span<byte> utf8 = most <= 1024 ? stackalloc byte[most] : new byte[most];
+        Bind(raw.sqlite3_bind_text(stmt, index, utf8[..Encoding.UTF8.GetBytes(text, utf8)]));
     }
 
     private void Bind(int rc)

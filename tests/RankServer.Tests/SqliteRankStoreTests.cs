@@ -27,12 +27,12 @@ public class SqliteRankStoreTests
             using (var store = new SqliteRankStore(database))
             {
                 store.SaveAll([new StoredEntry(102, "a", "00000000000000a1", "61", 5, 1, 10), new StoredEntry(102, "b", "00000000000000b1", "62", 7, 2, 20)]);
-                // A better score and a rename of the same players, later batches of the same run.
+                // A better score and a rename of the same players, later batches of the same run; a name from an old file may be empty.
                 store.SaveAll([new StoredEntry(102, "a", "00000000000000a1", "61", 9, 3, 30)]);
-                store.SaveAll([new StoredEntry(102, "b", "00000000000000b1", "6262", 7, 2, 20), new StoredEntry(103, "a", "00000000000000c1", "63", 1, 4, 40)]);
+                store.SaveAll([new StoredEntry(102, "b", "00000000000000b1", "6262", 7, 2, 20), new StoredEntry(103, "a", "00000000000000c1", "", 1, 4, 40)]);
                 Assert.Equal((0L, 5L), (Count(database, "scores"), Count(database, "score_log")));
             }
-            const string expected = "a:00000000000000a1:61:9:3:30 a:00000000000000c1:63:1:4:40 b:00000000000000b1:6262:7:2:20";
+            const string expected = "a:00000000000000a1:61:9:3:30 a:00000000000000c1::1:4:40 b:00000000000000b1:6262:7:2:20";
             using (var store = new SqliteRankStore(database))
             {
                 Assert.Equal((3L, 0L), (Count(database, "scores"), Count(database, "score_log")));
