@@ -160,6 +160,9 @@ public static class RankServerHost
             // Start-up and errors only: a line per request would cost more than serving it.
             builder.Logging.AddSimpleConsole().SetMinimumLevel(LogLevel.Information);
             builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+            // It writes only per-request lines, but while any of its levels is on, hosting gives
+            // every request an activity and a logging scope (a third of an upload's garbage).
+            builder.Logging.AddFilter("Microsoft.AspNetCore.Hosting.Diagnostics", LogLevel.None);
         }
         if (!options.StopOnSignals)
             builder.Services.AddSingleton<IHostLifetime, SignalFreeLifetime>();
