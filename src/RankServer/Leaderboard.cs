@@ -397,7 +397,9 @@ public sealed class Leaderboard : IRankBoard
             Board board = r.Board;
             if (!views.TryGetValue(board, out BatchView? view))
                 views[board] = view = new BatchView();
-            Entry? current = latest.TryGetValue((board, r.Key), out Entry? pending) ? pending : board.Find(r.Key);
+            // An index entry the batch has pushed off is gone although the index still holds it.
+            Entry? current = latest.TryGetValue((board, r.Key), out Entry? pending) ? pending
+                : board.Find(r.Key) is { } held && !gone.Contains(held) ? held : null;
             r.Dropped = null;
             r.Made = null;
             if (r.IsRename)
@@ -424,8 +426,10 @@ public sealed class Leaderboard : IRankBoard
                 if (r.Score > lowest.Score)
                 {
                     r.Dropped = lowest;
+                    // One the batch itself made is found through its key, which must say it is gone.
+                    if (view.Made.Contains(lowest))
+                        latest[(board, lowest.Key)] = null;
                     Leave(lowest, view, gone);
-                    latest[(board, lowest.Key)] = null;
                     r.Made = Spare().Fill(r.Key, r.NameHex, NewPublicId(), r.Score, ++_lastReached, now);
                 }
             }
@@ -435,7 +439,7 @@ public sealed class Leaderboard : IRankBoard
                 Leave(current, view, gone);
             view.Made.Add(r.Made);
             latest[(board, r.Key)] = r.Made;
-            rows.Add(r.Made.ToStored(board.GameId));
+            rows.Add(new StoredEntry(board.GameId, r.Key, r.Made.PublicIdText, r.NameHex, r.Made.Score, r.Made.Reached, r.Made.UpdatedMs));
         }
     }
 
