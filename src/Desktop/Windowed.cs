@@ -50,16 +50,13 @@ public static class Windowed
             // Said now rather than when the window closes on a session that could not be kept.
             Recording.CheckWritable(o.recordFile);
         }
-        // The store opens on another thread while the window opens; the scene waits for it. A
-        // replay that keeps its starting profile plays on that, leaving the player's own alone.
+        // The store and the install id are read on another thread while the window opens; the
+        // scene waits for them. A replay that keeps its starting profile plays on that, leaving
+        // the player's own alone.
         Task<ISettingsStore> opening = playback?.profile is { } recorded
             ? Task.FromResult<ISettingsStore>(new MemorySettingsStore(recorded))
             : Task.Run(() => SqliteSettingsStore.Open(data));
-        string installId = Device.LoadInstallId(data);
-
-        // Generated pictures and sounds are kept by content in the data folder: later starts load them.
-        SpriteBook.Shared.CacheFolder = SpriteBook.CacheFolderIn(data);
-        SoundLibrary.Cache = new SoundCache(data);
+        Task<string> installId = Task.Run(() => Device.LoadInstallId(data));
 
         Recording? record = o.recordFile != null ? new Recording { language = o.lang ?? "" } : null;
         if (record != null)
@@ -93,9 +90,15 @@ public static class Windowed
             pauseLabels = static () => GameText.PauseTexts(Device.systemLanguage) is [string title, string resume, string quit]
                 ? new PauseLabels(title, resume, quit)
                 : new PauseLabels("Paused", "Resume", "Quit"),
-            installId = installId,
+            installId = () => installId.Result,
             store = () => opening.Result,
-            warmUp = GameAssets.WarmUp,
+            warmUp = () =>
+            {
+                // Generated pictures and sounds are kept by content in the data folder: later starts load them.
+                SpriteBook.Shared.CacheFolder = SpriteBook.CacheFolderIn(data);
+                SoundLibrary.Cache = new SoundCache(data);
+                GameAssets.WarmUp();
+            },
         };
         if (Environment.GetEnvironmentVariable("FEATHERFIRE_BENCH_FIRST_FRAME") == "1")
         {
