@@ -50,13 +50,24 @@ public static class Windowed
             // Said now rather than when the window closes on a session that could not be kept.
             Recording.CheckWritable(o.recordFile);
         }
-        // The store and the install id are read on another thread while the window opens; the
-        // scene waits for them. A replay that keeps its starting profile plays on that, leaving
-        // the player's own alone.
-        Task<ISettingsStore> opening = playback?.profile is { } recorded
-            ? Task.FromResult<ISettingsStore>(new MemorySettingsStore(recorded))
-            : Task.Run(() => SqliteSettingsStore.Open(data));
-        Task<string> installId = Task.Run(() => Device.LoadInstallId(data));
+        // All that needs no window is started on the window host's start-up thread, while the
+        // window opens: the window is asked for sooner. The scene waits for the store and the
+        // install id. A replay that keeps its starting profile plays on that, leaving the
+        // player's own alone.
+        Task<ISettingsStore>? opening = null;
+        Task<string>? readingId = null;
+        void PrepareOffWindow()
+        {
+            opening = playback?.profile is { } recorded
+                ? Task.FromResult<ISettingsStore>(new MemorySettingsStore(recorded))
+                : Task.Run(() => SqliteSettingsStore.Open(data));
+            readingId = Task.Run(() => Device.LoadInstallId(data));
+            AdPlatform.Use(ads);
+            // Generated pictures and sounds are kept by content in the data folder: later starts load them.
+            SpriteBook.Shared.CacheFolder = SpriteBook.CacheFolderIn(data);
+            SoundLibrary.Cache = new SoundCache(data);
+            GameAssets.WarmUp();
+        }
 
         Recording? record = o.recordFile != null ? new Recording { language = o.lang ?? "" } : null;
         if (record != null)
@@ -90,15 +101,9 @@ public static class Windowed
             pauseLabels = static () => GameText.PauseTexts(Device.systemLanguage) is [string title, string resume, string quit]
                 ? new PauseLabels(title, resume, quit)
                 : new PauseLabels("Paused", "Resume", "Quit"),
-            installId = () => installId.Result,
-            store = () => opening.Result,
-            warmUp = () =>
-            {
-                // Generated pictures and sounds are kept by content in the data folder: later starts load them.
-                SpriteBook.Shared.CacheFolder = SpriteBook.CacheFolderIn(data);
-                SoundLibrary.Cache = new SoundCache(data);
-                GameAssets.WarmUp();
-            },
+            installId = () => readingId!.Result,
+            store = () => opening!.Result,
+            warmUp = PrepareOffWindow,
         };
         if (Environment.GetEnvironmentVariable("FEATHERFIRE_BENCH_FIRST_FRAME") == "1")
         {
@@ -130,7 +135,6 @@ public static class Windowed
         }
 
         ads.seed = host.seed;
-        AdPlatform.Use(ads);
         int code;
         // Ctrl+C or a polite kill closes the window as its close button would, so the recording
         // and the store are written; a second one is not held back.
@@ -154,7 +158,8 @@ public static class Windowed
             }
         }
         embedded?.Stop();
-        opening.Result.Dispose();
+        // Not opened when the window could not be.
+        opening?.Result.Dispose();
         record?.Save(o.recordFile!);
         Log.CloseFile();
         return code;

@@ -52,8 +52,8 @@ public sealed class WindowHost
     public IClock? clock;
 
     /// <summary>
-    /// Work that needs no window (generating pictures and sounds, filling caches): it runs on
-    /// another thread while the window opens, and is done before the scene is built there.
+    /// Work that needs no window (opening files, generating pictures and sounds, filling caches):
+    /// it runs on another thread while the window opens, and is done before the scene is built there.
     /// </summary>
     public Action? warmUp;
 
@@ -161,8 +161,8 @@ public sealed class WindowHost
         // else: the fonts, the pictures and sounds, the sound device, the store and the whole
         // scene are made on other threads meanwhile. Only what draws waits for the window.
         string? fontLanguage = language;
-        Task<FontLibrary?> fonts = textDrawer != null ? Task.Run(() => TextDrawers.PrepareFonts(fontLanguage)) : Task.FromResult<FontLibrary?>(null);
-        Task<(FrameLoop, RaylibAudio)> building = Task.Run(BuildOffWindowThread);
+        var fonts = new Background<FontLibrary?>("fonts", () => textDrawer != null ? TextDrawers.PrepareFonts(fontLanguage) : null);
+        var building = new Background<(FrameLoop, RaylibAudio)>("scene", BuildOffWindowThread);
         Raylib.InitWindow(width, height, title);
         tWindow = Stopwatch.GetTimestamp();
         if (!Raylib.IsWindowReady())
@@ -198,7 +198,7 @@ public sealed class WindowHost
         canvasRenderer = new CanvasRenderer(textures, text);
         tText = Stopwatch.GetTimestamp();
         // A scene that could not be built stops the start as it would have on this thread.
-        (loop, audio) = building.GetAwaiter().GetResult();
+        (loop, audio) = building.Result;
         // Focus loss pauses once, when it happens; a window that never had focus is not paused for it.
         wasFocused = Raylib.IsWindowFocused();
         lastTick = Stopwatch.GetTimestamp();
@@ -211,7 +211,13 @@ public sealed class WindowHost
     /// </summary>
     private (FrameLoop, RaylibAudio) BuildOffWindowThread()
     {
-        Task<RaylibAudio> device = Task.Run(static () => new RaylibAudio());
+        var device = new Background<RaylibAudio>("sound device", static () => new RaylibAudio());
+        // The menu's first tick copies buttons and texts from templates: compile those copies now.
+        var copies = new Background<bool>("copy plans", static () =>
+        {
+            CopyPlans.Prepare(typeof(Button), typeof(Text), typeof(Image));
+            return true;
+        });
         try
         {
             warmUp?.Invoke();
@@ -238,6 +244,7 @@ public sealed class WindowHost
                 clipboard = new RaylibClipboard(),
             };
             FrameLoop built = platform.Start(FrameLoop.DefaultTick, record, buildScene);
+            _ = copies.Result;
             tScene = Stopwatch.GetTimestamp();
             return (built, sound);
         }
@@ -249,11 +256,11 @@ public sealed class WindowHost
     }
 
     /// <summary>The window did not open: the scene being built is of no use, but its sound device is closed properly.</summary>
-    private static void AbandonBuild(Task<(FrameLoop, RaylibAudio)> building)
+    private static void AbandonBuild(Background<(FrameLoop, RaylibAudio)> building)
     {
         try
         {
-            building.GetAwaiter().GetResult().Item2.Dispose();
+            building.Result.Item2.Dispose();
         }
         catch (Exception e)
         {
