@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Featherfire.Engine;
@@ -469,25 +468,10 @@ internal static class Cloner
             d.AddRange((List<TItem>)src);
         }
 
-        private static Func<object, object?> Getter(FieldInfo f)
-        {
-            ParameterExpression obj = Expression.Parameter(typeof(object));
-            Expression body = Expression.Convert(Expression.Field(Expression.Convert(obj, f.DeclaringType!), f), typeof(object));
-            return Expression.Lambda<Func<object, object?>>(body, obj).Compile();
-        }
+        // Reflection's own field access: plans hold only reference-typed fields, so nothing is
+        // boxed, and no code is generated (compiling accessors cost the start more than they saved).
+        private static Func<object, object?> Getter(FieldInfo f) => f.GetValue;
 
-        private static Action<object, object?> Setter(FieldInfo f)
-        {
-            if (f.IsInitOnly)
-            {
-                return f.SetValue;
-            }
-            ParameterExpression obj = Expression.Parameter(typeof(object));
-            ParameterExpression val = Expression.Parameter(typeof(object));
-            Expression body = Expression.Assign(
-                Expression.Field(Expression.Convert(obj, f.DeclaringType!), f),
-                Expression.Convert(val, f.FieldType));
-            return Expression.Lambda<Action<object, object?>>(body, obj, val).Compile();
-        }
+        private static Action<object, object?> Setter(FieldInfo f) => f.SetValue;
     }
 }

@@ -139,10 +139,3 @@ internal static class FieldCopier
         return (Action<object, object>)method.CreateDelegate(typeof(Action<object, object>));
     }
 }
-
-internal static class DebugStats
-{
-    public static readonly Dictionary<string, int> counts = new();
-    public static void Add(string k) { counts[k] = counts.GetValueOrDefault(k) + 1; }
-    static DebugStats() { AppDomain.CurrentDomain.ProcessExit += (_, _) => { foreach (var kv in counts.OrderByDescending(k => k.Value).Take(30)) Console.WriteLine($"{kv.Value} {kv.Key}"); }; }
-}
