@@ -50,18 +50,16 @@ public static class Windowed
             // Said now rather than when the window closes on a session that could not be kept.
             Recording.CheckWritable(o.recordFile);
         }
-        // All that needs no window is started on the window host's start-up thread, while the
-        // window opens: the window is asked for sooner. The scene waits for the store and the
-        // install id. A replay that keeps its starting profile plays on that, leaving the
-        // player's own alone.
-        Task<ISettingsStore>? opening = null;
-        Task<string>? readingId = null;
+        // All that needs no window is done on the window host's threads while the window opens,
+        // so the window is asked for sooner: the store, the install id, the adverts, the
+        // pictures and sounds. A replay that keeps its starting profile plays on that, leaving
+        // the player's own alone.
+        ISettingsStore? opened = null;
+        ISettingsStore OpenStore() => opened = playback?.profile is { } recorded
+            ? new MemorySettingsStore(recorded)
+            : SqliteSettingsStore.Open(data);
         void PrepareOffWindow()
         {
-            opening = playback?.profile is { } recorded
-                ? Task.FromResult<ISettingsStore>(new MemorySettingsStore(recorded))
-                : Task.Run(() => SqliteSettingsStore.Open(data));
-            readingId = Task.Run(() => Device.LoadInstallId(data));
             AdPlatform.Use(ads);
             // Generated pictures and sounds are kept by content in the data folder: later starts load them.
             SpriteBook.Shared.CacheFolder = SpriteBook.CacheFolderIn(data);
@@ -101,8 +99,8 @@ public static class Windowed
             pauseLabels = static () => GameText.PauseTexts(Device.systemLanguage) is [string title, string resume, string quit]
                 ? new PauseLabels(title, resume, quit)
                 : new PauseLabels("Paused", "Resume", "Quit"),
-            installId = () => readingId!.Result,
-            store = () => opening!.Result,
+            installId = () => Device.LoadInstallId(data),
+            store = OpenStore,
             warmUp = PrepareOffWindow,
         };
         if (Environment.GetEnvironmentVariable("FEATHERFIRE_BENCH_FIRST_FRAME") == "1")
@@ -158,8 +156,8 @@ public static class Windowed
             }
         }
         embedded?.Stop();
-        // Not opened when the window could not be.
-        opening?.Result.Dispose();
+        // Not opened when there was no display to open the window on.
+        opened?.Dispose();
         record?.Save(o.recordFile!);
         Log.CloseFile();
         return code;

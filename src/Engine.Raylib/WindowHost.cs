@@ -66,10 +66,10 @@ public sealed class WindowHost
     /// <summary>For benchmarks: each frame's time (input, tick, draw, present) in milliseconds.</summary>
     public List<double>? frameTimes;
 
-    /// <summary>The settings store, asked for once the warm-up is done (it may have been opening meanwhile).</summary>
+    /// <summary>Opens the settings store, on a thread of its own while the window opens.</summary>
     public Func<ISettingsStore> store = static () => new MemorySettingsStore();
 
-    /// <summary>The install's own id (kept in the data folder), asked for with the store.</summary>
+    /// <summary>Reads the install's own id (kept in the data folder), after the store and on its thread.</summary>
     public Func<string> installId = static () => "";
 
     // What the running window holds, from start-up to shut-down.
@@ -212,12 +212,7 @@ public sealed class WindowHost
     private (FrameLoop, RaylibAudio) BuildOffWindowThread()
     {
         var device = new Background<RaylibAudio>("sound device", static () => new RaylibAudio());
-        // The menu's first tick copies buttons and texts from templates: compile those copies now.
-        var copies = new Background<bool>("copy plans", static () =>
-        {
-            CopyPlans.Prepare(typeof(Button), typeof(Text), typeof(Image));
-            return true;
-        });
+        var profile = new Background<(ISettingsStore, string)>("profile", () => (store(), installId()));
         try
         {
             warmUp?.Invoke();
@@ -228,6 +223,7 @@ public sealed class WindowHost
             Log.Error($"warming up failed: {e}");
         }
         tWarm = Stopwatch.GetTimestamp();
+        (ISettingsStore opened, string id) = profile.Result;
         RaylibAudio sound = device.Result;
         try
         {
@@ -238,13 +234,12 @@ public sealed class WindowHost
                 width = width,
                 height = height,
                 language = language,
-                installId = installId(),
+                installId = id,
                 audio = sound,
-                store = store(),
+                store = opened,
                 clipboard = new RaylibClipboard(),
             };
             FrameLoop built = platform.Start(FrameLoop.DefaultTick, record, buildScene);
-            _ = copies.Result;
             tScene = Stopwatch.GetTimestamp();
             return (built, sound);
         }
