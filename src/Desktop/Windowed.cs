@@ -96,6 +96,7 @@ public static class Windowed
             record = record,
             driver = playback != null ? new RecordingDriver(playback) : null,
             textDrawer = Drawers.CreateText,
+            fontText = GameText.AllTexts,
             pauseLabels = static () => GameText.PauseTexts(Device.systemLanguage) is [string title, string resume, string quit]
                 ? new PauseLabels(title, resume, quit)
                 : new PauseLabels("Paused", "Resume", "Quit"),

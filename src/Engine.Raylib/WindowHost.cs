@@ -42,6 +42,9 @@ public sealed class WindowHost
     /// </summary>
     public Func<FontLibrary?, ITextDrawer>? textDrawer;
 
+    /// <summary>The text whose glyphs the fonts find while the window opens (the drawer then has them at once).</summary>
+    public Func<string>? fontText;
+
     /// <summary>The pause overlay's texts, in the game's language.</summary>
     public Func<PauseLabels> pauseLabels = static () => new PauseLabels("Paused", "Resume", "Quit");
 
@@ -161,7 +164,7 @@ public sealed class WindowHost
         // else: the fonts, the pictures and sounds, the sound device, the store and the whole
         // scene are made on other threads meanwhile. Only what draws waits for the window.
         string? fontLanguage = language;
-        var fonts = new Background<FontLibrary?>("fonts", () => textDrawer != null ? TextDrawers.PrepareFonts(fontLanguage) : null);
+        var fonts = new Background<FontLibrary?>("fonts", () => textDrawer != null ? TextDrawers.PrepareFonts(fontLanguage, fontText?.Invoke()) : null);
         var building = new Background<(FrameLoop, RaylibAudio)>("scene", BuildOffWindowThread);
         Raylib.InitWindow(width, height, title);
         tWindow = Stopwatch.GetTimestamp();
