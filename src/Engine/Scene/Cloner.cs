@@ -113,10 +113,68 @@ internal static class Cloner
         GameObject? reused = world.pool.Take(src, world.tickCount);
         if (reused == null)
         {
-            return CopyTree(src, remap, true);
+            GameObject fresh = CopyTree(src, remap, true);
+            MakeAhead(src, world.pool.MadeFresh(src), world.pool);
+            return fresh;
         }
         ReuseTree(src, reused, remap, world);
         return reused;
+    }
+
+    private static readonly Remapper SpareMap = new();
+
+    public static void Reserve(GameObject template, int copies)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        if (template.inScene || template.destroyed)
+        {
+            return;
+        }
+        CopyPool pool = World.Current.pool;
+        MakeAhead(template, pool.Reserve(template, copies), pool);
+    }
+
+    /// <summary>Makes <paramref name="count"/> copies of <paramref name="src"/> ahead, into the pool.</summary>
+    internal static void MakeAhead(GameObject src, int count, CopyPool pool)
+    {
+        for (; count > 0; count--)
+        {
+            pool.AddSpare(src, MakeSpare(src));
+        }
+    }
+
+    /// <summary>
+    /// A copy of a template made ahead for the pool: built as a fresh copy is, never joined to the
+    /// scene (no lifecycle runs), and marked removed, as the pool keeps its copies. Taking it makes
+    /// it over from the template like any removed copy.
+    /// </summary>
+    private static GameObject MakeSpare(GameObject src)
+    {
+        GameObject spare = CopyTree(src, SpareMap, true);
+        // Its own arrays and lists now, so that taking it later allocates nothing.
+        foreach (KeyValuePair<EngineObject, EngineObject> pair in SpareMap.map)
+        {
+            if (pair.Value is Component comp && comp is not Transform)
+            {
+                RemapFields(comp, SpareMap);
+            }
+        }
+        SpareMap.map.Clear();
+        MarkRemoved(spare);
+        return spare;
+    }
+
+    private static void MarkRemoved(GameObject go)
+    {
+        go.destroyed = true;
+        foreach (Component c in go.components)
+        {
+            c.destroyed = true;
+        }
+        foreach (Transform child in go.transform.children)
+        {
+            MarkRemoved(child.owner);
+        }
     }
 
     private static GameObject CopyTree(GameObject src, Remapper remap, bool fromTemplate)

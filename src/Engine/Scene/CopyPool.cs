@@ -19,10 +19,19 @@ internal sealed class CopyPool
     /// </summary>
     public const int Quarantine = 30;
 
+    /// <summary>Copies of a template there are at least once it is made ahead: a monster or a shot rarely comes alone.</summary>
+    public const int FirstBatch = 8;
+
     /// <summary>Removed copies kept per template object; past this they are left to the collector.</summary>
     public const int MaxPerTemplate = 256;
 
     private readonly Dictionary<GameObject, Queue<GameObject>> free = new(ReferenceEqualityComparer.Instance);
+
+    // Copies made ahead, never in the scene, and how many copies of each template exist: when a
+    // template runs dry its copies double, so a fight that keeps meeting a new peak allocates a
+    // few times in all rather than at every new high.
+    private readonly Dictionary<GameObject, Stack<GameObject>> spares = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<GameObject, int> made = new(ReferenceEqualityComparer.Instance);
 
     public int Count
     {
@@ -38,40 +47,123 @@ internal sealed class CopyPool
     }
 
     /// <summary>Keeps a removed part (detached from its parent) for its template object.</summary>
-    public void Return(GameObject copy, int tick)
+    /// <returns>How many copies to make ahead now: the rest of the first batch when a copy of this template first comes back.</returns>
+    public int Return(GameObject copy, int tick)
     {
         GameObject template = copy.copiedFrom!;
+        int ahead = 0;
         if (!free.TryGetValue(template, out Queue<GameObject>? q))
         {
-            q = new Queue<GameObject>();
+            q = new Queue<GameObject>(FirstBatch * 2);
             free[template] = q;
+            // A template whose copies come and go (a shot, a monster) will be copied again, and
+            // rarely once at a time: ready its first batch while nothing is waiting on it.
+            int before = made.GetValueOrDefault(template);
+            ahead = template.destroyed ? 0 : Math.Max(0, FirstBatch - before);
+            made[template] = before + ahead;
         }
         if (q.Count >= MaxPerTemplate)
         {
             copy.copiedFrom = null;
-            return;
+            return ahead;
         }
         copy.freedAt = tick;
         q.Enqueue(copy);
+        return ahead;
     }
 
-    /// <summary>The oldest removed copy of <paramref name="template"/> past its quarantine whose components still match.</summary>
+    /// <summary>Copies made ahead and not yet used, over all templates.</summary>
+    public int SpareCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (Stack<GameObject> s in spares.Values)
+            {
+                n += s.Count;
+            }
+            return n;
+        }
+    }
+
+    /// <summary>
+    /// The oldest removed copy of <paramref name="template"/> past its quarantine whose components
+    /// still match, else a copy made ahead.
+    /// </summary>
     public GameObject? Take(GameObject template, int tick)
     {
-        if (!free.TryGetValue(template, out Queue<GameObject>? q))
+        if (free.TryGetValue(template, out Queue<GameObject>? q))
         {
-            return null;
-        }
-        while (q.Count > 0 && tick - q.Peek().freedAt >= Quarantine)
-        {
-            GameObject copy = q.Dequeue();
-            if (copy.transform.parentField == null && Fits(template, copy))
+            while (q.Count > 0 && tick - q.Peek().freedAt >= Quarantine)
             {
-                return copy;
+                GameObject copy = q.Dequeue();
+                if (copy.transform.parentField == null && Fits(template, copy))
+                {
+                    return copy;
+                }
+                copy.copiedFrom = null;
             }
-            copy.copiedFrom = null;
+        }
+        if (spares.TryGetValue(template, out Stack<GameObject>? s))
+        {
+            while (s.Count > 0)
+            {
+                GameObject copy = s.Pop();
+                if (Fits(template, copy))
+                {
+                    return copy;
+                }
+            }
         }
         return null;
+    }
+
+    /// <summary>
+    /// Counts a fresh copy of <paramref name="template"/> made because none was free, and says how
+    /// many to make ahead: none until copies of it have come back to the pool, then enough that
+    /// its copies double (at least <see cref="FirstBatch"/>, never past <see cref="MaxPerTemplate"/>).
+    /// </summary>
+    public int MadeFresh(GameObject template)
+    {
+        int before = made.GetValueOrDefault(template);
+        if (!free.ContainsKey(template))
+        {
+            // Never removed yet: copies made once and kept (a shop's items, a grid's buttons) need none ahead.
+            made[template] = before + 1;
+            return 0;
+        }
+        int ahead = Math.Clamp(Math.Min(Math.Max(before, FirstBatch - 1), MaxPerTemplate - before - 1), 0, MaxPerTemplate);
+        made[template] = before + 1 + ahead;
+        return ahead;
+    }
+
+    /// <summary>How many to make ahead so that <paramref name="template"/> has at least <paramref name="copies"/> copies.</summary>
+    public int Reserve(GameObject template, int copies)
+    {
+        int before = made.GetValueOrDefault(template);
+        int ahead = Math.Clamp(copies, 0, MaxPerTemplate) - before;
+        if (ahead <= 0)
+        {
+            return 0;
+        }
+        made[template] = before + ahead;
+        if (!free.ContainsKey(template))
+        {
+            // Reserved copies come and go: later misses double them.
+            free[template] = new Queue<GameObject>(FirstBatch * 2);
+        }
+        return ahead;
+    }
+
+    /// <summary>Keeps a copy made ahead (detached, never in the scene) for its template.</summary>
+    public void AddSpare(GameObject template, GameObject copy)
+    {
+        if (!spares.TryGetValue(template, out Stack<GameObject>? s))
+        {
+            s = new Stack<GameObject>(FirstBatch * 2);
+            spares[template] = s;
+        }
+        s.Push(copy);
     }
 
     /// <summary>A removed part that can be made over as a copy of <paramref name="src"/>: the same component types in the same order.</summary>

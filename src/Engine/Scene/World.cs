@@ -63,6 +63,9 @@ public sealed class World
     /// <summary>Removed copies waiting to be made again (see <see cref="CopyPool"/>).</summary>
     public int pooledCount => pool.Count;
 
+    /// <summary>Copies of templates made ahead for the pool and not yet used.</summary>
+    public int spareCount => pool.SpareCount;
+
     /// <summary>Every live canvas in the scene (drawn over the world, front to back by sort order).</summary>
     internal readonly List<Canvas> canvases = new();
 
@@ -514,9 +517,9 @@ public sealed class World
         {
             roots.Remove(go);
         }
-        if (go.copiedFrom != null)
+        if (go.copiedFrom is { } template)
         {
-            pool.Return(go, tickCount);
+            Cloner.MakeAhead(template, pool.Return(go, tickCount), pool);
         }
     }
 

@@ -74,6 +74,23 @@ public sealed class BossManage : Behaviour
         Fill(2, Take(middle, Random.Range(0, 3)));
         Fill(3, Take(middle, Random.Range(0, 2)));
         bossPath = ResourcePaths.Boss;
+        rosterReserved = false;
+    }
+
+    // Each kind of the roster may fill the field on its own: its copies are made when the fight
+    // starts, not one by one as the crowd grows.
+    private bool rosterReserved;
+
+    private void ReserveRoster()
+    {
+        rosterReserved = true;
+        foreach (GameObject? template in monsters)
+        {
+            if (template != null)
+            {
+                Reserve(template, timeLvMax + monsterCountMax);
+            }
+        }
     }
 
     private static int Take(List<int> group, int index)
@@ -190,8 +207,15 @@ public sealed class BossManage : Behaviour
         }
     }
 
+    // Every twentieth monster is one of the three specials (31 to 33).
+    private static readonly string[] SpecialPaths = [ResourcePaths.Boss + "31", ResourcePaths.Boss + "32", ResourcePaths.Boss + "33"];
+
     private void Spawn(Game g)
     {
+        if (!rosterReserved)
+        {
+            ReserveRoster();
+        }
         rangeMax = timeLv switch
         {
             0 => 10,
@@ -207,7 +231,7 @@ public sealed class BossManage : Behaviour
         bool made = false;
         if (turnTotal > 0 && turnTotal % 20 == 0)
         {
-            GameObject? special = Templates.Load(ResourcePaths.Boss + (30 + Random.Range(1, 4)).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            GameObject? special = Templates.Load(SpecialPaths[Random.Range(1, 4) - 1]);
             if (special != null)
             {
                 Instantiate(special, at, Vector3.zero);
