@@ -24,6 +24,7 @@ public sealed class WindowHost
 
     /// <summary>The platform language name; null reads the system's.</summary>
     public string? language;
+
     /// <summary>Builds the scene, on another thread while the window opens: it must not draw.</summary>
     public Action<World> buildScene = static _ => { };
 
