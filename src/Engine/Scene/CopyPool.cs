@@ -33,17 +33,20 @@ internal sealed class CopyPool
     private readonly Dictionary<GameObject, Stack<GameObject>> spares = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<GameObject, int> made = new(ReferenceEqualityComparer.Instance);
 
-    public int Count
+    /// <summary>Removed copies waiting to be made again, over all templates.</summary>
+    public int Count => Total(free.Values);
+
+    /// <summary>Copies made ahead and not yet used, over all templates.</summary>
+    public int SpareCount => Total(spares.Values);
+
+    private static int Total<TKept>(IEnumerable<TKept> kept) where TKept : IReadOnlyCollection<GameObject>
     {
-        get
+        int n = 0;
+        foreach (TKept k in kept)
         {
-            int n = 0;
-            foreach (Queue<GameObject> q in free.Values)
-            {
-                n += q.Count;
-            }
-            return n;
+            n += k.Count;
         }
+        return n;
     }
 
     /// <summary>Keeps a removed part (detached from its parent) for its template object.</summary>
@@ -70,20 +73,6 @@ internal sealed class CopyPool
         copy.freedAt = tick;
         q.Enqueue(copy);
         return ahead;
-    }
-
-    /// <summary>Copies made ahead and not yet used, over all templates.</summary>
-    public int SpareCount
-    {
-        get
-        {
-            int n = 0;
-            foreach (Stack<GameObject> s in spares.Values)
-            {
-                n += s.Count;
-            }
-            return n;
-        }
     }
 
     /// <summary>
