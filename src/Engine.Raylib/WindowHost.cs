@@ -158,6 +158,13 @@ public sealed class WindowHost
             Console.Error.WriteLine($"{programName}: no display to open the window on (DISPLAY is not set); use --headless to run without one");
             return false;
         }
+        string display = Environment.GetEnvironmentVariable("DISPLAY") ?? "";
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) && !X11Display.Answers(display))
+        {
+            Log.Error($"the display {display} does not answer; use --headless to run without one");
+            Console.Error.WriteLine($"{programName}: the display {display} does not answer (is its X server running?); use --headless to run without one");
+            return false;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         tStart = Stopwatch.GetTimestamp();

@@ -125,6 +125,16 @@ public class WindowHabitsTests : IDisposable
         Assert.Contains("page01.txt line 2, level 1, wave 1 monsters: 999 names no monster template", said);
     }
 
+    [Fact]
+    public async Task A_display_that_does_not_answer_is_said_and_not_crashed_on()
+    {
+        // The window library crashes inside window creation when DISPLAY names no X server.
+        using Process game = StartWindow(new Dictionary<string, string> { ["DISPLAY"] = ":987", ["WAYLAND_DISPLAY"] = "" }, []);
+        Task<string> reading = game.StandardError.ReadToEndAsync();
+        Assert.Equal(1, Finish(game));
+        Assert.Contains("featherfire: the display :987 does not answer", await reading);
+    }
+
     private static string ReadShared(string path)
     {
         using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
