@@ -192,6 +192,7 @@ public static class Program
         host.Run();
         int gcs = GC.CollectionCount(0) - gc0;
         double batches = (DrawBatches.count - counting!.batchesFrom) / (double)Math.Max(1, counting.ticks);
+        long pixels = (DrawBatches.pixels - counting.pixelsFrom) / Math.Max(1, counting.ticks);
         List<double> ours = host.frameTimes!.Skip(Warmup).ToList();
         int avgSprites = sprites / Math.Max(samples, 1);
         int avgTexts = texts / Math.Max(samples, 1);
@@ -207,7 +208,7 @@ public static class Program
             return 0;
         }
         Console.WriteLine($"update plus draw at time level {BossManage.instance?.timeLv}, {frames} frames after {Warmup} of warm-up:");
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  featherfire  {Stats(ours)}, {batches:0.0} draw batches per frame, {gcs} garbage collections, {counting!.bytes / Math.Max(1, counting.ticks)} bytes allocated per frame  (peak {harness.peakMonsters} monsters, {harness.peakFireballs} fireballs; {avgSprites} sprites, {avgTexts} texts on average)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  featherfire  {Stats(ours)}, {batches:0.0} draw batches per frame, {gcs} garbage collections, {counting!.bytes / Math.Max(1, counting.ticks)} bytes allocated per frame, {pixels} pixels filled per frame  (peak {harness.peakMonsters} monsters, {harness.peakFireballs} fireballs; {avgSprites} sprites, {avgTexts} texts on average)"));
         Console.WriteLine($"  bare raylib  {bare}  (the {snapshot.Count} sprites and images of one frame of the fight, at their sizes, and as many texts)");
         return 0;
     }
@@ -236,6 +237,7 @@ public static class Program
         public long bytes;
         public int ticks;
         public long batchesFrom;
+        public long pixelsFrom;
 
         public void Fill(int tick, TickInput input)
         {
@@ -245,6 +247,7 @@ public static class Program
             {
                 bytesFrom = now;
                 batchesFrom = DrawBatches.count;
+                pixelsFrom = DrawBatches.pixels;
             }
             else if (tick > Warmup && bytesFrom >= 0)
             {
@@ -411,8 +414,33 @@ public static class Program
             Raylib.UnloadTexture(t);
         }
         Raylib.CloseWindow();
-        Console.WriteLine(paced ? pace.Summary() : Stats(times) + $", {batches} draw batches per frame");
+        Console.WriteLine(paced ? pace.Summary() : Stats(times) + $", {batches} draw batches per frame, {Filled(draws, font, texts)} pixels filled per frame");
         return 0;
+    }
+
+    /// <summary>The window pixels one bare frame's quads cover, counted as the game's renderers count theirs.</summary>
+    private static long Filled(float[][] draws, Font font, int texts)
+    {
+        long sum = 0;
+        foreach (float[] d in draws)
+        {
+            float w = Math.Max(1, (int)d[0]);
+            float h = Math.Max(1, (int)d[1]);
+            float left = Math.Max(0, d[2] - w / 2);
+            float top = Math.Max(0, d[3] - h / 2);
+            sum += (long)(Math.Max(0, Math.Min(540, d[2] + w / 2) - left) * Math.Max(0, Math.Min(960, d[3] + h / 2) - top));
+        }
+        float k = 28f / Math.Max(1, font.BaseSize);
+        float glyphs = 0;
+        foreach (char c in "Score 1234")
+        {
+            if (c != ' ')
+            {
+                Rectangle rec = Raylib.GetGlyphAtlasRec(font, c);
+                glyphs += (rec.Width + 2 * font.GlyphPadding) * k * (rec.Height + 2 * font.GlyphPadding) * k;
+            }
+        }
+        return sum + (long)(glyphs * texts);
     }
 
     private static string Stats(List<double> ms)
