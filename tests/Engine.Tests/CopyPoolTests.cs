@@ -204,6 +204,54 @@ public class CopyPoolTests : EngineTest
         Assert.Equal(2, world.Renderers.Count(r => r.gameObject.name == "zone"));
     }
 
+    [Fact]
+    public void A_copy_made_ahead_is_field_by_field_a_fresh_copy_and_copies_double_when_they_run_out()
+    {
+        GameObject template = Template();
+        template.GetComponent<Parts>()!.speed = 4f;
+        // Copies made once and kept need none ahead; one that has come back does.
+        GameObject first = EngineObject.Instantiate(template);
+        Assert.Equal(0, world.spareCount);
+        EngineObject.Destroy(first);
+        RunTicks(1);
+        var copies = new List<GameObject>();
+        var calls = new List<List<string>>();
+        for (int i = 0; i < CopyPool.FirstBatch; i++)
+        {
+            events.Clear();
+            copies.Add(EngineObject.Instantiate(template, new Vector3(1f, 2f, 10f), Vector3.zero));
+            calls.Add([.. events]);
+            if (i == 0)
+            {
+                // The removed copy is still in quarantine: a fresh one, and the rest of the first batch
+                // made ahead, none of them in the scene.
+                Assert.Equal(CopyPool.FirstBatch - 1, world.spareCount);
+                Assert.Equal(1, world.Renderers.Count(r => r.gameObject.name == "zone"));
+            }
+        }
+        // The batch ran out at the last one: a fresh copy, and as many again as there were made ahead.
+        Assert.Equal(0, world.spareCount);
+        events.Clear();
+        copies.Add(EngineObject.Instantiate(template, new Vector3(1f, 2f, 10f), Vector3.zero));
+        calls.Add([.. events]);
+        Assert.Equal(CopyPool.FirstBatch + 1, world.spareCount);
+        GameObject madeAhead = copies[1];
+        GameObject fresh = copies[^1];
+        Assert.Equal(Describe(fresh, template), Describe(madeAhead, template));
+        Assert.Equal(calls[^1], calls[1]);
+        Assert.Equal(["fireball:Awake", "fireball:OnEnable"], calls[1]);
+        Assert.DoesNotContain(first, copies);
+        Assert.Equal(copies.Count, copies.Distinct().Count());
+        events.Clear();
+        RunTicks(1);
+        Assert.Equal(copies.Count, events.Count(e => e == "fireball:Start"));
+        Parts p = madeAhead.GetComponent<Parts>()!;
+        p.hit.Invoke();
+        Assert.Equal(1, p.hits);
+        Assert.Same(p.inside!.GetComponent<SphereCollider>(), p.refs[1]);
+        Assert.Equal(copies.Count, world.Renderers.Count(r => r.gameObject.name == "zone"));
+    }
+
     [Theory]
     [InlineData("a component added", false)]
     [InlineData("a component removed", false)]

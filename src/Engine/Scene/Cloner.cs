@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Featherfire.Engine;
@@ -114,10 +113,43 @@ internal static class Cloner
         GameObject? reused = world.pool.Take(src, world.tickCount);
         if (reused == null)
         {
-            return CopyTree(src, remap, true);
+            GameObject fresh = CopyTree(src, remap, true);
+            for (int ahead = world.pool.MadeFresh(src); ahead > 0; ahead--)
+            {
+                world.pool.AddSpare(src, MakeSpare(src));
+            }
+            return fresh;
         }
         ReuseTree(src, reused, remap, world);
         return reused;
+    }
+
+    private static readonly Remapper SpareMap = new();
+
+    /// <summary>
+    /// A copy of a template made ahead for the pool: built as a fresh copy is, never joined to the
+    /// scene (no lifecycle runs), and marked removed, as the pool keeps its copies. Taking it makes
+    /// it over from the template like any removed copy.
+    /// </summary>
+    private static GameObject MakeSpare(GameObject src)
+    {
+        GameObject spare = CopyTree(src, SpareMap, true);
+        SpareMap.map.Clear();
+        MarkRemoved(spare);
+        return spare;
+    }
+
+    private static void MarkRemoved(GameObject go)
+    {
+        go.destroyed = true;
+        foreach (Component c in go.components)
+        {
+            c.destroyed = true;
+        }
+        foreach (Transform child in go.transform.children)
+        {
+            MarkRemoved(child.owner);
+        }
     }
 
     private static GameObject CopyTree(GameObject src, Remapper remap, bool fromTemplate)
@@ -469,25 +501,10 @@ internal static class Cloner
             d.AddRange((List<TItem>)src);
         }
 
-        private static Func<object, object?> Getter(FieldInfo f)
-        {
-            ParameterExpression obj = Expression.Parameter(typeof(object));
-            Expression body = Expression.Convert(Expression.Field(Expression.Convert(obj, f.DeclaringType!), f), typeof(object));
-            return Expression.Lambda<Func<object, object?>>(body, obj).Compile();
-        }
+        // Reflection's own field access: plans hold only reference-typed fields, so nothing is
+        // boxed, and no code is generated (compiling accessors cost the start more than they saved).
+        private static Func<object, object?> Getter(FieldInfo f) => f.GetValue;
 
-        private static Action<object, object?> Setter(FieldInfo f)
-        {
-            if (f.IsInitOnly)
-            {
-                return f.SetValue;
-            }
-            ParameterExpression obj = Expression.Parameter(typeof(object));
-            ParameterExpression val = Expression.Parameter(typeof(object));
-            Expression body = Expression.Assign(
-                Expression.Field(Expression.Convert(obj, f.DeclaringType!), f),
-                Expression.Convert(val, f.FieldType));
-            return Expression.Lambda<Action<object, object?>>(body, obj, val).Compile();
-        }
+        private static Action<object, object?> Setter(FieldInfo f) => f.SetValue;
     }
 }

@@ -19,10 +19,19 @@ internal sealed class CopyPool
     /// </summary>
     public const int Quarantine = 30;
 
+    /// <summary>Copies of a template there are at least once it is made ahead: a monster or a shot rarely comes alone.</summary>
+    public const int FirstBatch = 8;
+
     /// <summary>Removed copies kept per template object; past this they are left to the collector.</summary>
     public const int MaxPerTemplate = 256;
 
     private readonly Dictionary<GameObject, Queue<GameObject>> free = new(ReferenceEqualityComparer.Instance);
+
+    // Copies made ahead, never in the scene, and how many copies of each template exist: when a
+    // template runs dry its copies double, so a fight that keeps meeting a new peak allocates a
+    // few times in all rather than at every new high.
+    private readonly Dictionary<GameObject, Stack<GameObject>> spares = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<GameObject, int> made = new(ReferenceEqualityComparer.Instance);
 
     public int Count
     {
@@ -55,23 +64,80 @@ internal sealed class CopyPool
         q.Enqueue(copy);
     }
 
-    /// <summary>The oldest removed copy of <paramref name="template"/> past its quarantine whose components still match.</summary>
+    /// <summary>Copies made ahead and not yet used, over all templates.</summary>
+    public int SpareCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (Stack<GameObject> s in spares.Values)
+            {
+                n += s.Count;
+            }
+            return n;
+        }
+    }
+
+    /// <summary>
+    /// The oldest removed copy of <paramref name="template"/> past its quarantine whose components
+    /// still match, else a copy made ahead.
+    /// </summary>
     public GameObject? Take(GameObject template, int tick)
     {
-        if (!free.TryGetValue(template, out Queue<GameObject>? q))
+        if (free.TryGetValue(template, out Queue<GameObject>? q))
         {
-            return null;
-        }
-        while (q.Count > 0 && tick - q.Peek().freedAt >= Quarantine)
-        {
-            GameObject copy = q.Dequeue();
-            if (copy.transform.parentField == null && Fits(template, copy))
+            while (q.Count > 0 && tick - q.Peek().freedAt >= Quarantine)
             {
-                return copy;
+                GameObject copy = q.Dequeue();
+                if (copy.transform.parentField == null && Fits(template, copy))
+                {
+                    return copy;
+                }
+                copy.copiedFrom = null;
             }
-            copy.copiedFrom = null;
+        }
+        if (spares.TryGetValue(template, out Stack<GameObject>? s))
+        {
+            while (s.Count > 0)
+            {
+                GameObject copy = s.Pop();
+                if (Fits(template, copy))
+                {
+                    return copy;
+                }
+            }
         }
         return null;
+    }
+
+    /// <summary>
+    /// Counts a fresh copy of <paramref name="template"/> made because none was free, and says how
+    /// many to make ahead: none until copies of it have come back to the pool, then enough that
+    /// its copies double (at least <see cref="FirstBatch"/>, never past <see cref="MaxPerTemplate"/>).
+    /// </summary>
+    public int MadeFresh(GameObject template)
+    {
+        int before = made.GetValueOrDefault(template);
+        if (!free.ContainsKey(template))
+        {
+            // Never removed yet: copies made once and kept (a shop's items, a grid's buttons) need none ahead.
+            made[template] = before + 1;
+            return 0;
+        }
+        int ahead = Math.Clamp(Math.Min(Math.Max(before, FirstBatch - 1), MaxPerTemplate - before - 1), 0, MaxPerTemplate);
+        made[template] = before + 1 + ahead;
+        return ahead;
+    }
+
+    /// <summary>Keeps a copy made ahead (detached, never in the scene) for its template.</summary>
+    public void AddSpare(GameObject template, GameObject copy)
+    {
+        if (!spares.TryGetValue(template, out Stack<GameObject>? s))
+        {
+            s = new Stack<GameObject>();
+            spares[template] = s;
+        }
+        s.Push(copy);
     }
 
     /// <summary>A removed part that can be made over as a copy of <paramref name="src"/>: the same component types in the same order.</summary>
@@ -138,11 +204,4 @@ internal static class FieldCopier
         il.Emit(OpCodes.Ret);
         return (Action<object, object>)method.CreateDelegate(typeof(Action<object, object>));
     }
-}
-
-internal static class DebugStats
-{
-    public static readonly Dictionary<string, int> counts = new();
-    public static void Add(string k) { counts[k] = counts.GetValueOrDefault(k) + 1; }
-    static DebugStats() { AppDomain.CurrentDomain.ProcessExit += (_, _) => { foreach (var kv in counts.OrderByDescending(k => k.Value).Take(30)) Console.WriteLine($"{kv.Value} {kv.Key}"); }; }
 }

@@ -63,6 +63,9 @@ public sealed class World
     /// <summary>Removed copies waiting to be made again (see <see cref="CopyPool"/>).</summary>
     public int pooledCount => pool.Count;
 
+    /// <summary>Copies of templates made ahead for the pool and not yet used.</summary>
+    public int spareCount => pool.SpareCount;
+
     /// <summary>Every live canvas in the scene (drawn over the world, front to back by sort order).</summary>
     internal readonly List<Canvas> canvases = new();
 

@@ -1,4 +1,5 @@
 using Featherfire.Core;
+using System.Runtime.Intrinsics;
 using Featherfire.Engine;
 
 namespace Featherfire.Bots;
@@ -104,28 +105,100 @@ internal sealed class FieldSight
 
     public readonly Movers fireballs = new();
 
+    // The fireballs of one Clearance call, padded to whole vectors with lanes that are never near.
+    private float[] padX = new float[64];
+    private float[] padY = new float[64];
+    private float[] padTravel = new float[64];
+
     /// <summary>
     /// The closest the bird comes to any fireball in the next second, tapping after
     /// <paramref name="delay"/> ticks; once it is closer than <paramref name="giveUpBelow"/> the
     /// search stops with a value that is at most the true one.
     /// </summary>
-    public float Clearance(Game g, Hero hero, int delay, float giveUpBelow)
+    public float Clearance(Game g, Hero hero, int delay, float giveUpBelow) =>
+        Vector256.IsHardwareAccelerated ? ClearanceInLanes(g, hero, delay, giveUpBelow) : ClearanceOneByOne(g, hero, delay, giveUpBelow);
+
+    /// <summary>
+    /// <see cref="Clearance"/> eight fireballs at a time, lane by lane the same arithmetic as
+    /// <see cref="ClearanceOneByOne"/>, so the same answer to the bit: the first distance under the
+    /// give-up line in (tick, fireball) order, else the least.
+    /// </summary>
+    internal float ClearanceInLanes(Game g, Hero hero, int delay, float giveUpBelow)
     {
-        if (fireballs.count == 0)
+        int n = fireballs.count;
+        if (n == 0)
         {
             return float.MaxValue;
         }
-        const float Reach = HeroReach + 0.18f;
-        float giveUp = giveUpBelow + Reach;
-        float giveUpSquared = giveUp > 0f ? giveUp * giveUp : -1f;
-        float dt = Time.deltaTime > 0f ? Time.deltaTime : 1f / 30f;
+        float giveUpSquared = GiveUpSquared(giveUpBelow);
+        float dt = TickSeconds();
+        float x = hero.transform.position.x;
+        var flight = new Flight { y = hero.transform.position.y, v = hero.useFoceY };
+        int lanes = Vector256<float>.Count;
+        int padded = (n + lanes - 1) / lanes * lanes;
+        if (padX.Length < padded)
+        {
+            padX = new float[padded * 2];
+            padY = new float[padded * 2];
+            padTravel = new float[padded * 2];
+        }
+        for (int i = 0; i < padded; i++)
+        {
+            // A padding lane sits at infinity: its distance is infinite, never the closest.
+            padX[i] = i < n ? fireballs.x[i] : float.PositiveInfinity;
+            padY[i] = i < n ? fireballs.y[i] : 0f;
+            padTravel[i] = i < n ? fireballs.speed[i] * dt : 0f;
+        }
+        var limit = Vector256.Create(giveUpSquared);
+        var heroX = Vector256.Create(x);
+        var least = Vector256.Create(float.MaxValue);
+        for (int step = 1; step <= LookAhead; step++)
+        {
+            flight.Step(g, hero, step, delay, dt);
+            var ticks = Vector256.Create((float)step);
+            var heroY = Vector256.Create(flight.y);
+            for (int i = 0; i < padded; i += lanes)
+            {
+                var dx = Vector256.LoadUnsafe(ref padX[i]) - Vector256.LoadUnsafe(ref padTravel[i]) * ticks - heroX;
+                var dy = Vector256.LoadUnsafe(ref padY[i]) - heroY;
+                var d = dx * dx + dy * dy;
+                uint under = Vector256.LessThan(d, limit).ExtractMostSignificantBits();
+                if (under != 0)
+                {
+                    return MathF.Sqrt(d.GetElement(System.Numerics.BitOperations.TrailingZeroCount(under))) - Reach;
+                }
+                least = Vector256.ConditionalSelect(Vector256.LessThan(d, least), d, least);
+            }
+        }
+        float closest = float.MaxValue;
+        for (int i = 0; i < lanes; i++)
+        {
+            float d = least.GetElement(i);
+            if (d < closest)
+            {
+                closest = d;
+            }
+        }
+        return MathF.Sqrt(closest) - Reach;
+    }
+
+    /// <summary><see cref="Clearance"/> one fireball at a time, where the processor has no vectors.</summary>
+    internal float ClearanceOneByOne(Game g, Hero hero, int delay, float giveUpBelow)
+    {
+        int n = fireballs.count;
+        if (n == 0)
+        {
+            return float.MaxValue;
+        }
+        float giveUpSquared = GiveUpSquared(giveUpBelow);
+        float dt = TickSeconds();
         float x = hero.transform.position.x;
         var flight = new Flight { y = hero.transform.position.y, v = hero.useFoceY };
         float closest = float.MaxValue; // squared until the end
         for (int step = 1; step <= LookAhead; step++)
         {
             flight.Step(g, hero, step, delay, dt);
-            for (int i = 0; i < fireballs.count; i++)
+            for (int i = 0; i < n; i++)
             {
                 float dx = fireballs.x[i] - fireballs.speed[i] * dt * step - x;
                 float dy = fireballs.y[i] - flight.y;
@@ -142,4 +215,14 @@ internal sealed class FieldSight
         }
         return MathF.Sqrt(closest) - Reach;
     }
+
+    private const float Reach = HeroReach + 0.18f;
+
+    private static float GiveUpSquared(float giveUpBelow)
+    {
+        float giveUp = giveUpBelow + Reach;
+        return giveUp > 0f ? giveUp * giveUp : -1f;
+    }
+
+    private static float TickSeconds() => Time.deltaTime > 0f ? Time.deltaTime : 1f / 30f;
 }

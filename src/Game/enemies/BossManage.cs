@@ -190,6 +190,9 @@ public sealed class BossManage : Behaviour
         }
     }
 
+    // Every twentieth monster is one of the three specials (31 to 33).
+    private static readonly string[] SpecialPaths = [ResourcePaths.Boss + "31", ResourcePaths.Boss + "32", ResourcePaths.Boss + "33"];
+
     private void Spawn(Game g)
     {
         rangeMax = timeLv switch
@@ -207,7 +210,7 @@ public sealed class BossManage : Behaviour
         bool made = false;
         if (turnTotal > 0 && turnTotal % 20 == 0)
         {
-            GameObject? special = Templates.Load(ResourcePaths.Boss + (30 + Random.Range(1, 4)).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            GameObject? special = Templates.Load(SpecialPaths[Random.Range(1, 4) - 1]);
             if (special != null)
             {
                 Instantiate(special, at, Vector3.zero);
