@@ -33,9 +33,28 @@ internal sealed class Overdraw
     /// </summary>
     public void AddOpaque(int order, float x, float y, float w, float h, in PictureShape shape)
     {
-        if (!shape.hasSolidBand || w <= 0f || h <= 0f)
+        if (w <= 0f || !OpaqueRows(y, h, shape, out int rowTop, out int rowEnd))
         {
             return;
+        }
+        int colLeft = FirstCentre(x + Eps);
+        int colEnd = FirstCentre(x + w - Eps);
+        if (colLeft < colEnd)
+        {
+            bands.Add(new Band(order, rowTop, rowEnd, colLeft, colEnd));
+        }
+    }
+
+    /// <summary>
+    /// The pixel rows [<paramref name="first"/>, <paramref name="end"/>) where a quad at y, h tall,
+    /// shows only opaque texels of <paramref name="shape"/> all the way across. False when none.
+    /// </summary>
+    public static bool OpaqueRows(float y, float h, in PictureShape shape, out int first, out int end)
+    {
+        first = end = 0;
+        if (!shape.hasSolidBand || h <= 0f)
+        {
+            return false;
         }
         // A filtered pixel is opaque only when both texel rows it blends are; at the picture's
         // own edge the sampler repeats the edge row.
@@ -43,16 +62,11 @@ internal sealed class Overdraw
         float bottom = shape.solidBottom < shape.height ? shape.solidBottom - 0.5f : shape.height;
         if (bottom <= top)
         {
-            return;
+            return false;
         }
-        int rowTop = FirstCentre(y + top / shape.height * h + Eps);
-        int rowEnd = FirstCentre(y + bottom / shape.height * h - Eps);
-        int colLeft = FirstCentre(x + Eps);
-        int colEnd = FirstCentre(x + w - Eps);
-        if (rowTop < rowEnd && colLeft < colEnd)
-        {
-            bands.Add(new Band(order, rowTop, rowEnd, colLeft, colEnd));
-        }
+        first = FirstCentre(y + top / shape.height * h + Eps);
+        end = FirstCentre(y + bottom / shape.height * h - Eps);
+        return first < end;
     }
 
     /// <summary>

@@ -60,8 +60,9 @@ internal sealed class WorldRenderer
         {
             DrawQuad(i, quads[i]);
         }
-        // The canvases draw in the host's clip.
+        // The canvases draw in the host's clip, blended.
         Clip(clip.top, clip.end);
+        Blend(true);
     }
 
     /// <summary>A sprite's quad on the window, as raylib takes it.</summary>
@@ -137,20 +138,66 @@ internal sealed class WorldRenderer
         {
             return;
         }
-        // Fewer rows than the quad's own: clip it to them rather than cut the quad, which would
-        // move its texture coordinates by a rounding step.
-        if (fewer)
+        DrawBatches.Fill(Math.Max(0, end - first) * (Math.Min(clip.right, x + q.dst.Width) - Math.Max(clip.left, x)));
+        // Rows where every texel is opaque need no blending: the rasteriser then writes them
+        // without reading what is under them, with the same result.
+        if (trimOverdraw && q.tint.A == 255 && Overdraw.OpaqueRows(y, q.dst.Height, q.region.shape, out int solidFirst, out int solidEnd)
+            && solidFirst < end && solidEnd > first)
         {
-            Clip(first, end);
+            Part(q, first, Math.Min(end, solidFirst), blend: true, first, end, fewer);
+            Part(q, Math.Max(first, solidFirst), Math.Min(end, solidEnd), blend: false, first, end, fewer);
+            Part(q, Math.Max(first, solidEnd), end, blend: true, first, end, fewer);
+        }
+        else
+        {
+            Part(q, first, end, blend: true, first, end, fewer);
+        }
+    }
+
+    /// <summary>
+    /// Draws the whole quad clipped to rows [from, to). It is clipped to fewer rows than the
+    /// viewport's only when some are left out: clipping rather than cutting the quad keeps
+    /// every texture coordinate where it was.
+    /// </summary>
+    private void Part(in Quad q, int from, int to, bool blend, int first, int end, bool fewer)
+    {
+        if (from >= to)
+        {
+            return;
+        }
+        if (fewer || from > first || to < end)
+        {
+            Clip(from, to);
         }
         else
         {
             Clip(clip.top, clip.end);
         }
-        DrawBatches.Use(texture.Id);
-        DrawBatches.Fill(Math.Max(0, end - first) * (Math.Min(clip.right, x + q.dst.Width) - Math.Max(clip.left, x)));
-        Raylib.DrawTexturePro(texture, q.src, q.dst, q.origin, 0f, q.tint);
+        Blend(blend);
+        DrawBatches.Use(q.region.texture.Id);
+        Raylib.DrawTexturePro(q.region.texture, q.src, q.dst, q.origin, 0f, q.tint);
     }
+
+    private void Blend(bool on)
+    {
+        if (on == blending)
+        {
+            return;
+        }
+        blending = on;
+        DrawBatches.Flush();
+        Rlgl.DrawRenderBatchActive();
+        if (on)
+        {
+            Rlgl.EnableColorBlend();
+        }
+        else
+        {
+            Rlgl.DisableColorBlend();
+        }
+    }
+
+    private bool blending = true;
 
     /// <summary>Clips drawing to the viewport's columns and rows [first, end), when not already.</summary>
     private void Clip(int first, int end)
