@@ -171,7 +171,8 @@ public static class Program
             seed = 7,
             language = "English",
             maxFrames = frames + Warmup,
-            frameTimes = new List<double>(),
+            // Room for every frame from the start, so the list's growth is not counted as the game's.
+            frameTimes = new List<double>(frames + Warmup + 1),
             textDrawer = Drawers.CreateText,
             buildScene = SceneBuilder.Build,
             // As the game does: pictures and sounds made on the warm-up thread before the menu.
@@ -208,7 +209,7 @@ public static class Program
             return 0;
         }
         Console.WriteLine($"update plus draw at time level {BossManage.instance?.timeLv}, {frames} frames after {Warmup} of warm-up:");
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  featherfire  {Stats(ours)}, {batches:0.0} draw batches per frame, {gcs} garbage collections, {counting!.bytes / Math.Max(1, counting.ticks)} bytes allocated per frame, {pixels} pixels filled per frame  (peak {harness.peakMonsters} monsters, {harness.peakFireballs} fireballs; {avgSprites} sprites, {avgTexts} texts on average)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  featherfire  {Stats(ours)}, {batches:0.0} draw batches per frame, {gcs} garbage collections ({counting!.collections} in the measured frames), {counting.bytes / Math.Max(1, counting.ticks)} bytes allocated per frame, {pixels} pixels filled per frame  (peak {harness.peakMonsters} monsters, {harness.peakFireballs} fireballs; {avgSprites} sprites, {avgTexts} texts on average)"));
         Console.WriteLine($"  bare raylib  {bare}  (the {snapshot.Count} sprites and images of one frame of the fight, at their sizes, and as many texts)");
         return 0;
     }
@@ -238,6 +239,11 @@ public static class Program
         public int ticks;
         public long batchesFrom;
         public long pixelsFrom;
+        private int collectionsFrom;
+        public int collections;
+
+        /// <summary>What the sampling itself allocated: the bench's, not the game's.</summary>
+        private long sampled;
 
         public void Fill(int tick, TickInput input)
         {
@@ -248,15 +254,19 @@ public static class Program
                 bytesFrom = now;
                 batchesFrom = DrawBatches.count;
                 pixelsFrom = DrawBatches.pixels;
+                collectionsFrom = GC.CollectionCount(0);
             }
             else if (tick > Warmup && bytesFrom >= 0)
             {
-                bytes = now - bytesFrom;
+                bytes = now - bytesFrom - sampled;
                 ticks = tick - Warmup;
+                collections = GC.CollectionCount(0) - collectionsFrom;
             }
             if (tick > Warmup && tick % 30 == 0)
             {
+                long before = GC.GetAllocatedBytesForCurrentThread();
                 sample();
+                sampled += GC.GetAllocatedBytesForCurrentThread() - before;
             }
             inner.Fill(tick, input);
         }
