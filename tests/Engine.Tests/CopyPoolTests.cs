@@ -209,11 +209,14 @@ public class CopyPoolTests : EngineTest
     {
         GameObject template = Template();
         template.GetComponent<Parts>()!.speed = 4f;
-        // Copies made once and kept need none ahead; one that has come back does.
+        // Copies made once and kept need none ahead; once one comes back, the first batch is made.
         GameObject first = EngineObject.Instantiate(template);
         Assert.Equal(0, world.spareCount);
         EngineObject.Destroy(first);
         RunTicks(1);
+        Assert.Equal(CopyPool.FirstBatch - 1, world.spareCount);
+        // None of them is in the scene.
+        Assert.Equal(0, world.Renderers.Count(r => r.gameObject.name == "zone"));
         var copies = new List<GameObject>();
         var calls = new List<List<string>>();
         for (int i = 0; i < CopyPool.FirstBatch; i++)
@@ -221,25 +224,15 @@ public class CopyPoolTests : EngineTest
             events.Clear();
             copies.Add(EngineObject.Instantiate(template, new Vector3(1f, 2f, 10f), Vector3.zero));
             calls.Add([.. events]);
-            if (i == 0)
-            {
-                // The removed copy is still in quarantine: a fresh one, and the rest of the first batch
-                // made ahead, none of them in the scene.
-                Assert.Equal(CopyPool.FirstBatch - 1, world.spareCount);
-                Assert.Equal(1, world.Renderers.Count(r => r.gameObject.name == "zone"));
-            }
         }
-        // The batch ran out at the last one: a fresh copy, and as many again as there were made ahead.
-        Assert.Equal(0, world.spareCount);
-        events.Clear();
-        copies.Add(EngineObject.Instantiate(template, new Vector3(1f, 2f, 10f), Vector3.zero));
-        calls.Add([.. events]);
-        Assert.Equal(CopyPool.FirstBatch + 1, world.spareCount);
-        GameObject madeAhead = copies[1];
+        // The removed copy is still in quarantine, so the last one was made fresh, and as many
+        // again as there were made ahead.
+        Assert.Equal(CopyPool.FirstBatch, world.spareCount);
+        GameObject madeAhead = copies[0];
         GameObject fresh = copies[^1];
         Assert.Equal(Describe(fresh, template), Describe(madeAhead, template));
-        Assert.Equal(calls[^1], calls[1]);
-        Assert.Equal(["fireball:Awake", "fireball:OnEnable"], calls[1]);
+        Assert.Equal(calls[^1], calls[0]);
+        Assert.Equal(["fireball:Awake", "fireball:OnEnable"], calls[0]);
         Assert.DoesNotContain(first, copies);
         Assert.Equal(copies.Count, copies.Distinct().Count());
         events.Clear();
@@ -250,6 +243,24 @@ public class CopyPoolTests : EngineTest
         Assert.Equal(1, p.hits);
         Assert.Same(p.inside!.GetComponent<SphereCollider>(), p.refs[1]);
         Assert.Equal(copies.Count, world.Renderers.Count(r => r.gameObject.name == "zone"));
+    }
+
+    [Fact]
+    public void Reserved_copies_wait_outside_the_scene_and_come_out_as_fresh_ones()
+    {
+        GameObject template = Template();
+        EngineObject.Reserve(template, 3);
+        EngineObject.Reserve(template, 2); // already there: nothing more is made
+        Assert.Equal(3, world.spareCount);
+        Assert.Equal(0, world.Renderers.Count(r => r.gameObject.name == "zone"));
+        EngineObject.Reserve(outsider, 4); // a scene object is never copied ahead
+        Assert.Equal(3, world.spareCount);
+
+        var copies = Enumerable.Range(0, 4).Select(_ => EngineObject.Instantiate(template, new Vector3(1f, 2f, 10f), Vector3.zero)).ToList();
+        // Three from the reserve, the fourth made fresh (and more made ahead for the next).
+        Assert.Equal(Describe(copies[3], template), Describe(copies[0], template));
+        Assert.True(world.spareCount >= 3);
+        Assert.Equal(4, world.Renderers.Count(r => r.gameObject.name == "zone"));
     }
 
     [Theory]

@@ -20,7 +20,8 @@ public sealed class RecordingAudioBackend : IAudioBackend
     }
 
     public readonly List<Cue> cues = new();
-    public readonly SortedDictionary<string, int> countByName = new(StringComparer.Ordinal);
+    /// <summary>Plays by clip name (the report sorts them); room for every cue the game has, so counting allocates nothing.</summary>
+    public readonly Dictionary<string, int> countByName = new(256, StringComparer.Ordinal);
 
     /// <summary>Keep only the counts, not every cue (long benchmark runs).</summary>
     public bool countsOnly;
@@ -47,6 +48,6 @@ public sealed class RecordingAudioBackend : IAudioBackend
         {
             cues.Add(new Cue(Time.frameCount, name, kind, volume));
         }
-        countByName[name] = countByName.TryGetValue(name, out int n) ? n + 1 : 1;
+        System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(countByName, name, out _)++;
     }
 }

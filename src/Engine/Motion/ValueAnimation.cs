@@ -42,7 +42,8 @@ internal sealed class Motion
         public Ease ease;
     }
 
-    private readonly List<Move> moves = new();
+    // Room for every move a busy fight runs at once, so the list does not grow mid-fight.
+    private readonly List<Move> moves = new(64);
 
     public void MoveTo(GameObject obj, Vector3 to, float seconds, Ease ease)
     {

@@ -114,10 +114,7 @@ internal static class Cloner
         if (reused == null)
         {
             GameObject fresh = CopyTree(src, remap, true);
-            for (int ahead = world.pool.MadeFresh(src); ahead > 0; ahead--)
-            {
-                world.pool.AddSpare(src, MakeSpare(src));
-            }
+            MakeAhead(src, world.pool.MadeFresh(src), world.pool);
             return fresh;
         }
         ReuseTree(src, reused, remap, world);
@@ -125,6 +122,26 @@ internal static class Cloner
     }
 
     private static readonly Remapper SpareMap = new();
+
+    public static void Reserve(GameObject template, int copies)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        if (template.inScene || template.destroyed)
+        {
+            return;
+        }
+        CopyPool pool = World.Current.pool;
+        MakeAhead(template, pool.Reserve(template, copies), pool);
+    }
+
+    /// <summary>Makes <paramref name="count"/> copies of <paramref name="src"/> ahead, into the pool.</summary>
+    internal static void MakeAhead(GameObject src, int count, CopyPool pool)
+    {
+        for (; count > 0; count--)
+        {
+            pool.AddSpare(src, MakeSpare(src));
+        }
+    }
 
     /// <summary>
     /// A copy of a template made ahead for the pool: built as a fresh copy is, never joined to the
@@ -134,6 +151,14 @@ internal static class Cloner
     private static GameObject MakeSpare(GameObject src)
     {
         GameObject spare = CopyTree(src, SpareMap, true);
+        // Its own arrays and lists now, so that taking it later allocates nothing.
+        foreach (KeyValuePair<EngineObject, EngineObject> pair in SpareMap.map)
+        {
+            if (pair.Value is Component comp && comp is not Transform)
+            {
+                RemapFields(comp, SpareMap);
+            }
+        }
         SpareMap.map.Clear();
         MarkRemoved(spare);
         return spare;

@@ -33,49 +33,46 @@ internal sealed class CopyPool
     private readonly Dictionary<GameObject, Stack<GameObject>> spares = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<GameObject, int> made = new(ReferenceEqualityComparer.Instance);
 
-    public int Count
+    /// <summary>Removed copies waiting to be made again, over all templates.</summary>
+    public int Count => Total(free.Values);
+
+    /// <summary>Copies made ahead and not yet used, over all templates.</summary>
+    public int SpareCount => Total(spares.Values);
+
+    private static int Total<TKept>(IEnumerable<TKept> kept) where TKept : IReadOnlyCollection<GameObject>
     {
-        get
+        int n = 0;
+        foreach (TKept k in kept)
         {
-            int n = 0;
-            foreach (Queue<GameObject> q in free.Values)
-            {
-                n += q.Count;
-            }
-            return n;
+            n += k.Count;
         }
+        return n;
     }
 
     /// <summary>Keeps a removed part (detached from its parent) for its template object.</summary>
-    public void Return(GameObject copy, int tick)
+    /// <returns>How many copies to make ahead now: the rest of the first batch when a copy of this template first comes back.</returns>
+    public int Return(GameObject copy, int tick)
     {
         GameObject template = copy.copiedFrom!;
+        int ahead = 0;
         if (!free.TryGetValue(template, out Queue<GameObject>? q))
         {
-            q = new Queue<GameObject>();
+            q = new Queue<GameObject>(FirstBatch * 2);
             free[template] = q;
+            // A template whose copies come and go (a shot, a monster) will be copied again, and
+            // rarely once at a time: ready its first batch while nothing is waiting on it.
+            int before = made.GetValueOrDefault(template);
+            ahead = template.destroyed ? 0 : Math.Max(0, FirstBatch - before);
+            made[template] = before + ahead;
         }
         if (q.Count >= MaxPerTemplate)
         {
             copy.copiedFrom = null;
-            return;
+            return ahead;
         }
         copy.freedAt = tick;
         q.Enqueue(copy);
-    }
-
-    /// <summary>Copies made ahead and not yet used, over all templates.</summary>
-    public int SpareCount
-    {
-        get
-        {
-            int n = 0;
-            foreach (Stack<GameObject> s in spares.Values)
-            {
-                n += s.Count;
-            }
-            return n;
-        }
+        return ahead;
     }
 
     /// <summary>
@@ -129,12 +126,30 @@ internal sealed class CopyPool
         return ahead;
     }
 
+    /// <summary>How many to make ahead so that <paramref name="template"/> has at least <paramref name="copies"/> copies.</summary>
+    public int Reserve(GameObject template, int copies)
+    {
+        int before = made.GetValueOrDefault(template);
+        int ahead = Math.Clamp(copies, 0, MaxPerTemplate) - before;
+        if (ahead <= 0)
+        {
+            return 0;
+        }
+        made[template] = before + ahead;
+        if (!free.ContainsKey(template))
+        {
+            // Reserved copies come and go: later misses double them.
+            free[template] = new Queue<GameObject>(FirstBatch * 2);
+        }
+        return ahead;
+    }
+
     /// <summary>Keeps a copy made ahead (detached, never in the scene) for its template.</summary>
     public void AddSpare(GameObject template, GameObject copy)
     {
         if (!spares.TryGetValue(template, out Stack<GameObject>? s))
         {
-            s = new Stack<GameObject>();
+            s = new Stack<GameObject>(FirstBatch * 2);
             spares[template] = s;
         }
         s.Push(copy);

@@ -42,6 +42,12 @@ public abstract class EngineObject
     public static T Instantiate<T>(T original, Vector3 position, Vector3 eulerAngles, Transform? parent) where T : EngineObject =>
         Cloner.Instantiate(original, position, eulerAngles, parent, true);
 
+    /// <summary>
+    /// Has <paramref name="copies"/> copies of a template ready, made now rather than when a busy
+    /// moment asks for them (a copy of a scene object is never kept, so nothing is made for one).
+    /// </summary>
+    public static void Reserve(GameObject template, int copies) => Cloner.Reserve(template, copies);
+
     /// <summary>Removes the object (or component) at the end of the current frame.</summary>
     public static void Destroy(EngineObject? obj) => World.Current.QueueDestroy(obj, 0f);
 

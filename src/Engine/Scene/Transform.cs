@@ -29,6 +29,9 @@ public class Transform : Component
 
     public Transform GetChild(int index) => children[index];
 
+    /// <summary>Makes room for this many children at once, for a parent that holds a crowd (the fight's shots and monsters).</summary>
+    public void ReserveChildren(int count) => children.EnsureCapacity(count);
+
     public Transform root
     {
         get

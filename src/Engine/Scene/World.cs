@@ -517,9 +517,9 @@ public sealed class World
         {
             roots.Remove(go);
         }
-        if (go.copiedFrom != null)
+        if (go.copiedFrom is { } template)
         {
-            pool.Return(go, tickCount);
+            Cloner.MakeAhead(template, pool.Return(go, tickCount), pool);
         }
     }
 

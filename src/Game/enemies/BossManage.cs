@@ -74,6 +74,23 @@ public sealed class BossManage : Behaviour
         Fill(2, Take(middle, Random.Range(0, 3)));
         Fill(3, Take(middle, Random.Range(0, 2)));
         bossPath = ResourcePaths.Boss;
+        rosterReserved = false;
+    }
+
+    // Each kind of the roster may fill the field on its own: its copies are made when the fight
+    // starts, not one by one as the crowd grows.
+    private bool rosterReserved;
+
+    private void ReserveRoster()
+    {
+        rosterReserved = true;
+        foreach (GameObject? template in monsters)
+        {
+            if (template != null)
+            {
+                Reserve(template, timeLvMax + monsterCountMax);
+            }
+        }
     }
 
     private static int Take(List<int> group, int index)
@@ -195,6 +212,10 @@ public sealed class BossManage : Behaviour
 
     private void Spawn(Game g)
     {
+        if (!rosterReserved)
+        {
+            ReserveRoster();
+        }
         rangeMax = timeLv switch
         {
             0 => 10,

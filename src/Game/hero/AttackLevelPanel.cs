@@ -31,6 +31,27 @@ public sealed class AttackLevelPanel : Behaviour
 
     protected override void Awake() => instance = this;
 
+    // The label of each level, made for a run's first levels at once when its prefix is known, so
+    // a level-up in the fight makes no string.
+    private string levelTextsFor = "";
+    private string[] levelTexts = [];
+    private const int LevelTextsAhead = 64;
+
+    private string LevelText(int level)
+    {
+        if (!ReferenceEquals(levelTextsFor, textLevel) || level >= levelTexts.Length)
+        {
+            int n = Math.Max(LevelTextsAhead, level * 2);
+            levelTexts = new string[n];
+            for (int i = 1; i < n; i++)
+            {
+                levelTexts[i] = textLevel + i.ToString(CultureInfo.InvariantCulture);
+            }
+            levelTextsFor = textLevel;
+        }
+        return level >= 1 ? levelTexts[level] : textLevel + level.ToString(CultureInfo.InvariantCulture);
+    }
+
     protected override void OnEnable()
     {
         instance = this;
@@ -50,7 +71,7 @@ public sealed class AttackLevelPanel : Behaviour
         }
         if (nowLevel != null)
         {
-            nowLevel.text = textLevel + "1";
+            nowLevel.text = LevelText(1);
         }
         if (barMask != null)
         {
@@ -96,7 +117,7 @@ public sealed class AttackLevelPanel : Behaviour
         h.attackLevel += 1;
         if (nowLevel != null)
         {
-            nowLevel.text = textLevel + h.attackLevel.ToString(CultureInfo.InvariantCulture);
+            nowLevel.text = LevelText(h.attackLevel);
         }
         h.attack += 1;
         h.attackExp -= h.leveExp;

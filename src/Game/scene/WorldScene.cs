@@ -104,7 +104,12 @@ internal static class WorldScene
     public static Transform Parent(World world, string name)
     {
         var go = new GameObject(name);
+        // The busiest fight fits without the lists growing mid-fight.
+        go.transform.ReserveChildren(FieldCrowd);
         world.AddRoot(go);
         return go.transform;
     }
+
+    /// <summary>Room each of the field's parents keeps for its children (monsters, shots, coins).</summary>
+    public const int FieldCrowd = 128;
 }
