@@ -171,7 +171,8 @@ public static class Program
             seed = 7,
             language = "English",
             maxFrames = frames + Warmup,
-            frameTimes = new List<double>(),
+            // Room for every frame from the start, so the list's growth is not counted as the game's.
+            frameTimes = new List<double>(frames + Warmup + 1),
             textDrawer = Drawers.CreateText,
             buildScene = SceneBuilder.Build,
             // As the game does: pictures and sounds made on the warm-up thread before the menu.
@@ -192,6 +193,7 @@ public static class Program
         host.Run();
         int gcs = GC.CollectionCount(0) - gc0;
         double batches = (DrawBatches.count - counting!.batchesFrom) / (double)Math.Max(1, counting.ticks);
+        long pixels = (DrawBatches.pixels - counting.pixelsFrom) / Math.Max(1, counting.ticks);
         List<double> ours = host.frameTimes!.Skip(Warmup).ToList();
         int avgSprites = sprites / Math.Max(samples, 1);
         int avgTexts = texts / Math.Max(samples, 1);
@@ -207,7 +209,7 @@ public static class Program
             return 0;
         }
         Console.WriteLine($"update plus draw at time level {BossManage.instance?.timeLv}, {frames} frames after {Warmup} of warm-up:");
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  featherfire  {Stats(ours)}, {batches:0.0} draw batches per frame, {gcs} garbage collections, {counting!.bytes / Math.Max(1, counting.ticks)} bytes allocated per frame  (peak {harness.peakMonsters} monsters, {harness.peakFireballs} fireballs; {avgSprites} sprites, {avgTexts} texts on average)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  featherfire  {Stats(ours)}, {batches:0.0} draw batches per frame, {gcs} garbage collections ({counting!.collections} in the measured frames), {counting.bytes / Math.Max(1, counting.ticks)} bytes allocated per frame, {pixels} pixels filled per frame  (peak {harness.peakMonsters} monsters, {harness.peakFireballs} fireballs; {avgSprites} sprites, {avgTexts} texts on average)"));
         Console.WriteLine($"  bare raylib  {bare}  (the {snapshot.Count} sprites and images of one frame of the fight, at their sizes, and as many texts)");
         return 0;
     }
@@ -236,6 +238,12 @@ public static class Program
         public long bytes;
         public int ticks;
         public long batchesFrom;
+        public long pixelsFrom;
+        private int collectionsFrom;
+        public int collections;
+
+        /// <summary>What the sampling itself allocated: the bench's, not the game's.</summary>
+        private long sampled;
 
         public void Fill(int tick, TickInput input)
         {
@@ -245,15 +253,20 @@ public static class Program
             {
                 bytesFrom = now;
                 batchesFrom = DrawBatches.count;
+                pixelsFrom = DrawBatches.pixels;
+                collectionsFrom = GC.CollectionCount(0);
             }
             else if (tick > Warmup && bytesFrom >= 0)
             {
-                bytes = now - bytesFrom;
+                bytes = now - bytesFrom - sampled;
                 ticks = tick - Warmup;
+                collections = GC.CollectionCount(0) - collectionsFrom;
             }
             if (tick > Warmup && tick % 30 == 0)
             {
+                long before = GC.GetAllocatedBytesForCurrentThread();
                 sample();
+                sampled += GC.GetAllocatedBytesForCurrentThread() - before;
             }
             inner.Fill(tick, input);
         }
@@ -411,8 +424,33 @@ public static class Program
             Raylib.UnloadTexture(t);
         }
         Raylib.CloseWindow();
-        Console.WriteLine(paced ? pace.Summary() : Stats(times) + $", {batches} draw batches per frame");
+        Console.WriteLine(paced ? pace.Summary() : Stats(times) + $", {batches} draw batches per frame, {Filled(draws, font, texts)} pixels filled per frame");
         return 0;
+    }
+
+    /// <summary>The window pixels one bare frame's quads cover, counted as the game's renderers count theirs.</summary>
+    private static long Filled(float[][] draws, Font font, int texts)
+    {
+        long sum = 0;
+        foreach (float[] d in draws)
+        {
+            float w = Math.Max(1, (int)d[0]);
+            float h = Math.Max(1, (int)d[1]);
+            float left = Math.Max(0, d[2] - w / 2);
+            float top = Math.Max(0, d[3] - h / 2);
+            sum += (long)(Math.Max(0, Math.Min(540, d[2] + w / 2) - left) * Math.Max(0, Math.Min(960, d[3] + h / 2) - top));
+        }
+        float k = 28f / Math.Max(1, font.BaseSize);
+        float glyphs = 0;
+        foreach (char c in "Score 1234")
+        {
+            if (c != ' ')
+            {
+                Rectangle rec = Raylib.GetGlyphAtlasRec(font, c);
+                glyphs += (rec.Width + 2 * font.GlyphPadding) * k * (rec.Height + 2 * font.GlyphPadding) * k;
+            }
+        }
+        return sum + (long)(glyphs * texts);
     }
 
     private static string Stats(List<double> ms)

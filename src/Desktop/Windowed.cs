@@ -50,16 +50,22 @@ public static class Windowed
             // Said now rather than when the window closes on a session that could not be kept.
             Recording.CheckWritable(o.recordFile);
         }
-        // The store opens on another thread while the window opens; the scene waits for it. A
-        // replay that keeps its starting profile plays on that, leaving the player's own alone.
-        Task<ISettingsStore> opening = playback?.profile is { } recorded
-            ? Task.FromResult<ISettingsStore>(new MemorySettingsStore(recorded))
-            : Task.Run(() => SqliteSettingsStore.Open(data));
-        string installId = Device.LoadInstallId(data);
-
-        // Generated pictures and sounds are kept by content in the data folder: later starts load them.
-        SpriteBook.Shared.CacheFolder = SpriteBook.CacheFolderIn(data);
-        SoundLibrary.Cache = new SoundCache(data);
+        // All that needs no window is done on the window host's threads while the window opens,
+        // so the window is asked for sooner: the store, the install id, the adverts, the
+        // pictures and sounds. A replay that keeps its starting profile plays on that, leaving
+        // the player's own alone.
+        ISettingsStore? opened = null;
+        ISettingsStore OpenStore() => opened = playback?.profile is { } recorded
+            ? new MemorySettingsStore(recorded)
+            : SqliteSettingsStore.Open(data);
+        void PrepareOffWindow()
+        {
+            AdPlatform.Use(ads);
+            // Generated pictures and sounds are kept by content in the data folder: later starts load them.
+            SpriteBook.Shared.CacheFolder = SpriteBook.CacheFolderIn(data);
+            SoundLibrary.Cache = new SoundCache(data);
+            GameAssets.WarmUp();
+        }
 
         Recording? record = o.recordFile != null ? new Recording { language = o.lang ?? "" } : null;
         if (record != null)
@@ -90,12 +96,13 @@ public static class Windowed
             record = record,
             driver = playback != null ? new RecordingDriver(playback) : null,
             textDrawer = Drawers.CreateText,
+            fontText = GameText.AllTexts,
             pauseLabels = static () => GameText.PauseTexts(Device.systemLanguage) is [string title, string resume, string quit]
                 ? new PauseLabels(title, resume, quit)
                 : new PauseLabels("Paused", "Resume", "Quit"),
-            installId = installId,
-            store = () => opening.Result,
-            warmUp = GameAssets.WarmUp,
+            installId = () => Device.LoadInstallId(data),
+            store = OpenStore,
+            warmUp = PrepareOffWindow,
         };
         if (Environment.GetEnvironmentVariable("FEATHERFIRE_BENCH_FIRST_FRAME") == "1")
         {
@@ -127,7 +134,6 @@ public static class Windowed
         }
 
         ads.seed = host.seed;
-        AdPlatform.Use(ads);
         int code;
         // Ctrl+C or a polite kill closes the window as its close button would, so the recording
         // and the store are written; a second one is not held back.
@@ -151,7 +157,8 @@ public static class Windowed
             }
         }
         embedded?.Stop();
-        opening.Result.Dispose();
+        // Not opened when there was no display to open the window on.
+        opened?.Dispose();
         record?.Save(o.recordFile!);
         Log.CloseFile();
         return code;

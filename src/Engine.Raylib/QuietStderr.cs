@@ -5,6 +5,7 @@ namespace Featherfire.Engine.RaylibBackend;
 /// <summary>
 /// Silences the process's stderr for the span of a native call that chatters there (the sound
 /// library prints dozens of lines when there is no sound card; the game says so in one line).
+/// The game's own lines (<see cref="Console.Error"/>) are not silenced, whatever thread writes them.
 /// </summary>
 internal static partial class QuietStderr
 {
@@ -15,6 +16,10 @@ internal static partial class QuietStderr
             call();
             return;
         }
+        // .NET's Console.Error writes to its own copy of the descriptor, taken on first use: take
+        // it now, or a first line from another thread during the call would go to /dev/null, and
+        // every line after it.
+        _ = Console.Error;
         int saved = -1;
         int nul = -1;
         try

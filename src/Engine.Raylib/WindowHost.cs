@@ -24,6 +24,8 @@ public sealed class WindowHost
 
     /// <summary>The platform language name; null reads the system's.</summary>
     public string? language;
+
+    /// <summary>Builds the scene, on another thread while the window opens: it must not draw.</summary>
     public Action<World> buildScene = static _ => { };
 
     /// <summary>Folder for F12 screenshots.</summary>
@@ -41,6 +43,9 @@ public sealed class WindowHost
     /// </summary>
     public Func<FontLibrary?, ITextDrawer>? textDrawer;
 
+    /// <summary>The text whose glyphs the fonts find while the window opens (the drawer then has them at once).</summary>
+    public Func<string>? fontText;
+
     /// <summary>The pause overlay's texts, in the game's language.</summary>
     public Func<PauseLabels> pauseLabels = static () => new PauseLabels("Paused", "Resume", "Quit");
 
@@ -51,8 +56,8 @@ public sealed class WindowHost
     public IClock? clock;
 
     /// <summary>
-    /// Work that needs no window (generating pictures and sounds, filling caches): it runs on
-    /// another thread while the window opens, and is done before the scene is built.
+    /// Work that needs no window (opening files, generating pictures and sounds, filling caches):
+    /// it runs on another thread while the window opens, and is done before the scene is built there.
     /// </summary>
     public Action? warmUp;
 
@@ -65,11 +70,11 @@ public sealed class WindowHost
     /// <summary>For benchmarks: each frame's time (input, tick, draw, present) in milliseconds.</summary>
     public List<double>? frameTimes;
 
-    /// <summary>The settings store, asked for once the warm-up is done (it may have been opening meanwhile).</summary>
+    /// <summary>Opens the settings store, on a thread of its own while the window opens.</summary>
     public Func<ISettingsStore> store = static () => new MemorySettingsStore();
 
-    /// <summary>The install's own id (kept in the data folder).</summary>
-    public string installId = "";
+    /// <summary>Reads the install's own id (kept in the data folder), after the store and on its thread.</summary>
+    public Func<string> installId = static () => "";
 
     // What the running window holds, from start-up to shut-down.
     private FrameLoop loop = null!;
@@ -146,7 +151,8 @@ public sealed class WindowHost
         return exit;
     }
 
-    private double tStart, tWindow, tBeforeScene, tScene;
+    // When each start-up step ended (stopwatch ticks), for the start-up line in the log.
+    private long tStart, tWindow, tWarm, tScene, tText;
 
     /// <summary>Opens the window and the sound device, loads the fonts, installs the platform and builds the scene.</summary>
     private bool StartUp()
@@ -159,31 +165,34 @@ public sealed class WindowHost
             Console.Error.WriteLine($"{programName}: no display to open the window on (DISPLAY is not set); use --headless to run without one");
             return false;
         }
-        if (screenshotFile != null)
+        string display = Environment.GetEnvironmentVariable("DISPLAY") ?? "";
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) && !X11Display.Answers(display))
         {
-            screenshotFile = Path.GetFullPath(screenshotFile);
-        }
-        screenshotFolder = Path.GetFullPath(screenshotFolder);
-        try
-        {
-            Directory.CreateDirectory(screenshotFolder);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"cannot use {screenshotFolder} for screenshots: {e.Message}");
+            Log.Error($"the display {display} does not answer; use --headless to run without one");
+            Console.Error.WriteLine($"{programName}: the display {display} does not answer (is its X server running?); use --headless to run without one");
+            return false;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        tStart = SinceStart();
-        Task warming = warmUp != null ? Task.Run(warmUp) : Task.CompletedTask;
+        tStart = Stopwatch.GetTimestamp();
+        // Opening the window (loading the GL driver) is most of the start, and it needs nothing
+        // else: the fonts, the pictures and sounds, the sound device, the store and the whole
+        // scene are made on other threads meanwhile. Only what draws waits for the window.
         string? fontLanguage = language;
-        Task<FontLibrary?> fonts = textDrawer != null ? Task.Run(() => TextDrawers.PrepareFonts(fontLanguage)) : Task.FromResult<FontLibrary?>(null);
+        var fonts = new Background<FontLibrary?>("fonts", () => textDrawer != null ? TextDrawers.PrepareFonts(fontLanguage, fontText?.Invoke()) : null);
+        var building = new Background<(FrameLoop, RaylibAudio)>("scene", BuildOffWindowThread);
         Raylib.InitWindow(width, height, title);
-        tWindow = SinceStart();
+        tWindow = Stopwatch.GetTimestamp();
         if (!Raylib.IsWindowReady())
         {
             Log.Error("the window could not be opened (is there a display?)");
+            AbandonBuild(building);
             return false;
+        }
+        screenshotFolder = PrepareScreenshotFolder(screenshotFolder);
+        if (screenshotFile != null)
+        {
+            screenshotFile = Path.GetFullPath(screenshotFile);
         }
         SendBackendCapturesTo(screenshotFolder);
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -193,7 +202,6 @@ public sealed class WindowHost
         {
             Raylib.SetTargetFPS(30);
         }
-        audio = new RaylibAudio();
         textures = new Textures();
         try
         {
@@ -206,39 +214,90 @@ public sealed class WindowHost
         }
         worldRenderer = new WorldRenderer(textures);
         canvasRenderer = new CanvasRenderer(textures, text);
-        try
-        {
-            warming.Wait();
-        }
-        catch (AggregateException e)
-        {
-            // The scene makes what it needs itself if the warm-up failed.
-            Log.Error($"warming up failed: {e.InnerException}");
-        }
-        if (!audio.IsReady)
-        {
-            // Nothing will ever play the samples the warm-up made: let them go (a later window with a device reads them back).
-            AudioClip.ReleaseAllSamples();
-        }
-        tBeforeScene = SinceStart();
-        var platform = new Platform
-        {
-            clock = clock ?? new SystemClock(),
-            seed = seed,
-            width = width,
-            height = height,
-            language = language,
-            installId = installId,
-            audio = audio,
-            store = store(),
-            clipboard = new RaylibClipboard(),
-        };
-        loop = platform.Start(FrameLoop.DefaultTick, record, buildScene);
-        tScene = SinceStart();
+        tText = Stopwatch.GetTimestamp();
+        // A scene that could not be built stops the start as it would have on this thread.
+        (loop, audio) = building.Result;
         // Focus loss pauses once, when it happens; a window that never had focus is not paused for it.
         wasFocused = Raylib.IsWindowFocused();
         lastTick = Stopwatch.GetTimestamp();
         return true;
+    }
+
+    /// <summary>
+    /// The start's work that needs no window, on a thread of its own while the window opens: the
+    /// sound device beside the warm-up, then the platform and the scene. Nothing here draws.
+    /// </summary>
+    private (FrameLoop, RaylibAudio) BuildOffWindowThread()
+    {
+        var device = new Background<RaylibAudio>("sound device", static () => new RaylibAudio());
+        var profile = new Background<(ISettingsStore, string)>("profile", () => (store(), installId()));
+        try
+        {
+            warmUp?.Invoke();
+        }
+        catch (Exception e)
+        {
+            // The scene makes what it needs itself if the warm-up failed.
+            Log.Error($"warming up failed: {e}");
+        }
+        tWarm = Stopwatch.GetTimestamp();
+        (ISettingsStore opened, string id) = profile.Result;
+        RaylibAudio sound = device.Result;
+        if (!sound.IsReady)
+        {
+            // Nothing will ever play the samples the warm-up made: let them go (a later window with a device reads them back).
+            AudioClip.ReleaseAllSamples();
+        }
+        try
+        {
+            var platform = new Platform
+            {
+                clock = clock ?? new SystemClock(),
+                seed = seed,
+                width = width,
+                height = height,
+                language = language,
+                installId = id,
+                audio = sound,
+                store = opened,
+                clipboard = new RaylibClipboard(),
+            };
+            FrameLoop built = platform.Start(FrameLoop.DefaultTick, record, buildScene);
+            tScene = Stopwatch.GetTimestamp();
+            return (built, sound);
+        }
+        catch
+        {
+            sound.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>The window did not open: the scene being built is of no use, but its sound device is closed properly.</summary>
+    private static void AbandonBuild(Background<(FrameLoop, RaylibAudio)> building)
+    {
+        try
+        {
+            building.Result.Item2.Dispose();
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"the scene was not built either: {e.Message}");
+        }
+    }
+
+    private static string PrepareScreenshotFolder(string folder)
+    {
+        folder = Path.GetFullPath(folder);
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"cannot use {folder} for screenshots: {e.Message}");
+        }
+        return folder;
     }
 
     /// <summary>Escape or losing focus pauses; Escape or a click resumes, and that click is not a tap.</summary>
@@ -369,9 +428,13 @@ public sealed class WindowHost
 
     private void LogStartUp()
     {
-        double tFirst = SinceStart();
+        // The process's start time is read only now, once the frame is up: reading it costs a few ms.
+        long now = Stopwatch.GetTimestamp();
+        double first = SinceProcessStart();
+        double At(long t) => first - Stopwatch.GetElapsedTime(t, now).TotalMilliseconds;
+        double Ms(long from, long to) => Stopwatch.GetElapsedTime(from, to).TotalMilliseconds;
         Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"start-up: runtime {tStart:0} ms, window {tWindow - tStart:0} ms, sound, fonts and warm-up {tBeforeScene - tWindow:0} ms, scene {tScene - tBeforeScene:0} ms, first frame at {tFirst:0} ms"));
+            $"start-up: runtime {At(tStart):0} ms, window {Ms(tStart, tWindow):0} ms (meanwhile warm-up {Ms(tStart, tWarm):0} ms, scene {Ms(tWarm, tScene):0} ms), fonts {Ms(tWindow, tText):0} ms, first frame at {first:0} ms"));
     }
 
     private void ShutDown()
@@ -448,7 +511,7 @@ public sealed class WindowHost
 
     private Text? pauseLabel;
 
-    private static double SinceStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+    private static double SinceProcessStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
 
     /// <summary>
     /// raylib saves a capture of its own on F12, into the working directory it saw when the window

@@ -22,4 +22,10 @@ public interface IRankStore : IDisposable
     /// in one transaction: returns once every one is durable, and on failure has kept none.
     /// </summary>
     void SaveAll(IReadOnlyList<StoredEntry> entries);
+
+    /// <summary>
+    /// Deferred upkeep, done by the writer between commits: a little of it each call, and more of
+    /// it when <paramref name="idle"/> (nothing is waiting). True while more remains to do.
+    /// </summary>
+    bool Tidy(bool idle) => false;
 }

@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
-using System.Threading.Channels;
+using System.Collections.Concurrent;
+using Microsoft.AspNetCore.Http;
 
 namespace Featherfire.RankServer;
 
@@ -16,14 +17,16 @@ public readonly record struct UploadOutcome(bool Stored, int Place, int Score, i
 /// </summary>
 public sealed class Leaderboard : IRankBoard
 {
-    /// <summary>One player's best score, kept compact: its texts share one UTF-8 array.</summary>
+    /// <summary>
+    /// One player's best score, kept compact: its texts share one UTF-8 array, ready to be written
+    /// into replies. The writer fills entries pushed off or replaced with new players: a fresh
+    /// object stored in the old index is what each young collection would have to look for.
+    /// </summary>
     internal sealed class Entry
     {
         public int Score;
         public long Reached;
         public long UpdatedMs;
-        // A public id of 16 lower-case hex digits (all the server makes) is kept as its number.
-        public ulong PublicId;
         public byte[] Text = [];
         public ushort KeyLength;
         public ushort NameLength;
@@ -31,58 +34,65 @@ public sealed class Leaderboard : IRankBoard
 
         public ReadOnlySpan<byte> KeyBytes => Text.AsSpan(0, KeyLength);
 
-        public string Key => Encoding.UTF8.GetString(Text, 0, KeyLength);
+        public ReadOnlySpan<byte> NameBytes => Text.AsSpan(KeyLength, NameLength);
 
-        public string NameHex => Encoding.UTF8.GetString(Text, KeyLength, NameLength);
+        public ReadOnlySpan<byte> PublicIdBytes => Text.AsSpan(KeyLength + NameLength, IdLength);
 
-        public string PublicIdText => IdLength == 0 ? PublicId.ToString("x16") : Encoding.UTF8.GetString(Text, KeyLength + NameLength, IdLength);
+        public string Key => Encoding.UTF8.GetString(KeyBytes);
+
+        public string NameHex => Encoding.UTF8.GetString(NameBytes);
+
+        public string PublicIdText => Encoding.UTF8.GetString(PublicIdBytes);
+
+        // Room for the texts rounded up, so that a recycled entry mostly fits the next player's.
+        private static int Room(int length) => Math.Max(64, (length + 31) & ~31);
 
         public static Entry Make(ReadOnlySpan<byte> key, ReadOnlySpan<byte> nameHex, ReadOnlySpan<byte> publicId, int score, long reached, long updatedMs)
         {
-            bool compactId = TryParseId(publicId, out ulong id);
-            var text = new byte[key.Length + nameHex.Length + (compactId ? 0 : publicId.Length)];
-            key.CopyTo(text);
-            nameHex.CopyTo(text.AsSpan(key.Length));
-            if (!compactId)
-                publicId.CopyTo(text.AsSpan(key.Length + nameHex.Length));
-            return new Entry
-            {
-                Score = score,
-                Reached = reached,
-                UpdatedMs = updatedMs,
-                PublicId = id,
-                Text = text,
-                KeyLength = checked((ushort)key.Length),
-                NameLength = checked((ushort)nameHex.Length),
-                IdLength = compactId ? (ushort)0 : checked((ushort)publicId.Length),
-            };
+            var e = new Entry { Text = new byte[Room(key.Length + nameHex.Length + publicId.Length)] };
+            key.CopyTo(e.Text);
+            nameHex.CopyTo(e.Text.AsSpan(key.Length));
+            publicId.CopyTo(e.Text.AsSpan(key.Length + nameHex.Length));
+            e.Set(key.Length, nameHex.Length, publicId.Length, score, reached, updatedMs);
+            return e;
         }
 
-        public static Entry Make(string key, string nameHex, string publicId, int score, long reached, long updatedMs) =>
-            Make(Encoding.UTF8.GetBytes(key), Encoding.UTF8.GetBytes(nameHex), Encoding.UTF8.GetBytes(publicId), score, reached, updatedMs);
+        /// <summary>Fills this entry (a new or recycled one) with a player; texts are validated ASCII or UTF-8.</summary>
+        public Entry Fill(string key, string nameHex, ReadOnlySpan<byte> publicId, int score, long reached, long updatedMs)
+        {
+            int keyLength = Encoding.UTF8.GetByteCount(key);
+            int nameLength = Encoding.UTF8.GetByteCount(nameHex);
+            int length = keyLength + nameLength + publicId.Length;
+            if (Text.Length < length)
+                Text = new byte[Room(length)];
+            Encoding.UTF8.GetBytes(key, Text);
+            Encoding.UTF8.GetBytes(nameHex, Text.AsSpan(keyLength));
+            publicId.CopyTo(Text.AsSpan(keyLength + nameLength));
+            Set(keyLength, nameLength, publicId.Length, score, reached, updatedMs);
+            return this;
+        }
+
+        private void Set(int keyLength, int nameLength, int idLength, int score, long reached, long updatedMs)
+        {
+            KeyLength = checked((ushort)keyLength);
+            NameLength = checked((ushort)nameLength);
+            IdLength = checked((ushort)idLength);
+            Score = score;
+            Reached = reached;
+            UpdatedMs = updatedMs;
+        }
 
         public StoredEntry ToStored(int gameId) => new(gameId, Key, PublicIdText, NameHex, Score, Reached, UpdatedMs);
-
-        private static bool TryParseId(ReadOnlySpan<byte> text, out ulong id)
-        {
-            id = 0;
-            if (text.Length != 16)
-                return false;
-            foreach (byte b in text)
-            {
-                int d = b is >= (byte)'0' and <= (byte)'9' ? b - '0' : b is >= (byte)'a' and <= (byte)'f' ? b - 'a' + 10 : -1;
-                if (d < 0)
-                    return false;
-                id = (id << 4) | (uint)d;
-            }
-            return true;
-        }
     }
 
     // Higher score first; on equal scores, whoever reached it first.
     private sealed class EntryOrder : IComparer<Entry>
     {
         public static readonly EntryOrder Instance = new();
+
+        /// <summary>The same order as one number, smallest first: the score falling, then the tie-break number rising.</summary>
+        public static UInt128 Key(Entry e) =>
+            ((UInt128)(ulong)((long)int.MaxValue - e.Score) << 64) | (ulong)(e.Reached ^ long.MinValue);
 
         public int Compare(Entry? x, Entry? y)
         {
@@ -135,7 +145,7 @@ public sealed class Leaderboard : IRankBoard
     {
         public readonly int GameId = gameId;
         public HashSet<Entry> ByKey = new(KeyComparer.Instance);
-        public readonly OrderStatisticTree<Entry> Index = new(EntryOrder.Instance);
+        public readonly OrderStatisticTree<Entry> Index = new(EntryOrder.Key);
 
         public Entry? Find(string key) =>
             ByKey.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(key, out Entry? e) ? e : null;
@@ -165,7 +175,11 @@ public sealed class Leaderboard : IRankBoard
     private readonly Dictionary<int, long> _lastUpdatedMs = new();
     private readonly Lock _gate = new();
     private readonly TimeProvider _clock;
-    private readonly Channel<Request> _queue = Channel.CreateUnbounded<Request>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly ConcurrentQueue<Request> _queue = new();
+    // The writer spins briefly before it sleeps, and says so, so that only then does an upload pay for waking it.
+    private readonly ManualResetEventSlim _wake = new(false, 200);
+    private int _sleeping;
+    private volatile bool _closed;
     private readonly Thread _writer;
     private long _lastReached;
 
@@ -256,25 +270,61 @@ public sealed class Leaderboard : IRankBoard
 
     private Task<UploadOutcome> Enqueue(Request r)
     {
-        if (!_queue.Writer.TryWrite(r))
-            r.Done.TrySetException(new RankStoreUnavailableException("the board is closed"));
+        if (_closed)
+        {
+            r.Done.TrySetException(Closed());
+            return r.Done.Task;
+        }
+        _queue.Enqueue(r);
+        if (Volatile.Read(ref _sleeping) != 0)
+            _wake.Set();
         return r.Done.Task;
+    }
+
+    private static RankStoreUnavailableException Closed() => new("the board is closed");
+
+    /// <summary>Until a request waits (true), or the board closes with none waiting (false); upkeep is done while nothing comes.</summary>
+    private bool AwaitWork()
+    {
+        // Upkeep waits for a pause in the uploads, so that it does not stand in their way.
+        TimeSpan pause = TimeSpan.FromMilliseconds(20);
+        bool tidyMore = true;
+        while (true)
+        {
+            _wake.Reset();
+            Interlocked.Exchange(ref _sleeping, 1);
+            if (!_queue.IsEmpty || _closed)
+                break;
+            bool woken = _wake.Wait(tidyMore ? pause : Timeout.InfiniteTimeSpan);
+            if (!woken && _queue.IsEmpty)
+            {
+                Volatile.Write(ref _sleeping, 0);
+                try
+                {
+                    tidyMore = _store.Tidy(idle: true);
+                }
+                catch (Exception)
+                {
+                    // Upkeep that fails now is tried again at the next pause; uploads are not held up by it.
+                }
+            }
+        }
+        Volatile.Write(ref _sleeping, 0);
+        return !_queue.IsEmpty;
     }
 
     private void WriteLoop()
     {
         var batch = new List<Request>();
         var rows = new List<StoredEntry>();
-        ChannelReader<Request> reader = _queue.Reader;
-        while (batch.Count > 0 || reader.WaitToReadAsync().AsTask().GetAwaiter().GetResult())
+        while (AwaitWork())
         {
             // Whatever arrived while the last commit ran goes into this one.
-            while (batch.Count < MaxBatch && reader.TryRead(out Request? r))
+            while (batch.Count < MaxBatch && _queue.TryDequeue(out Request? r))
                 batch.Add(r);
-            int decided = batch.Count;
             try
             {
-                decided = Decide(batch, rows);
+                Decide(batch, rows);
                 if (rows.Count > 0)
                     _store.SaveAll(rows);
             }
@@ -282,76 +332,148 @@ public sealed class Leaderboard : IRankBoard
             {
                 // Nothing of this batch reached the index; every waiting request hears why. The
                 // tie-break numbers it took stay used: only their order matters, not gaps.
-                for (int i = 0; i < decided; i++)
-                    batch[i].Done.TrySetException(e);
-                batch.RemoveRange(0, decided);
+                foreach (Request r in batch)
+                    r.Done.TrySetException(e);
+                batch.Clear();
                 rows.Clear();
                 continue;
             }
-            Apply(batch, decided);
-            // What waits for a batch of its own is decided first in the next one.
-            batch.RemoveRange(0, decided);
+            Apply(batch);
+            batch.Clear();
             rows.Clear();
+            try
+            {
+                _store.Tidy(idle: false);
+            }
+            catch (Exception)
+            {
+                // As in a pause: tried again after the next commit.
+            }
         }
     }
+
+    /// <summary>What a batch has done to one board so far, as <see cref="Decide"/> sees it.</summary>
+    private sealed class BatchView
+    {
+        // Players the batch has added, less those it pushed off.
+        public int Added;
+        // Places counted from the bottom of the index already passed over for the lowest player.
+        public int BottomPassed;
+        // Entries the batch made that are still on the board, lowest last.
+        public readonly SortedSet<Entry> Made = new(EntryOrder.Instance);
+
+        public void Clear()
+        {
+            Added = 0;
+            BottomPassed = 0;
+            Made.Clear();
+        }
+    }
+
+    // A key the batch has touched maps to its entry now, or to null once pushed off the board.
+    private readonly Dictionary<(Board, string), Entry?> _latest = new();
+    // Index entries the batch has replaced or pushed off.
+    private readonly HashSet<Entry> _gone = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Board, BatchView> _views = new();
 
     /// <summary>
     /// Decides each request in order against the index and the requests before it in the batch:
-    /// what entry it makes, and the rows to commit. Only the writer changes the index, so it reads it unlocked.
+    /// what entry it makes, the lowest player it pushes off a full board, and the rows to commit.
+    /// Only the writer changes the index, so it reads it unlocked.
     /// </summary>
-    private int Decide(List<Request> batch, List<StoredEntry> rows)
+    private void Decide(List<Request> batch, List<StoredEntry> rows)
     {
-        var latest = new Dictionary<(Board, string), Entry>();
-        var added = new Dictionary<Board, int>();
+        // The batch's bookkeeping is the writer's own, kept from batch to batch at its size.
+        Dictionary<(Board, string), Entry?> latest = _latest;
+        HashSet<Entry> gone = _gone;
+        Dictionary<Board, BatchView> views = _views;
+        latest.Clear();
+        gone.Clear();
+        foreach (BatchView v in views.Values)
+            v.Clear();
         long now = _clock.GetUtcNow().ToUnixTimeMilliseconds();
-        for (int i = 0; i < batch.Count; i++)
+        foreach (Request r in batch)
         {
-            Request r = batch[i];
-            Entry? current = latest.TryGetValue((r.Board, r.Key), out Entry? pending) ? pending : r.Board.Find(r.Key);
+            Board board = r.Board;
+            if (!views.TryGetValue(board, out BatchView? view))
+                views[board] = view = new BatchView();
+            // An index entry the batch has pushed off is gone although the index still holds it.
+            Entry? current = latest.TryGetValue((board, r.Key), out Entry? pending) ? pending
+                : board.Find(r.Key) is { } held && !gone.Contains(held) ? held : null;
             r.Dropped = null;
-            if (!r.IsRename && current is null && r.Board.Index.Count + added.GetValueOrDefault(r.Board) >= _maxPlayers)
-            {
-                // A full board makes room for a new player only by dropping its lowest, and only for a
-                // higher score (a tie goes to whoever reached it first, who is already there). Which is
-                // lowest depends on what came before, so such an upload waits for a batch of its own.
-                if (i > 0)
-                    return i;
-                Entry lowest = r.Board.Index.ElementAt(r.Board.Index.Count - 1);
-                if (r.Score <= lowest.Score)
-                {
-                    r.Made = null;
-                    continue;
-                }
-                r.Dropped = lowest;
-                added[r.Board] = added.GetValueOrDefault(r.Board) - 1;
-            }
+            r.Made = null;
             if (r.IsRename)
             {
                 // The place is unchanged, so the entry keeps its tie-break number and time.
-                r.Made = current is null ? null : Entry.Make(r.Key, r.NameHex, current.PublicIdText, current.Score, current.Reached, current.UpdatedMs);
+                if (current is not null)
+                    r.Made = Spare().Fill(r.Key, r.NameHex, current.PublicIdBytes, current.Score, current.Reached, current.UpdatedMs);
             }
-            else if (current is not null && r.Score <= current.Score)
+            else if (current is not null)
             {
-                r.Made = null;
+                if (r.Score > current.Score)
+                    r.Made = Spare().Fill(r.Key, r.NameHex, current.PublicIdBytes, r.Score, ++_lastReached, now);
+            }
+            else if (board.Index.Count + view.Added < _maxPlayers)
+            {
+                r.Made = Spare().Fill(r.Key, r.NameHex, NewPublicId(), r.Score, ++_lastReached, now);
+                view.Added++;
             }
             else
             {
-                r.Made = Entry.Make(r.Key, r.NameHex, current?.PublicIdText ?? NewPublicId(), r.Score, ++_lastReached, now);
+                // A full board makes room for a new player only by pushing off its lowest, and only
+                // for a higher score (a tie goes to whoever reached it first, who is already there).
+                Entry lowest = Lowest(board, view, gone);
+                if (r.Score > lowest.Score)
+                {
+                    r.Dropped = lowest;
+                    // One the batch itself made is found through its key, which must say it is gone.
+                    if (view.Made.Contains(lowest))
+                        latest[(board, lowest.Key)] = null;
+                    Leave(lowest, view, gone);
+                    r.Made = Spare().Fill(r.Key, r.NameHex, NewPublicId(), r.Score, ++_lastReached, now);
+                }
             }
-            if (r.Made is not null)
-            {
-                if (current is null)
-                    added[r.Board] = added.GetValueOrDefault(r.Board) + 1;
-                latest[(r.Board, r.Key)] = r.Made;
-                rows.Add(r.Made.ToStored(r.Board.GameId));
-            }
+            if (r.Made is null)
+                continue;
+            if (current is not null)
+                Leave(current, view, gone);
+            view.Made.Add(r.Made);
+            latest[(board, r.Key)] = r.Made;
+            rows.Add(new StoredEntry(board.GameId, r.Key, r.Made.PublicIdText, r.NameHex, r.Made.Score, r.Made.Reached, r.Made.UpdatedMs));
         }
-        return batch.Count;
+    }
+
+    /// <summary>The lowest player on the board as the batch has left it so far.</summary>
+    private static Entry Lowest(Board board, BatchView view, HashSet<Entry> gone)
+    {
+        Entry? fromIndex = null;
+        // Entries pushed off or replaced only ever leave the index, so the walk up from its bottom never goes back.
+        while (view.BottomPassed < board.Index.Count)
+        {
+            Entry e = board.Index.ElementAt(board.Index.Count - 1 - view.BottomPassed);
+            if (!gone.Contains(e))
+            {
+                fromIndex = e;
+                break;
+            }
+            view.BottomPassed++;
+        }
+        if (view.Made.Count == 0)
+            return fromIndex!;
+        Entry made = view.Made.Max!;
+        return fromIndex is null || EntryOrder.Instance.Compare(made, fromIndex) > 0 ? made : fromIndex;
+    }
+
+    private static void Leave(Entry e, BatchView view, HashSet<Entry> gone)
+    {
+        if (!view.Made.Remove(e))
+            gone.Add(e);
     }
 
     /// <summary>Puts a committed batch into the index in order and answers each request as it would have been answered alone.</summary>
-    private void Apply(List<Request> batch, int count)
+    private void Apply(List<Request> batch)
     {
+        int count = batch.Count;
         var outcomes = new UploadOutcome[count];
         lock (_gate)
         {
@@ -362,28 +484,36 @@ public sealed class Leaderboard : IRankBoard
                 Entry? old = board.Find(r.Key);
                 if (r.Made is null)
                 {
-                    int place = old is null ? -1 : board.Index.CountBefore(old);
+                    int held = old is null ? -1 : board.Index.CountBefore(old);
                     outcomes[i] = r.IsRename ? default
                         : old is null ? new UploadOutcome(false, -1, r.Score, -1, -1)
-                        : new UploadOutcome(false, place, old.Score, place, old.Score);
+                        : new UploadOutcome(false, held, old.Score, held, old.Score);
                     continue;
                 }
                 if (r.Dropped is not null)
                 {
-                    board.Index.Remove(r.Dropped);
+                    // The lowest player is the last place, which needs no search.
+                    int last = board.Index.Count - 1;
+                    if (ReferenceEquals(board.Index.ElementAt(last), r.Dropped))
+                        board.Index.RemoveAt(last);
+                    else
+                        board.Index.Remove(r.Dropped);
                     board.ByKey.Remove(r.Dropped);
+                    _spare.Push(r.Dropped);
                 }
-                int previousPlace = old is null ? -1 : board.Index.CountBefore(old);
+                int previousPlace = -1;
                 if (old is not null)
                 {
-                    board.Index.Remove(old);
+                    previousPlace = board.Index.CountBefore(old);
+                    board.Index.RemoveAt(previousPlace);
                     board.ByKey.Remove(old);
+                    _spare.Push(old);
                 }
-                board.Index.Add(r.Made);
+                int place = board.Index.Add(r.Made);
                 board.ByKey.Add(r.Made);
                 if (!r.IsRename)
                     _lastUpdatedMs[board.GameId] = Math.Max(r.Made.UpdatedMs, _lastUpdatedMs.GetValueOrDefault(board.GameId));
-                outcomes[i] = new UploadOutcome(true, board.Index.CountBefore(r.Made), r.Made.Score, previousPlace, old?.Score ?? -1);
+                outcomes[i] = new UploadOutcome(true, place, r.Made.Score, previousPlace, old?.Score ?? -1);
             }
         }
         for (int i = 0; i < count; i++)
@@ -395,6 +525,20 @@ public sealed class Leaderboard : IRankBoard
     {
         lock (_gate)
             return _boards[gameId].Index.Slice(start, count).Select(e => e.ToStored(gameId)).ToList();
+    }
+
+    /// <summary>
+    /// Answers a rank list from the entries' own bytes, with no strings made on the way; written
+    /// while the index is held, as the writer fills entries that leave it with new players.
+    /// </summary>
+    internal Task WriteRankList(HttpResponse response, int gameId, int start, int count)
+    {
+        var entries = new Entry[count];
+        lock (_gate)
+        {
+            int found = _boards[gameId].Index.CopySlice(start, entries);
+            return ReplyWriter.RankList<Entry>(response, entries.AsSpan(0, found), static e => new ReplyWriter.RowText(e.PublicIdBytes, e.NameBytes, e.Score));
+        }
     }
 
     public DateTimeOffset? LastUpdate(int gameId)
@@ -427,11 +571,38 @@ public sealed class Leaderboard : IRankBoard
     public ValueTask DisposeAsync()
     {
         // Requests already queued are still committed and answered before the store closes.
-        _queue.Writer.TryComplete();
+        _closed = true;
+        _wake.Set();
         _writer.Join();
+        // One that slipped in as the writer stopped is told so rather than left waiting.
+        while (_queue.TryDequeue(out Request? late))
+            late.Done.TrySetException(Closed());
         _store.Dispose();
         return ValueTask.CompletedTask;
     }
 
-    private static string NewPublicId() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8));
+    // Random bytes fetched a few thousand ids at a time: one call to the system's generator each costs more than the rest of an upload.
+    private readonly byte[] _idBytes = new byte[8 * 512];
+    private int _idUsed = 8 * 512;
+
+    private readonly byte[] _idText = new byte[16];
+
+    /// <summary>Sixteen lower-case hex digits from the system's cryptographic generator; only the writer asks, and uses them at once.</summary>
+    private ReadOnlySpan<byte> NewPublicId()
+    {
+        if (_idUsed == _idBytes.Length)
+        {
+            RandomNumberGenerator.Fill(_idBytes);
+            _idUsed = 0;
+        }
+        Convert.TryToHexStringLower(_idBytes.AsSpan(_idUsed, 8), _idText, out _);
+        _idBytes.AsSpan(_idUsed, 8).Clear();
+        _idUsed += 8;
+        return _idText;
+    }
+
+    // Entries that left the index in an earlier batch, to be filled again by the writer.
+    private readonly Stack<Entry> _spare = new();
+
+    private Entry Spare() => _spare.TryPop(out Entry? e) ? e : new Entry();
 }

@@ -2,27 +2,35 @@ namespace Featherfire.RankServer;
 
 /// <summary>
 /// A treap whose nodes count their subtrees, so the place of a value and the value at a place
-/// are both found in O(log n) expected time. Values must be distinct under the comparer.
-/// Not thread-safe; the owner serialises access.
+/// are both found in O(log n) expected time. Values are ordered by a 128-bit key, smallest first,
+/// and their keys must be distinct. Not thread-safe; the owner serialises access.
 /// </summary>
+/// <remarks>
+/// Nodes live in parallel arrays linked by index rather than as objects: rebalancing rewrites
+/// links along a whole path, and with a million node objects those reference writes left so many
+/// cards for the collector to scan that every young collection paused for tens of milliseconds.
+/// Each node keeps its value's key beside it, so a search reads no value on its way down.
+/// </remarks>
 internal sealed class OrderStatisticTree<T>
 {
-    private sealed class Node(T value, int priority)
-    {
-        public readonly T Value = value;
-        public int Priority = priority;
-        public int Size = 1;
-        public Node? Left;
-        public Node? Right;
-    }
+    private const int None = -1;
 
-    private readonly IComparer<T> _comparer;
+    private readonly Func<T, UInt128> _key;
     private readonly System.Random _random;
-    private Node? _root;
+    private T[] _values = [];
+    private UInt128[] _keys = [];
+    private int[] _left = [];
+    private int[] _right = [];
+    private int[] _size = [];
+    private int[] _priority = [];
+    // Slots of removed nodes, chained through _left.
+    private int _free = None;
+    private int _used;
+    private int _root = None;
 
-    public OrderStatisticTree(IComparer<T> comparer, int seed = 0)
+    public OrderStatisticTree(Func<T, UInt128> key, int seed = 0)
     {
-        _comparer = comparer;
+        _key = key;
         _random = seed == 0 ? new System.Random() : new System.Random(seed);
     }
 
@@ -32,59 +40,105 @@ internal sealed class OrderStatisticTree<T>
     public void Build(IEnumerable<T> values)
     {
         T[] sorted = values.ToArray();
-        Array.Sort(sorted, _comparer);
+        Array.Sort(sorted.Select(_key).ToArray(), sorted);
         BuildSorted(sorted);
     }
 
     /// <summary>Replaces the contents with values already in order (checked), in O(n).</summary>
     public void BuildSorted(T[] sorted)
     {
-        for (int i = 1; i < sorted.Length; i++)
+        int capacity = Math.Max(16, sorted.Length + sorted.Length / 16);
+        var keys = new UInt128[sorted.Length];
+        for (int i = 0; i < sorted.Length; i++)
         {
-            int c = _comparer.Compare(sorted[i - 1], sorted[i]);
-            if (c == 0)
-                throw new ArgumentException("values must be distinct");
-            if (c > 0)
-                throw new ArgumentException("values must be in order");
+            keys[i] = _key(sorted[i]);
+            if (i > 0 && keys[i - 1] >= keys[i])
+                throw new ArgumentException(keys[i - 1] == keys[i] ? "values must be distinct" : "values must be in order");
         }
-        _root = BuildBalanced(sorted, 0, sorted.Length, 0, sorted.Length);
+        _keys = new UInt128[capacity];
+        _values = new T[capacity];
+        _left = new int[capacity];
+        _right = new int[capacity];
+        _size = new int[capacity];
+        _priority = new int[capacity];
+        _free = None;
+        _used = 0;
+        _root = BuildBalanced(sorted, keys, 0, sorted.Length, 0, sorted.Length);
     }
 
     // A perfectly balanced tree whose priorities fall with depth keeps a treap's heap order; each
     // depth gets the priority its first breadth-first place would have among n sorted random ones,
     // so later random insertions meet the tree as if it had been built one by one.
-    private static Node? BuildBalanced(T[] sorted, int from, int to, int depth, int n)
+    private int BuildBalanced(T[] sorted, UInt128[] keys, int from, int to, int depth, int n)
     {
         if (from >= to)
-            return null;
+            return None;
         int mid = from + (to - from) / 2;
         long firstAtDepth = depth >= 31 ? n : Math.Min(n, (1L << depth) - 1);
-        int priority = (int)(int.MaxValue * (n - firstAtDepth) / (n + 1L));
-        var node = new Node(sorted[mid], priority)
-        {
-            Left = BuildBalanced(sorted, from, mid, depth + 1, n),
-            Right = BuildBalanced(sorted, mid + 1, to, depth + 1, n),
-        };
+        int node = NewNode(sorted[mid], keys[mid], (int)(int.MaxValue * (n - firstAtDepth) / (n + 1L)));
+        _left[node] = BuildBalanced(sorted, keys, from, mid, depth + 1, n);
+        _right[node] = BuildBalanced(sorted, keys, mid + 1, to, depth + 1, n);
         Recount(node);
         return node;
     }
 
+    private int NewNode(T value, UInt128 key, int priority)
+    {
+        int node;
+        if (_free != None)
+        {
+            node = _free;
+            _free = _left[node];
+        }
+        else
+        {
+            if (_used == _values.Length)
+                Grow();
+            node = _used++;
+        }
+        _values[node] = value;
+        _keys[node] = key;
+        _left[node] = _right[node] = None;
+        _size[node] = 1;
+        _priority[node] = priority;
+        return node;
+    }
+
+    private void Grow()
+    {
+        int capacity = Math.Max(16, _values.Length * 2);
+        Array.Resize(ref _values, capacity);
+        Array.Resize(ref _keys, capacity);
+        Array.Resize(ref _left, capacity);
+        Array.Resize(ref _right, capacity);
+        Array.Resize(ref _size, capacity);
+        Array.Resize(ref _priority, capacity);
+    }
+
+    private void FreeNode(int node)
+    {
+        _values[node] = default!;
+        _left[node] = _free;
+        _free = node;
+    }
+
     /// <summary>Number of stored values ordered before <paramref name="value"/> (its 0-based place when stored).</summary>
-    public int CountBefore(T value)
+    public int CountBefore(T value) => CountBefore(_key(value));
+
+    private int CountBefore(UInt128 key)
     {
         int before = 0;
-        Node? n = _root;
-        while (n is not null)
+        int n = _root;
+        while (n != None)
         {
-            int c = _comparer.Compare(value, n.Value);
-            if (c <= 0)
+            if (key <= _keys[n])
             {
-                n = n.Left;
+                n = _left[n];
             }
             else
             {
-                before += SizeOf(n.Left) + 1;
-                n = n.Right;
+                before += SizeOf(_left[n]) + 1;
+                n = _right[n];
             }
         }
         return before;
@@ -95,22 +149,27 @@ internal sealed class OrderStatisticTree<T>
     {
         ArgumentOutOfRangeException.ThrowIfNegative(index);
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, Count);
-        Node n = _root!;
+        return _values[NodeAt(index)];
+    }
+
+    private int NodeAt(int index)
+    {
+        int n = _root;
         while (true)
         {
-            int left = SizeOf(n.Left);
+            int left = SizeOf(_left[n]);
             if (index < left)
             {
-                n = n.Left!;
+                n = _left[n];
             }
             else if (index == left)
             {
-                return n.Value;
+                return n;
             }
             else
             {
                 index -= left + 1;
-                n = n.Right!;
+                n = _right[n];
             }
         }
     }
@@ -118,111 +177,151 @@ internal sealed class OrderStatisticTree<T>
     /// <summary>Up to <paramref name="count"/> values from place <paramref name="start"/> on, in order.</summary>
     public List<T> Slice(int start, int count)
     {
-        var result = new List<T>(Math.Max(0, Math.Min(count, Count - start)));
-        if (start < 0 || count <= 0 || start >= Count)
-            return result;
+        var result = new T[Math.Max(0, Math.Min(count, Count - start))];
+        return [.. result.AsSpan(0, CopySlice(start, result))];
+    }
+
+    /// <summary>Copies the values from place <paramref name="start"/> on into <paramref name="into"/>, in order; returns how many there were.</summary>
+    public int CopySlice(int start, Span<T> into)
+    {
+        if (start < 0 || into.Length == 0 || start >= Count)
+            return 0;
         // Walk down to the start, stacking the ancestors still to visit, then continue in order.
-        var stack = new Stack<Node>();
-        Node? n = _root;
+        Span<int> stack = stackalloc int[128];
+        int[]? spilled = null;
+        int depth = 0;
+        int n = _root;
         int index = start;
-        while (n is not null)
+        while (n != None)
         {
-            int left = SizeOf(n.Left);
+            int left = SizeOf(_left[n]);
+            if (depth == stack.Length)
+                stack = Deeper(stack, ref spilled);
             if (index < left)
             {
-                stack.Push(n);
-                n = n.Left;
+                stack[depth++] = n;
+                n = _left[n];
             }
             else if (index == left)
             {
-                stack.Push(n);
+                stack[depth++] = n;
                 break;
             }
             else
             {
                 index -= left + 1;
-                n = n.Right;
+                n = _right[n];
             }
         }
-        while (stack.Count > 0 && result.Count < count)
+        int copied = 0;
+        while (depth > 0 && copied < into.Length)
         {
-            Node top = stack.Pop();
-            result.Add(top.Value);
-            for (Node? r = top.Right; r is not null; r = r.Left)
-                stack.Push(r);
+            int top = stack[--depth];
+            into[copied++] = _values[top];
+            for (int r = _right[top]; r != None; r = _left[r])
+            {
+                if (depth == stack.Length)
+                    stack = Deeper(stack, ref spilled);
+                stack[depth++] = r;
+            }
         }
-        return result;
+        return copied;
     }
 
-    public void Add(T value)
+    // A treap is only probably shallow: a path deeper than the stack's room moves it to the heap.
+    private static Span<int> Deeper(Span<int> stack, ref int[]? spilled)
     {
-        Split(_root, CountBefore(value), out Node? left, out Node? right);
-        if (right is not null && _comparer.Compare(First(right), value) == 0)
+        var bigger = new int[stack.Length * 2];
+        stack.CopyTo(bigger);
+        spilled = bigger;
+        return bigger;
+    }
+
+    /// <summary>Stores <paramref name="value"/> and returns its 0-based place.</summary>
+    public int Add(T value)
+    {
+        UInt128 key = _key(value);
+        int place = CountBefore(key);
+        Split(_root, place, out int left, out int right);
+        if (right != None && _keys[First(right)] == key)
         {
             _root = Merge(left, right);
             throw new ArgumentException("value already stored");
         }
-        _root = Merge(Merge(left, new Node(value, _random.Next())), right);
+        _root = Merge(Merge(left, NewNode(value, key, _random.Next())), right);
+        return place;
     }
 
     public bool Remove(T value)
     {
-        int place = CountBefore(value);
-        if (place >= Count || _comparer.Compare(ElementAt(place), value) != 0)
+        UInt128 key = _key(value);
+        int place = CountBefore(key);
+        if (place >= Count || _keys[NodeAt(place)] != key)
             return false;
-        Split(_root, place, out Node? left, out Node? rest);
-        Split(rest, 1, out _, out Node? right);
-        _root = Merge(left, right);
+        RemoveAt(place);
         return true;
     }
 
-    private static T First(Node n)
+    /// <summary>Removes and returns the value at 0-based place <paramref name="index"/>.</summary>
+    public T RemoveAt(int index)
     {
-        while (n.Left is not null)
-            n = n.Left;
-        return n.Value;
+        ArgumentOutOfRangeException.ThrowIfNegative(index);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, Count);
+        Split(_root, index, out int left, out int rest);
+        Split(rest, 1, out int removed, out int right);
+        T value = _values[removed];
+        FreeNode(removed);
+        _root = Merge(left, right);
+        return value;
     }
 
-    private static int SizeOf(Node? n) => n?.Size ?? 0;
+    private int First(int n)
+    {
+        while (_left[n] != None)
+            n = _left[n];
+        return n;
+    }
 
-    private static void Recount(Node n) => n.Size = 1 + SizeOf(n.Left) + SizeOf(n.Right);
+    private int SizeOf(int n) => n == None ? 0 : _size[n];
+
+    private void Recount(int n) => _size[n] = 1 + SizeOf(_left[n]) + SizeOf(_right[n]);
 
     // Splits into the first k values and the rest.
-    private static void Split(Node? n, int k, out Node? left, out Node? right)
+    private void Split(int n, int k, out int left, out int right)
     {
-        if (n is null)
+        if (n == None)
         {
-            left = right = null;
+            left = right = None;
             return;
         }
-        int leftSize = SizeOf(n.Left);
+        int leftSize = SizeOf(_left[n]);
         if (k <= leftSize)
         {
-            Split(n.Left, k, out left, out Node? middle);
-            n.Left = middle;
+            Split(_left[n], k, out left, out int middle);
+            _left[n] = middle;
             Recount(n);
             right = n;
         }
         else
         {
-            Split(n.Right, k - leftSize - 1, out Node? middle, out right);
-            n.Right = middle;
+            Split(_right[n], k - leftSize - 1, out int middle, out right);
+            _right[n] = middle;
             Recount(n);
             left = n;
         }
     }
 
-    private static Node? Merge(Node? a, Node? b)
+    private int Merge(int a, int b)
     {
-        if (a is null) return b;
-        if (b is null) return a;
-        if (a.Priority >= b.Priority)
+        if (a == None) return b;
+        if (b == None) return a;
+        if (_priority[a] >= _priority[b])
         {
-            a.Right = Merge(a.Right, b);
+            _right[a] = Merge(_right[a], b);
             Recount(a);
             return a;
         }
-        b.Left = Merge(a, b.Left);
+        _left[b] = Merge(a, _left[b]);
         Recount(b);
         return b;
     }

@@ -3,6 +3,8 @@ namespace Featherfire.RankServer;
 /// <summary>Entry of the standalone server: ./rankserver --urls http://0.0.0.0:8080 --db FILE.</summary>
 public static class Program
 {
+    private const string InlineCompletions = "DOTNET_SYSTEM_NET_SOCKETS_INLINE_COMPLETIONS";
+
     private const string Usage = """
         usage: rankserver [--urls URL[;URL...]] [--db FILE | --store redis://HOST:PORT[/DB]]
                           [--game-id N[,N...]] [--rate N] [--burst N] [--sync-full]
@@ -24,6 +26,11 @@ public static class Program
 
     public static async Task<int> Main(string[] args)
     {
+        // Run each socket's completion on the thread that saw it rather than handing it to the
+        // thread pool: no handler here blocks (the board's writer and Redis are awaited), and the
+        // hand-off was one more wake-up on every request's path. Read once, before the first socket.
+        if (Environment.GetEnvironmentVariable(InlineCompletions) is null)
+            Environment.SetEnvironmentVariable(InlineCompletions, "1");
         RankServerOptions? options;
         try
         {

@@ -160,6 +160,9 @@ public static class RankServerHost
             // Start-up and errors only: a line per request would cost more than serving it.
             builder.Logging.AddSimpleConsole().SetMinimumLevel(LogLevel.Information);
             builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+            // It writes only per-request lines, but while any of its levels is on, hosting gives
+            // every request an activity and a logging scope (a third of an upload's garbage).
+            builder.Logging.AddFilter("Microsoft.AspNetCore.Hosting.Diagnostics", LogLevel.None);
         }
         if (!options.StopOnSignals)
             builder.Services.AddSingleton<IHostLifetime, SignalFreeLifetime>();
@@ -181,10 +184,33 @@ public static class RankServerHost
         });
         // Never more connections than the open-file limit leaves room for: past it the runtime aborts.
         int slots = Math.Min(options.MaxConnections, ConnectionGate.DescriptorBudget());
+        // Each connection's reads and writes run on the socket thread that saw them instead of
+        // being queued to the thread pool: handlers here never block, and the queueing cost a
+        // /rank request about as much CPU again as serving it (the pool's threads spinning for work).
+        builder.Services.Configure<SocketTransportOptions>(o => o.UnsafePreferInlineScheduling = true);
         builder.Services.AddSingleton<IConnectionListenerFactory>(services => new CappedListenerFactory(
             new SocketTransportFactory(services.GetRequiredService<IOptions<SocketTransportOptions>>(), services.GetRequiredService<ILoggerFactory>()),
             slots));
         builder.Services.Configure<JsonOptions>(o => o.SerializerOptions.PropertyNamingPolicy = null);
+        // With no limit the limiter is left out: even its unlimited partition costs every request a lookup.
+        if (options.RequestsPerSecond > 0)
+            AddRateLimiter(builder, options);
+
+        WebApplication app = builder.Build();
+        app.Use((context, next) =>
+        {
+            // Replies are JSON or the page, never to be sniffed as something else.
+            context.Response.Headers.XContentTypeOptions = "nosniff";
+            return next(context);
+        });
+        if (options.RequestsPerSecond > 0)
+            app.UseRateLimiter();
+        Map(app, board, options.GameIds[0]);
+        return app;
+    }
+
+    private static void AddRateLimiter(WebApplicationBuilder builder, RankServerOptions options)
+    {
         builder.Services.AddRateLimiter(o =>
         {
             o.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
@@ -200,7 +226,7 @@ public static class RankServerHost
             {
                 string address = ctx.Connection.RemoteIpAddress?.ToString() ?? "unknown";
                 // Partitions are cached by key, so unlimited requests need keys of their own.
-                if (options.RequestsPerSecond == 0 || ctx.Request.Path == "/health")
+                if (ctx.Request.Path == "/health")
                     return RateLimitPartition.GetNoLimiter("unlimited");
                 return RateLimitPartition.GetTokenBucketLimiter(address, _ => new TokenBucketRateLimiterOptions
                 {
@@ -212,17 +238,6 @@ public static class RankServerHost
                 });
             });
         });
-
-        WebApplication app = builder.Build();
-        app.Use((context, next) =>
-        {
-            // Replies are JSON or the page, never to be sniffed as something else.
-            context.Response.Headers.XContentTypeOptions = "nosniff";
-            return next(context);
-        });
-        app.UseRateLimiter();
-        Map(app, board, options.GameIds[0]);
-        return app;
     }
 
     private static IResult Refuse(QueryCheck check)
@@ -243,15 +258,19 @@ public static class RankServerHost
 
     private static void Map(WebApplication app, IRankBoard board, int pageGameId)
     {
-        app.MapGet("/update", async (HttpRequest request, ILoggerFactory logs) =>
+        ILoggerFactory logs = app.Services.GetRequiredService<ILoggerFactory>();
+        app.MapGet("/update", async context =>
         {
-            var check = new QueryCheck(request.Query);
+            var check = new QueryCheck(context.Request.Query);
             string key = check.Key();
             int score = check.Integer("score", 0, int.MaxValue);
             string name = check.NameHex();
             int game = check.GameId(board);
             if (!check.Ok)
-                return Refuse(check);
+            {
+                await Refuse(check).ExecuteAsync(context).ConfigureAwait(false);
+                return;
+            }
             UploadOutcome outcome;
             try
             {
@@ -259,16 +278,15 @@ public static class RankServerHost
             }
             catch (Exception e) when (IsStoreFailure(e))
             {
-                return StorageFailure(e, logs, "saving an upload");
+                await StorageFailure(e, logs, "saving an upload").ExecuteAsync(context).ConfigureAwait(false);
+                return;
             }
-            return Results.Json(outcome.Stored
-                ? new SendScoreReply(ResponseCode.Stored, outcome.Place, outcome.PreviousPlace, outcome.PreviousScore)
-                : new SendScoreReply(ResponseCode.NotBetter, -1, outcome.Place, outcome.Score));
+            await ReplyWriter.SendScore(context.Response, outcome).ConfigureAwait(false);
         });
 
-        app.MapGet("/rank", async (HttpRequest request, ILoggerFactory logs) =>
+        app.MapGet("/rank", context =>
         {
-            var check = new QueryCheck(request.Query);
+            var check = new QueryCheck(context.Request.Query);
             int start = check.Integer("rank", 0, int.MaxValue);
             // The slice runs from place `rank` to place `rank + count`, both included: the game
             // asks with count 2 for its three medal places and with count 6 for the six places
@@ -276,18 +294,10 @@ public static class RankServerHost
             int count = check.Integer("count", 1, QueryCheck.MaxRankCount);
             int game = check.GameId(board);
             if (!check.Ok)
-                return Refuse(check);
-            IReadOnlyList<StoredEntry> slice;
-            try
-            {
-                slice = await board.SliceAsync(game, start, count + 1).ConfigureAwait(false);
-            }
-            catch (Exception e) when (IsStoreFailure(e))
-            {
-                return StorageFailure(e, logs, "reading a rank list");
-            }
-            var rows = slice.Select((e, i) => new RankRow(e.PublicId, e.NameHex, i, e.Score)).ToList();
-            return Results.Json(new RankListReply(ResponseCode.Stored, rows));
+                return Refuse(check).ExecuteAsync(context);
+            if (board is Leaderboard local)
+                return local.WriteRankList(context.Response, game, start, count + 1);
+            return SharedRankList(context, board, game, start, count, logs);
         });
 
         app.MapGet("/name", async (HttpRequest request, ILoggerFactory logs) =>
@@ -333,6 +343,23 @@ public static class RankServerHost
         });
 
         app.MapMethods("/", getOrHead, (HttpContext context, ILoggerFactory logs) => ServePage(context, board, pageGameId, logs));
+    }
+
+    private static async Task SharedRankList(HttpContext context, IRankBoard board, int game, int start, int count, ILoggerFactory logs)
+    {
+        IReadOnlyList<StoredEntry> slice;
+        try
+        {
+            slice = await board.SliceAsync(game, start, count + 1).ConfigureAwait(false);
+        }
+        catch (Exception e) when (IsStoreFailure(e))
+        {
+            await StorageFailure(e, logs, "reading a rank list").ExecuteAsync(context).ConfigureAwait(false);
+            return;
+        }
+        StoredEntry[] rows = [.. slice];
+        await ReplyWriter.RankList<StoredEntry>(context.Response, rows,
+            static e => new ReplyWriter.RowText(Encoding.UTF8.GetBytes(e.PublicId), Encoding.UTF8.GetBytes(e.NameHex), e.Score)).ConfigureAwait(false);
     }
 
     private static async Task ServePage(HttpContext context, IRankBoard board, int gameId, ILoggerFactory logs)

@@ -16,16 +16,6 @@ public static class ResponseCode
 
 // Property names are the wire names, case included; the serializer is set to keep them as written.
 
-public sealed record SendScoreReply(int Response, int Rank, int OldRank, int OldScore);
-
-public sealed record RankRow(
-    [property: JsonPropertyName("key")] string Key,
-    [property: JsonPropertyName("name")] string Name,
-    [property: JsonPropertyName("rank")] int Rank,
-    [property: JsonPropertyName("score")] int Score);
-
-public sealed record RankListReply(int Response, IReadOnlyList<RankRow> Rank);
-
 public sealed record NameReply(int Response, [property: JsonPropertyName("name")] string Name);
 
 public sealed record ErrorReply(int Response, string Error);

@@ -4,11 +4,25 @@ using SQLitePCL;
 
 namespace Featherfire.RankServer;
 
-/// <summary>One SQLite file in WAL mode; one connection, each batch of writes one transaction.</summary>
+/// <summary>
+/// One SQLite file in WAL mode; one connection, each batch of writes one transaction. A batch is
+/// appended to the log table <c>score_log</c>, which dirties a page or two at its end, instead of
+/// being upserted into <c>scores</c>, whose two key indexes would each dirty a random page per row
+/// (8 KB written to the WAL for every upload). The log is folded into <c>scores</c> when the
+/// writer is idle, when it grows past its bound, and whenever the file is opened, so readers of
+/// the file past an open see one row per player.
+/// </summary>
 public sealed class SqliteRankStore : IRankStore
 {
     private readonly SqliteConnection _connection;
-    private readonly SqliteCommand _save;
+    private readonly sqlite3_stmt _begin;
+    private readonly sqlite3_stmt _append;
+    private readonly sqlite3_stmt _commit;
+    private readonly sqlite3_stmt _rollback;
+    private readonly sqlite3_stmt _oldestLogged;
+    private readonly sqlite3_stmt _fold;
+    private readonly sqlite3_stmt _forget;
+    private long _logged;
     private readonly Lock _gate = new();
     private readonly string _connectionString;
     private readonly Thread _checkpointer;
@@ -16,6 +30,12 @@ public sealed class SqliteRankStore : IRankStore
 
     /// <summary>How often the checkpointer copies committed pages from the log into the file.</summary>
     private static readonly TimeSpan CheckpointEvery = TimeSpan.FromMilliseconds(250);
+
+    /// <summary>Log rows past which every commit also folds some, so a writer never idle still keeps the file bounded.</summary>
+    internal const long MaxLogged = 1_000_000;
+
+    /// <summary>Log rows one fold takes: a few milliseconds, so a request arriving meanwhile hardly waits.</summary>
+    internal const int FoldRows = 64;
 
     public SqliteRankStore(string path, bool syncEveryCommit = false)
     {
@@ -40,21 +60,30 @@ public sealed class SqliteRankStore : IRankStore
             _connection.Dispose();
             throw;
         }
-        _save = _connection.CreateCommand();
-        _save.CommandText = """
-            INSERT INTO scores (game_id, key, public_id, name, score, reached, updated)
-            VALUES ($game, $key, $public, $name, $score, $reached, $updated)
-            ON CONFLICT (game_id, key) DO UPDATE SET
-                name = excluded.name, score = excluded.score, reached = excluded.reached, updated = excluded.updated;
-            """;
-        _save.Parameters.Add("$game", SqliteType.Integer);
-        _save.Parameters.Add("$key", SqliteType.Text);
-        _save.Parameters.Add("$public", SqliteType.Text);
-        _save.Parameters.Add("$name", SqliteType.Text);
-        _save.Parameters.Add("$score", SqliteType.Integer);
-        _save.Parameters.Add("$reached", SqliteType.Integer);
-        _save.Parameters.Add("$updated", SqliteType.Integer);
-        _save.Prepare();
+        try
+        {
+            _begin = Statement("BEGIN IMMEDIATE;");
+            _append = Statement("""
+                INSERT INTO score_log (game_id, key, public_id, name, score, reached, updated) VALUES (?1, ?2, ?3, ?4, ?5, ?6, ?7);
+                """);
+            _commit = Statement("COMMIT;");
+            _rollback = Statement("ROLLBACK;");
+            _oldestLogged = Statement("SELECT MIN(seq), COUNT(*) FROM score_log;");
+            // Later log rows win, as the uploads they record came later.
+            _fold = Statement("""
+                INSERT INTO scores (game_id, key, public_id, name, score, reached, updated)
+                SELECT game_id, key, public_id, name, score, reached, updated FROM score_log WHERE seq <= ?1 ORDER BY seq
+                ON CONFLICT (game_id, key) DO UPDATE SET
+                    name = excluded.name, score = excluded.score, reached = excluded.reached, updated = excluded.updated;
+                """);
+            _forget = Statement("DELETE FROM score_log WHERE seq <= ?1;");
+            FoldAll();
+        }
+        catch
+        {
+            _connection.Dispose();
+            throw;
+        }
         // Checkpoints (copying the log into the file, with its syncs) run on their own connection
         // beside the writer instead of stalling whichever commit crosses the log's size limit.
         Execute("PRAGMA wal_autocheckpoint=0;");
@@ -107,6 +136,8 @@ public sealed class SqliteRankStore : IRankStore
     {
         lock (_gate)
         {
+            // Rows still in the log are the latest of their players.
+            FoldAll();
             // Straight from the statement: each text is a span over SQLite's own row, no string made.
             int rc = raw.sqlite3_prepare_v2(_connection.Handle, "SELECT game_id, key, public_id, name, score, reached, updated FROM scores;", out sqlite3_stmt stmt);
             if (rc != raw.SQLITE_OK)
@@ -129,29 +160,150 @@ public sealed class SqliteRankStore : IRankStore
     {
         lock (_gate)
         {
-            using SqliteTransaction tx = _connection.BeginTransaction();
-            _save.Transaction = tx;
+            Step(_begin);
             try
             {
                 foreach (StoredEntry entry in entries)
                 {
-                    _save.Parameters["$game"].Value = entry.GameId;
-                    _save.Parameters["$key"].Value = entry.Key;
-                    _save.Parameters["$public"].Value = entry.PublicId;
-                    _save.Parameters["$name"].Value = entry.NameHex;
-                    _save.Parameters["$score"].Value = entry.Score;
-                    _save.Parameters["$reached"].Value = entry.Reached;
-                    _save.Parameters["$updated"].Value = entry.UpdatedMs;
-                    _save.ExecuteNonQuery();
+                    Bind(raw.sqlite3_bind_int(_append, 1, entry.GameId));
+                    BindText(_append, 2, entry.Key);
+                    BindText(_append, 3, entry.PublicId);
+                    BindText(_append, 4, entry.NameHex);
+                    Bind(raw.sqlite3_bind_int(_append, 5, entry.Score));
+                    Bind(raw.sqlite3_bind_int64(_append, 6, entry.Reached));
+                    Bind(raw.sqlite3_bind_int64(_append, 7, entry.UpdatedMs));
+                    Step(_append);
                 }
-                tx.Commit();
+                Step(_commit);
             }
-            finally
+            catch
             {
-                _save.Transaction = null;
+                // A commit that failed has already ended the transaction; anything else still holds it.
+                if (raw.sqlite3_get_autocommit(_connection.Handle) == 0)
+                    raw.sqlite3_step(_rollback);
+                raw.sqlite3_reset(_rollback);
+                throw;
             }
+            _logged += entries.Count;
         }
     }
+
+    /// <summary>Folds some log rows into the table: always when idle, otherwise only past the log's bound.</summary>
+    public bool Tidy(bool idle)
+    {
+        lock (_gate)
+        {
+            if (!idle && _logged < MaxLogged)
+                return false;
+            return _logged > 0 && Fold(FoldRows);
+        }
+    }
+
+    /// <summary>
+    /// Folds whatever the last run left in the log before anyone reads the file: in key order, so
+    /// each index page is visited once, with the room to keep them all in memory meanwhile.
+    /// </summary>
+    private void FoldAll()
+    {
+        if (Step(_oldestLogged) == raw.SQLITE_ROW && raw.sqlite3_column_type(_oldestLogged, 0) == raw.SQLITE_NULL)
+        {
+            raw.sqlite3_reset(_oldestLogged);
+            return;
+        }
+        raw.sqlite3_reset(_oldestLogged);
+        using sqlite3_stmt byKey = Statement("""
+            INSERT INTO scores (game_id, key, public_id, name, score, reached, updated)
+            SELECT game_id, key, public_id, name, score, reached, updated FROM score_log WHERE seq <= ?1 ORDER BY game_id, key, seq
+            ON CONFLICT (game_id, key) DO UPDATE SET
+                name = excluded.name, score = excluded.score, reached = excluded.reached, updated = excluded.updated;
+            """);
+        Execute("PRAGMA cache_size=-131072;");
+        try
+        {
+            Fold(long.MaxValue, byKey);
+        }
+        finally
+        {
+            Execute("PRAGMA cache_size=-2000;");
+        }
+    }
+
+    private bool Fold(long rows) => Fold(rows, _fold);
+
+    /// <summary>Folds the oldest <paramref name="rows"/> log rows into the table in one transaction; true while more remain.</summary>
+    private bool Fold(long rows, sqlite3_stmt fold)
+    {
+        if (Step(_oldestLogged) != raw.SQLITE_ROW || raw.sqlite3_column_type(_oldestLogged, 0) == raw.SQLITE_NULL)
+        {
+            raw.sqlite3_reset(_oldestLogged);
+            _logged = 0;
+            return false;
+        }
+        long oldest = raw.sqlite3_column_int64(_oldestLogged, 0);
+        _logged = raw.sqlite3_column_int64(_oldestLogged, 1);
+        raw.sqlite3_reset(_oldestLogged);
+        long upTo = rows >= long.MaxValue - oldest ? long.MaxValue : oldest + rows - 1;
+        Step(_begin);
+        try
+        {
+            Bind(raw.sqlite3_bind_int64(fold, 1, upTo));
+            Step(fold);
+            Bind(raw.sqlite3_bind_int64(_forget, 1, upTo));
+            Step(_forget);
+            Step(_commit);
+        }
+        catch
+        {
+            if (raw.sqlite3_get_autocommit(_connection.Handle) == 0)
+                raw.sqlite3_step(_rollback);
+            raw.sqlite3_reset(_rollback);
+            throw;
+        }
+        _logged = Math.Max(0, _logged - (int)raw.sqlite3_changes(_connection.Handle));
+        return _logged > 0;
+    }
+
+    private sqlite3_stmt Statement(string sql)
+    {
+        int rc = raw.sqlite3_prepare_v3(_connection.Handle, sql, raw.SQLITE_PREPARE_PERSISTENT, out sqlite3_stmt stmt);
+        if (rc != raw.SQLITE_OK)
+            throw Failure(rc);
+        return stmt;
+    }
+
+    /// <summary>Runs a statement to its first row or its end, and makes it ready to run again.</summary>
+    private int Step(sqlite3_stmt stmt)
+    {
+        int rc = raw.sqlite3_step(stmt);
+        if (rc == raw.SQLITE_ROW)
+            return rc;
+        raw.sqlite3_reset(stmt);
+        if (rc != raw.SQLITE_DONE)
+            throw Failure(rc);
+        return rc;
+    }
+
+    /// <summary>Binds a text through a buffer on the stack (SQLite copies it), not a fresh array per value.</summary>
+    private void BindText(sqlite3_stmt stmt, int index, string text)
+    {
+        // An empty span would bind no pointer at all, which SQLite reads as NULL.
+        if (text.Length == 0)
+        {
+            Bind(raw.sqlite3_bind_text(stmt, index, text));
+            return;
+        }
+        int most = Encoding.UTF8.GetMaxByteCount(text.Length);
+        Span<byte> utf8 = most <= 1024 ? stackalloc byte[most] : new byte[most];
+        Bind(raw.sqlite3_bind_text(stmt, index, utf8[..Encoding.UTF8.GetBytes(text, utf8)]));
+    }
+
+    private void Bind(int rc)
+    {
+        if (rc != raw.SQLITE_OK)
+            throw Failure(rc);
+    }
+
+    private SqliteException Failure(int rc) => new(raw.sqlite3_errmsg(_connection.Handle).utf8_to_string(), rc, raw.sqlite3_extended_errcode(_connection.Handle));
 
     public void Dispose()
     {
@@ -159,7 +311,8 @@ public sealed class SqliteRankStore : IRankStore
         _checkpointer.Join();
         lock (_gate)
         {
-            _save.Dispose();
+            foreach (sqlite3_stmt stmt in (sqlite3_stmt[])[_begin, _append, _commit, _rollback, _oldestLogged, _fold, _forget])
+                stmt.Dispose();
             _connection.Dispose();
         }
     }
@@ -185,6 +338,18 @@ public sealed class SqliteRankStore : IRankStore
         // Files from before the page showed the time of the last update lack the column.
         if (!ScoresHaveUpdatedColumn())
             Execute("ALTER TABLE scores ADD COLUMN updated INTEGER NOT NULL DEFAULT 0;");
+        Execute("""
+            CREATE TABLE IF NOT EXISTS score_log (
+                seq       INTEGER PRIMARY KEY,
+                game_id   INTEGER NOT NULL,
+                key       TEXT    NOT NULL,
+                public_id TEXT    NOT NULL,
+                name      TEXT    NOT NULL,
+                score     INTEGER NOT NULL,
+                reached   INTEGER NOT NULL,
+                updated   INTEGER NOT NULL
+            );
+            """);
     }
 
     private bool ScoresHaveUpdatedColumn()

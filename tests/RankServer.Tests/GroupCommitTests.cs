@@ -120,6 +120,56 @@ public class GroupCommitTests
         Assert.Equal(["e:60", "a:51"], b.Slice(102, 0, 10).Select(e => $"{e.Key}:{e.Score}"));
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public async Task A_batch_on_a_full_board_is_one_commit_answered_as_the_same_requests_one_by_one(int seed)
+    {
+        // Few keys, few scores and a small bound: players pushed off and coming back, batch-made
+        // entries becoming the lowest, ties with the lowest, renames of pushed-off keys.
+        var random = new System.Random(seed);
+        var asked = Enumerable.Range(0, 60).Select(_ => (Key: "k" + random.Next(9), Score: random.Next(12), Rename: random.Next(6) == 0)).ToArray();
+
+        async Task<(List<string> Answers, List<string> Board, List<int> Commits)> Run(bool together)
+        {
+            var held = new HeldStore();
+            await using var b = new Leaderboard(held, [102], maxPlayers: 4);
+            foreach (var (key, score) in new[] { ("k0", 5), ("k1", 3), ("k2", 8), ("k3", 1) })
+                await b.UploadAsync(102, key, "61", score);
+            Task<string> Ask((string Key, int Score, bool Rename) u, int i) => u.Rename
+                ? b.RenameAsync(102, u.Key, $"{i:x2}").ContinueWith(t => $"rename {t.Result}", TaskScheduler.Default)
+                : b.UploadAsync(102, u.Key, $"{i:x2}", u.Score).ContinueWith(t => t.Result.ToString(), TaskScheduler.Default);
+            var answers = new List<string>();
+            if (together)
+            {
+                held.Hold();
+                Task<string> first = Ask(("k9", 2, false), 99);
+                await WaitFor(() => held.Waiting == 1);
+                Task<string>[] queued = asked.Select(Ask).ToArray();
+                held.Let();
+                answers.Add(await first);
+                answers.AddRange(await Task.WhenAll(queued));
+            }
+            else
+            {
+                answers.Add(await Ask(("k9", 2, false), 99));
+                for (int i = 0; i < asked.Length; i++)
+                    answers.Add(await Ask(asked[i], i));
+            }
+            var board = b.Slice(102, 0, 10).Select(e => $"{e.Key}:{e.Score}:{e.NameHex}").ToList();
+            return (answers, board, held.Commits.Skip(4).ToList());
+        }
+
+        var alone = await Run(together: false);
+        var grouped = await Run(together: true);
+        Assert.Equal(alone.Answers, grouped.Answers);
+        Assert.Equal(alone.Board, grouped.Board);
+        // The one held back, then every other that changed something, in a single commit.
+        Assert.Equal(2, grouped.Commits.Count);
+    }
+
     [Fact]
     public async Task A_failed_commit_fails_every_upload_in_it_and_changes_nothing()
     {
@@ -195,15 +245,12 @@ public class GroupCommitTests
                 await Task.WhenAll(clients.Select(t => t.ContinueWith(_ => { })));
             }
 
+            // The file as the next start reads it: its table with what the log still held folded in.
             var stored = new Dictionary<string, int>();
-            using (var db = new SqliteConnection($"Data Source={database};Pooling=False"))
+            using (var store = new SqliteRankStore(database))
             {
-                db.Open();
-                using var cmd = db.CreateCommand();
-                cmd.CommandText = "SELECT key, score FROM scores;";
-                using var reader = cmd.ExecuteReader();
-                while (reader.Read())
-                    stored[reader.GetString(0)] = reader.GetInt32(1);
+                foreach (StoredEntry e in store.LoadAll())
+                    stored[e.Key] = e.Score;
             }
             Assert.True(acknowledged.Count > 900, $"{acknowledged.Count} acknowledged");
             Assert.Empty(acknowledged.Where(a => stored.GetValueOrDefault(a.Key, -1) != a.Value).Take(5));

@@ -5,6 +5,9 @@ public class OrderStatisticTreeTests
     private static readonly Comparer<(int Score, int Seq)> Order =
         Comparer<(int Score, int Seq)>.Create((a, b) => a.Score != b.Score ? b.Score.CompareTo(a.Score) : a.Seq.CompareTo(b.Seq));
 
+    // The tree's key for the same order: the score falling, then the sequence rising (negative ones too).
+    private static UInt128 Key((int Score, int Seq) v) => ((UInt128)(uint)(int.MaxValue - v.Score) << 64) | (ulong)((long)v.Seq ^ long.MinValue);
+
     [Theory]
     [InlineData(1, 0)]
     [InlineData(2, 1)]
@@ -13,7 +16,7 @@ public class OrderStatisticTreeTests
     {
         await Task.Yield();
         var random = new System.Random(seed);
-        var tree = new OrderStatisticTree<(int, int)>(Order, seed);
+        var tree = new OrderStatisticTree<(int, int)>(Key, seed);
         var reference = new List<(int Score, int Seq)>();
         int seq = 0;
         for (int i = 0; i < prebuilt; i++)
@@ -59,7 +62,7 @@ public class OrderStatisticTreeTests
     [Fact]
     public void Duplicates_are_refused_and_leave_the_tree_intact()
     {
-        var tree = new OrderStatisticTree<(int, int)>(Order, 5);
+        var tree = new OrderStatisticTree<(int, int)>(Key, 5);
         tree.Add((10, 1));
         tree.Add((5, 2));
         Assert.Throws<ArgumentException>(() => tree.Add((10, 1)));

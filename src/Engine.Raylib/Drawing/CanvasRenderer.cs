@@ -160,6 +160,7 @@ internal sealed class CanvasRenderer
         }
         // The origin is the element's centre, so the rectangle turns with the element.
         DrawBatches.Use(Raylib.GetShapesTexture().Id);
+        DrawBatches.Fill(w * h);
         Raylib.DrawRectanglePro(new Rectangle(r.center.X, r.center.Y, w, h), new NVector2(-x, -y), r.rotation, tint);
     }
 
@@ -174,6 +175,7 @@ internal sealed class CanvasRenderer
             return;
         }
         DrawBatches.Use(tex.Id);
+        DrawBatches.Fill(w * h);
         Raylib.DrawTexturePro(tex, src, new Rectangle(r.center.X, r.center.Y, w, h), new NVector2(-x, -y), r.rotation, tint);
     }
 
@@ -266,6 +268,8 @@ internal sealed class CanvasRenderer
         float rad = r.rotation * Mathf.Deg2Rad;
         float cos = MathF.Cos(rad);
         float sin = MathF.Sin(rad);
+        DrawBatches.Use(tex.Id);
+        DrawBatches.Fill(w * h * fill);
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);

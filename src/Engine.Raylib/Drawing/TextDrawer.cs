@@ -43,10 +43,11 @@ public interface IFontSource
 public static class TextDrawers
 {
     /// <summary>
-    /// Finds and reads the system fonts. Needs no window, so the host runs it on another thread
-    /// while the window opens; null when no font could be read.
+    /// Finds and reads the system fonts, and finds every glyph of <paramref name="text"/> in them
+    /// (regular and bold). Needs no window, so the host runs it on another thread while the window
+    /// opens; null when no font could be read.
     /// </summary>
-    public static FontLibrary? PrepareFonts(string? language)
+    public static FontLibrary? PrepareFonts(string? language, string? text = null)
     {
         try
         {
@@ -55,6 +56,8 @@ public static class TextDrawers
             {
                 Log.Info("no installed face has all of plain ASCII; the text drawer loads the fonts once the window is open, with the built-in font for it");
             }
+            fonts?.Require(text);
+            fonts?.Require(text, bold: true);
             return fonts;
         }
         catch (Exception e) when (e is IOException or InvalidDataException or InvalidOperationException or UnauthorizedAccessException)

@@ -12,8 +12,8 @@ namespace Featherfire.Engine.RaylibBackend;
 /// </summary>
 internal sealed class Textures : IDisposable
 {
-    /// <summary>A sprite's place on a texture: the page (or its own texture) and its pixels there.</summary>
-    public readonly record struct Region(Texture2D texture, Rectangle source);
+    /// <summary>A sprite's place on a texture: the page (or its own texture), its pixels there, and what of them shows.</summary>
+    public readonly record struct Region(Texture2D texture, Rectangle source, PictureShape shape);
 
     private const int PageSize = 1024;
     private const int AtlasLimit = 256;
@@ -73,9 +73,16 @@ internal sealed class Textures : IDisposable
         {
             return r;
         }
-        r = sprite.width <= AtlasLimit && sprite.height <= AtlasLimit
-            ? Pack(sprite)
-            : new Region(For(sprite), new Rectangle(0, 0, sprite.width, sprite.height));
+        if (sprite.width <= AtlasLimit && sprite.height <= AtlasLimit)
+        {
+            r = Pack(sprite);
+        }
+        else
+        {
+            // Only big pictures are worth trimming; their shape is read before the pixels go to the GPU.
+            PictureShape shape = PictureShape.Of(sprite.pixels, sprite.width, sprite.height);
+            r = new Region(For(sprite), new Rectangle(0, 0, sprite.width, sprite.height), shape);
+        }
         regions[sprite] = r;
         return r;
     }
@@ -126,7 +133,7 @@ internal sealed class Textures : IDisposable
             Raylib.UpdateTextureRec(page.texture, new Rectangle(at, top, w, h), b);
         }
         released += sprite.ReleasePixels();
-        return new Region(page.texture, new Rectangle(at + Pad, top + Pad, sprite.width, sprite.height));
+        return new Region(page.texture, new Rectangle(at + Pad, top + Pad, sprite.width, sprite.height), PictureShape.Unknown(sprite.width, sprite.height));
     }
 
     private static bool Fits(Page p, int w, int h) =>

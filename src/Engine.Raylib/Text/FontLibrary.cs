@@ -251,6 +251,7 @@ public sealed unsafe class FontLibrary : ITextMetrics, IDisposable
 
     private static void Quad(Texture2D texture, Rectangle source, float lx, float ly, float w, float h, float x, float y, float pivotX, float pivotY, float rotation, bool straight, RColor tint)
     {
+        DrawBatches.Fill(w * h);
         if (straight)
         {
             // Unturned text lands on whole pixels, which keeps stems sharp.

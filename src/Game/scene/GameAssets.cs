@@ -1,4 +1,5 @@
 using Featherfire.Art;
+using Featherfire.Core;
 using Featherfire.Sound;
 
 namespace Featherfire.Scene;
@@ -20,12 +21,26 @@ public static class GameAssets
         }
     }
 
-    /// <summary>Makes (or loads from the cache) every picture and sound now, using all cores.</summary>
+    /// <summary>
+    /// Makes (or loads from the cache) every picture and sound now, using all cores, and finds the
+    /// single instances the scene's start clears (a walk over every type of the game).
+    /// </summary>
     public static void WarmUp()
     {
         Define();
         Parallel.Invoke(
             SpriteBook.Shared.WarmUp,
-            static () => SoundLibrary.Cache.GetAll(SoundLibrary.All()));
+            // The book reads cached pictures one after another; a second reader from the other end
+            // halves that. Each picture is still read once: the first to ask for it reads it.
+            static () =>
+            {
+                IReadOnlyCollection<string> names = SpriteBook.Shared.Names;
+                foreach (string name in names.Reverse().Take(names.Count / 2))
+                {
+                    SpriteBook.Shared.Get(name);
+                }
+            },
+            static () => SoundLibrary.Cache.GetAll(SoundLibrary.All()),
+            static () => _ = Singletons.All);
     }
 }

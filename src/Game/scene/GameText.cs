@@ -5,8 +5,15 @@ namespace Featherfire;
 /// <summary>The game's texts meet the window's fonts here: every glyph the scene shows is loaded up front.</summary>
 public static class GameText
 {
-    /// <summary>All the characters the game's own texts use (nicknames add theirs when they appear).</summary>
-    public static string AllTexts() => string.Concat(PauseLines.SelectMany(static l => l))
+    private static string? all;
+
+    /// <summary>
+    /// All the characters the game's own texts use (nicknames add theirs when they appear). Made
+    /// once: the window asks while it opens, and again when it makes its text drawer.
+    /// </summary>
+    public static string AllTexts() => all ??= Collect();
+
+    private static string Collect() => string.Concat(PauseLines.SelectMany(static l => l))
         + string.Concat(Core.ButtonEndless.Labels) + string.Concat(Core.ButtonLevel.Labels) + CheerWords.AllWords() + RankScene.AllTexts() + RunEndScene.AllTexts() + LevelScene.AllTexts() + SkinScene.AllTexts() + MedalScene.AllTexts() + SkillScene.AllTexts() + MonsterTemplates.AllNames()
         + string.Concat(Core.ProfileNotice.SetAsideLines) + string.Concat(Core.ProfileNotice.NotSavedLines) + string.Concat(Core.ProfileNotice.InUseLines)
         + "Featherfire火羽之翼フェザーファイア"

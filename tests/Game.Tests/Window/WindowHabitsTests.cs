@@ -21,7 +21,9 @@ public class WindowHabitsTests : IDisposable
         GC.SuppressFinalize(this);
     }
 
-    private Process StartWindow(params string[] args)
+    private Process StartWindow(params string[] args) => StartWindow(new Dictionary<string, string>(), args);
+
+    private Process StartWindow(Dictionary<string, string> environment, params string[] args)
     {
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
             "the window tests need a display: run them through ./test, which starts one");
@@ -31,6 +33,10 @@ public class WindowHabitsTests : IDisposable
         psi.ArgumentList.Add("--default-signal=INT");
         psi.ArgumentList.Add("dotnet");
         Featherfire.Tests.PinnedFonts.Pin(psi.Environment);
+        foreach ((string name, string value) in environment)
+        {
+            psi.Environment[name] = value;
+        }
         foreach (string a in new[] { Path.Combine(AppContext.BaseDirectory, "featherfire.dll"), "--data-dir", Path.Combine(dir, "data"), "--rank-host", "127.0.0.1:9" }.Concat(args))
         {
             psi.ArgumentList.Add(a);
@@ -101,6 +107,32 @@ public class WindowHabitsTests : IDisposable
         Assert.Equal(("ja", headless.seed, headless.startDate), (window.language, window.seed, window.startDate));
         Assert.Equal(headless.Meta("ads"), window.Meta("ads"));
         Assert.Equal("endless", window.Meta("bot"));
+    }
+
+    [Fact]
+    public async Task A_scene_that_cannot_be_built_stops_the_window_with_its_message()
+    {
+        // The scene is built on another thread while the window opens: what stops it there must
+        // still reach the player as a bad start does, in one message and with its exit code.
+        string levels = Path.Combine(dir, "levels");
+        Directory.CreateDirectory(levels);
+        File.WriteAllText(Path.Combine(levels, "page01.txt"), "level 1\nwave 999 | 3.0\n");
+        using Process game = StartWindow(new Dictionary<string, string> { ["FEATHERFIRE_LEVELS"] = levels }, []);
+        Task<string> reading = game.StandardError.ReadToEndAsync();
+        Assert.Equal(2, Finish(game));
+        string said = await reading;
+        Assert.Contains("featherfire: the level designs are broken", said);
+        Assert.Contains("page01.txt line 2, level 1, wave 1 monsters: 999 names no monster template", said);
+    }
+
+    [Fact]
+    public async Task A_display_that_does_not_answer_is_said_and_not_crashed_on()
+    {
+        // The window library crashes inside window creation when DISPLAY names no X server.
+        using Process game = StartWindow(new Dictionary<string, string> { ["DISPLAY"] = ":987", ["WAYLAND_DISPLAY"] = "" }, []);
+        Task<string> reading = game.StandardError.ReadToEndAsync();
+        Assert.Equal(1, Finish(game));
+        Assert.Contains("featherfire: the display :987 does not answer", await reading);
     }
 
     private static string ReadShared(string path)
