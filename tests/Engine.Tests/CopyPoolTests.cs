@@ -214,7 +214,11 @@ public class CopyPoolTests : EngineTest
         Assert.Equal(0, world.spareCount);
         EngineObject.Destroy(first);
         RunTicks(1);
+        // Made a few a tick, never all in one.
+        Assert.Equal(Cloner.AheadPerTick, world.spareCount);
+        RunTicks(CopyPool.FirstBatch);
         Assert.Equal(CopyPool.FirstBatch - 1, world.spareCount);
+        Assert.Equal(0, world.plannedCount);
         // None of them is in the scene.
         Assert.Equal(0, world.Renderers.Count(r => r.gameObject.name == "zone"));
         var copies = new List<GameObject>();
@@ -226,8 +230,9 @@ public class CopyPoolTests : EngineTest
             calls.Add([.. events]);
         }
         // The removed copy is still in quarantine, so the last one was made fresh, and as many
-        // again as there were made ahead.
-        Assert.Equal(CopyPool.FirstBatch, world.spareCount);
+        // again asked for ahead.
+        Assert.Equal(0, world.spareCount);
+        Assert.Equal(CopyPool.FirstBatch, world.plannedCount);
         GameObject madeAhead = copies[0];
         GameObject fresh = copies[^1];
         Assert.Equal(Describe(fresh, template), Describe(madeAhead, template));
@@ -238,6 +243,8 @@ public class CopyPoolTests : EngineTest
         events.Clear();
         RunTicks(1);
         Assert.Equal(copies.Count, events.Count(e => e == "fireball:Start"));
+        RunTicks(CopyPool.FirstBatch);
+        Assert.Equal(CopyPool.FirstBatch, world.spareCount);
         Parts p = madeAhead.GetComponent<Parts>()!;
         p.hit.Invoke();
         Assert.Equal(1, p.hits);
@@ -251,15 +258,17 @@ public class CopyPoolTests : EngineTest
         GameObject template = Template();
         EngineObject.Reserve(template, 3);
         EngineObject.Reserve(template, 2); // already there: nothing more is made
+        RunTicks(3);
         Assert.Equal(3, world.spareCount);
         Assert.Equal(0, world.Renderers.Count(r => r.gameObject.name == "zone"));
         EngineObject.Reserve(outsider, 4); // a scene object is never copied ahead
+        RunTicks(3);
         Assert.Equal(3, world.spareCount);
 
         var copies = Enumerable.Range(0, 4).Select(_ => EngineObject.Instantiate(template, new Vector3(1f, 2f, 10f), Vector3.zero)).ToList();
-        // Three from the reserve, the fourth made fresh (and more made ahead for the next).
+        // Three from the reserve, the fourth made fresh (and more asked for ahead).
         Assert.Equal(Describe(copies[3], template), Describe(copies[0], template));
-        Assert.True(world.spareCount >= 3);
+        Assert.True(world.plannedCount >= 3);
         Assert.Equal(4, world.Renderers.Count(r => r.gameObject.name == "zone"));
     }
 

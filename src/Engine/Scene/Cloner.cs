@@ -134,12 +134,24 @@ internal static class Cloner
         MakeAhead(template, pool.Reserve(template, copies), pool);
     }
 
-    /// <summary>Makes <paramref name="count"/> copies of <paramref name="src"/> ahead, into the pool.</summary>
-    internal static void MakeAhead(GameObject src, int count, CopyPool pool)
+    /// <summary>Plans <paramref name="count"/> copies of <paramref name="src"/> ahead; <see cref="MakePlanned"/> makes them a few a tick.</summary>
+    internal static void MakeAhead(GameObject src, int count, CopyPool pool) => pool.Plan(src, count);
+
+    /// <summary>
+    /// Copies made ahead per tick: a batch made at once (a roster's monsters, a shot's first eight)
+    /// would cost one tick milliseconds; spread out it costs none its frame would notice.
+    /// </summary>
+    public const int AheadPerTick = 2;
+
+    /// <summary>Makes up to <see cref="AheadPerTick"/> of the planned copies (at the end of a tick).</summary>
+    internal static void MakePlanned(CopyPool pool)
     {
-        for (; count > 0; count--)
+        for (int i = 0; i < AheadPerTick && pool.NextPlanned() is { } src; i++)
         {
-            pool.AddSpare(src, MakeSpare(src));
+            if (!src.destroyed)
+            {
+                pool.AddSpare(src, MakeSpare(src));
+            }
         }
     }
 

@@ -144,6 +144,24 @@ internal sealed class CopyPool
         return ahead;
     }
 
+    // Copies still to be made ahead, in the order they were asked for.
+    private readonly Queue<GameObject> planned = new();
+
+    /// <summary>Asks for <paramref name="count"/> more copies of <paramref name="template"/> to be made ahead.</summary>
+    public void Plan(GameObject template, int count)
+    {
+        for (; count > 0; count--)
+        {
+            planned.Enqueue(template);
+        }
+    }
+
+    /// <summary>The template of the next copy to make ahead, or null when none is planned.</summary>
+    public GameObject? NextPlanned() => planned.Count > 0 ? planned.Dequeue() : null;
+
+    /// <summary>Copies asked for ahead and not made yet.</summary>
+    public int PlannedCount => planned.Count;
+
     /// <summary>Keeps a copy made ahead (detached, never in the scene) for its template.</summary>
     public void AddSpare(GameObject template, GameObject copy)
     {

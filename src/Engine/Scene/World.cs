@@ -66,6 +66,9 @@ public sealed class World
     /// <summary>Copies of templates made ahead for the pool and not yet used.</summary>
     public int spareCount => pool.SpareCount;
 
+    /// <summary>Copies asked for ahead that later ticks will make.</summary>
+    public int plannedCount => pool.PlannedCount;
+
     /// <summary>Every live canvas in the scene (drawn over the world, front to back by sort order).</summary>
     internal readonly List<Canvas> canvases = new();
 
@@ -127,6 +130,7 @@ public sealed class World
         motion.Step();
         AdvanceDelayedDestroys();
         FlushDestroys();
+        Cloner.MakePlanned(pool);
     }
 
     private readonly object postedGate = new();

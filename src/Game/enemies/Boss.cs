@@ -138,7 +138,7 @@ public sealed class Boss : Behaviour
 
     private static int FirstOpenWave(LevelManage lm)
     {
-        int[] counts = [lm.team1Count, lm.team2Count, lm.team3Count, lm.team4Count, lm.team5Count];
+        ReadOnlySpan<int> counts = [lm.team1Count, lm.team2Count, lm.team3Count, lm.team4Count, lm.team5Count];
         for (int i = 0; i < counts.Length; i++)
         {
             if (counts[i] > 0)

@@ -38,7 +38,8 @@ public sealed class ItemCoinRow : Behaviour
             transform.SetParent(g.parentCoin, false);
         }
         randomPosY = Random.Range(-0.5f, 3.4f);
-        foreach (GameObject? coin in new[] { coin1, coin2, coin3, coin4, coin5, coin6, coin7, coin8, coin9 })
+        ReadOnlySpan<GameObject?> coins = [coin1, coin2, coin3, coin4, coin5, coin6, coin7, coin8, coin9];
+        foreach (GameObject? coin in coins)
         {
             if (coin == null)
             {
