@@ -178,10 +178,7 @@ public sealed class SqliteRankStore : IRankStore
             }
             catch
             {
-                // A commit that failed has already ended the transaction; anything else still holds it.
-                if (raw.sqlite3_get_autocommit(_connection.Handle) == 0)
-                    raw.sqlite3_step(_rollback);
-                raw.sqlite3_reset(_rollback);
+                RollBackIfOpen();
                 throw;
             }
             _logged += entries.Count;
@@ -254,9 +251,7 @@ public sealed class SqliteRankStore : IRankStore
         }
         catch
         {
-            if (raw.sqlite3_get_autocommit(_connection.Handle) == 0)
-                raw.sqlite3_step(_rollback);
-            raw.sqlite3_reset(_rollback);
+            RollBackIfOpen();
             throw;
         }
         _logged = Math.Max(0, _logged - (int)raw.sqlite3_changes(_connection.Handle));
@@ -364,5 +359,13 @@ public sealed class SqliteRankStore : IRankStore
         using var cmd = _connection.CreateCommand();
         cmd.CommandText = sql;
         cmd.ExecuteNonQuery();
+    }
+
+    /// <summary>A commit that failed has already ended its transaction; anything else still holds it.</summary>
+    private void RollBackIfOpen()
+    {
+        if (raw.sqlite3_get_autocommit(_connection.Handle) == 0)
+            raw.sqlite3_step(_rollback);
+        raw.sqlite3_reset(_rollback);
     }
 }
