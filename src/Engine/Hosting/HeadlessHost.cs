@@ -95,8 +95,9 @@ public sealed class HeadlessHost
             Boot();
         }
         int gc0 = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);
+        // A timestamp, not a stopwatch object: the figures are the ticks' own allocation.
+        long started = Stopwatch.GetTimestamp();
         long bytes0 = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
         for (int i = 0; i < frames; i++)
         {
             Step();
@@ -105,14 +106,14 @@ public sealed class HeadlessHost
                 break;
             }
         }
-        watch.Stop();
         long bytes1 = GC.GetAllocatedBytesForCurrentThread();
+        TimeSpan wall = Stopwatch.GetElapsedTime(started);
         int gc1 = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);
         Log.Written -= OnLog;
         return new RunReport
         {
             frames = loop!.ticks,
-            wallMs = watch.Elapsed.TotalMilliseconds,
+            wallMs = wall.TotalMilliseconds,
             seed = seed,
             sections = sections().ToList(),
             cues = new SortedDictionary<string, int>(audio.countByName, StringComparer.Ordinal),
