@@ -58,6 +58,8 @@ public static class Program
             case "window-allocations":
                 using (var listener = new AllocationListener())
                 {
+                    // Only the window thread's, in the measured frames.
+                    measuring = listener;
                     Window(n > 0 ? n : 900);
                     foreach ((string type, long bytes) in listener.byType.OrderByDescending(kv => kv.Value).Take(15).Select(kv => (kv.Key, kv.Value)))
                     {
@@ -267,6 +269,7 @@ public static class Program
             long now = GC.GetAllocatedBytesForCurrentThread();
             if (tick == Warmup)
             {
+                measuring?.Only(gettid());
                 bytesFrom = now;
                 batchesFrom = DrawBatches.count;
                 pixelsFrom = DrawBatches.pixels;
@@ -463,12 +466,27 @@ public static class Program
         return string.Create(CultureInfo.InvariantCulture, $"median {ms[ms.Count / 2]:0.00} ms, p99 {ms[(int)(ms.Count * 0.99)]:0.00} ms");
     }
 
+    [System.Runtime.InteropServices.DllImport("libc")]
+    private static extern int gettid();
+
     /// <summary>The runtime's allocation samples (one about every 100 KB), summed by type.</summary>
     private static AllocationListener? measuring;
 
     private sealed class AllocationListener : System.Diagnostics.Tracing.EventListener
     {
         public readonly Dictionary<string, long> byType = new();
+
+        private long thread = -1;
+
+        /// <summary>Forgets the samples so far, and from now on keeps only those of this OS thread.</summary>
+        public void Only(int osThread)
+        {
+            lock (byType)
+            {
+                byType.Clear();
+                thread = osThread;
+            }
+        }
 
         /// <summary>Forgets the warm-up's samples, so what is printed is the fight's.</summary>
         public void Clear()
@@ -489,7 +507,7 @@ public static class Program
 
         protected override void OnEventWritten(System.Diagnostics.Tracing.EventWrittenEventArgs e)
         {
-            if (e.EventName == "GCAllocationTick_V4" && e.Payload != null)
+            if (e.EventName == "GCAllocationTick_V4" && e.Payload != null && (Volatile.Read(ref thread) < 0 || e.OSThreadId == Volatile.Read(ref thread)))
             {
                 string type = e.Payload[e.PayloadNames!.IndexOf("TypeName")]?.ToString() ?? "?";
                 lock (byType)
