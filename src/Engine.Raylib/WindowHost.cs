@@ -267,6 +267,7 @@ public sealed class WindowHost
                 clipboard = new RaylibClipboard(),
             };
             FrameLoop built = platform.Start(FrameLoop.DefaultTick, record, buildScene);
+            ReadShownPictures(built.world);
             tScene = Stopwatch.GetTimestamp();
             return (built, sound);
         }
@@ -274,6 +275,44 @@ public sealed class WindowHost
         {
             sound.Dispose();
             throw;
+        }
+    }
+
+    /// <summary>
+    /// Reads now, beside the window's opening, the pixels of every picture the built scene shows,
+    /// so the first draw finds them at hand; the pictures it does not show are read when first drawn.
+    /// </summary>
+    private static void ReadShownPictures(World world)
+    {
+        foreach (Renderer r in world.Renderers)
+        {
+            if (r is SpriteRenderer { enabled: true, sprite: { } s } && r.gameObject.activeInHierarchy)
+            {
+                _ = s.pixels;
+            }
+        }
+        foreach (Canvas c in world.Canvases)
+        {
+            ReadShownPictures(c.gameObject);
+        }
+    }
+
+    private static void ReadShownPictures(GameObject go)
+    {
+        if (!go.activeInHierarchy)
+        {
+            return;
+        }
+        foreach (Component c in go.Components)
+        {
+            if (c is Image { enabled: true, sprite: { } s })
+            {
+                _ = s.pixels;
+            }
+        }
+        for (int i = 0; i < go.transform.childCount; i++)
+        {
+            ReadShownPictures(go.transform.GetChild(i).gameObject);
         }
     }
 

@@ -122,9 +122,10 @@ internal sealed class Textures : IDisposable
         }
         if (page == null)
         {
-            RlImage blank = Raylib.GenImageColor(PageSize, PageSize, new Raylib_cs.Color(0, 0, 0, 0));
-            Texture2D t = Raylib.LoadTextureFromImage(blank);
-            Raylib.UnloadImage(blank);
+            // Made without pixels: filling 4 MB on the CPU only to overwrite it cost the first frame
+            // milliseconds, and no texel outside a picture's padded frame is ever sampled.
+            var empty = new RlImage { Width = PageSize, Height = PageSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Texture2D t = Raylib.LoadTextureFromImage(empty);
             Filter(t, sprite.smooth);
             loaded.Add(t);
             page = new Page(t, sprite.smooth);

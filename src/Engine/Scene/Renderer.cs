@@ -61,6 +61,19 @@ public sealed class Sprite
         this.pixelsPerUnit = pixelsPerUnit;
     }
 
+    /// <summary>
+    /// A sprite known by its size before its pixels are made: <paramref name="pixelsLater"/> makes
+    /// them when they are first read (a cached picture the window may never draw is not read at start).
+    /// </summary>
+    public Sprite(string name, int width, int height, Func<byte[]> pixelsLater, float pixelsPerUnit = 100f)
+    {
+        this.name = name;
+        this.width = width;
+        this.height = height;
+        this.pixelsPerUnit = pixelsPerUnit;
+        reload = pixelsLater;
+    }
+
     /// <summary>The pixels, unpacked or made again through <see cref="reload"/> if they were let go.</summary>
     public byte[] pixels
     {
