@@ -26,4 +26,37 @@ public sealed class LogTests
         Assert.Contains("error the profile cannot be saved", written);
         Assert.DoesNotContain("settled in", written);
     }
+
+    [Theory]
+    [InlineData("th-TH")]
+    [InlineData("ar-SA")]
+    [InlineData("fa-IR")]
+    public void LinesAreStampedInTheGregorianCalendarWhateverTheCulture(string culture)
+    {
+        bool echo = Log.EchoToStderr;
+        TextWriter old = Console.Error;
+        System.Globalization.CultureInfo was = System.Globalization.CultureInfo.CurrentCulture;
+        var err = new StringWriter();
+        int before = DateTime.UtcNow.Year;
+        try
+        {
+            Log.CloseFile();
+            Log.EchoToStderr = true;
+            Console.SetError(err);
+            System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo(culture);
+            Log.Info("stamped");
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = was;
+            Console.SetError(old);
+            Log.EchoToStderr = echo;
+        }
+        int after = DateTime.UtcNow.Year;
+
+        string line = err.ToString();
+        Assert.EndsWith("info  stamped", line.TrimEnd());
+        int year = int.Parse(line[..4], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(year, before, after);
+    }
 }

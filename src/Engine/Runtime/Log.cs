@@ -74,7 +74,9 @@ public static class Log
             bool toStderr = EchoToStderr || level == LogLevel.Error;
             if (file != null || toStderr)
             {
-                string line = $"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {Label(level)} {message}";
+                // The invariant culture: the player's own could count years in another calendar
+                // (2569 in Thai, 1448 in Saudi Arabic), and the window's start need not wait for it.
+                string line = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {Label(level)} {message}");
                 file?.WriteLine(line);
                 if (toStderr)
                 {
