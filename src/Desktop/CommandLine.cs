@@ -30,7 +30,12 @@ public sealed class CommandLine
     public string DataFolder => DataFolders.Data(AppName, host.dataDir);
 
     /// <summary>Opens the program's log file: in --data-dir's logs/, or the program's folder in the user's state folder.</summary>
-    public void OpenLog() => Log.OpenFile(Path.Combine(DataFolders.Logs(AppName, host.dataDir), AppName + ".log"));
+    public void OpenLog() => Log.OpenFile(LogFile);
+
+    /// <summary>Opens the log file on a thread of its own (the window need not wait for it); lines written meanwhile go in first.</summary>
+    public void OpenLogSoon() => Log.OpenFileSoon(LogFile);
+
+    private string LogFile => Path.Combine(DataFolders.Logs(AppName, host.dataDir), AppName + ".log");
 
     private IReadOnlyList<HostOption> GameOptions() =>
     [

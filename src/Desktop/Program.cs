@@ -40,5 +40,10 @@ public static class Program
             Console.Error.WriteLine($"featherfire: {e.Message}");
             return 1;
         }
+        finally
+        {
+            // A run stopped early still leaves its lines in the log, however far its opening got.
+            Log.CloseFile();
+        }
     }
 }

@@ -43,7 +43,7 @@ public static class Windowed
         }
         AdSettings ads = AdSettings.From(adOptions, "house");
         string data = c.DataFolder;
-        c.OpenLog();
+        c.OpenLogSoon();
         Log.Info($"featherfire starting: {o.width}x{o.height}, data in {data}");
         if (o.recordFile != null)
         {

@@ -73,4 +73,31 @@ public class SpritePixelsTests
         Assert.False(sprite.holdsPacked);
         Assert.Same(original, sprite.pixels);
     }
+
+    [Fact]
+    public void A_picture_never_read_is_read_once_by_packing_and_one_let_go_after_upload_not_at_all()
+    {
+        byte[] original = Picture(40, 30);
+        int reads = 0;
+        var later = new Sprite("later", 40, 30, () =>
+        {
+            reads++;
+            return Picture(40, 30);
+        });
+        Assert.False(later.holdsPixels);
+        Assert.Equal(0, reads);
+
+        byte[] scratch = [];
+        later.PackPixels(ref scratch);
+        Assert.Equal((1, true, false), (reads, later.holdsPacked, later.holdsPixels));
+        byte[] into = [];
+        Assert.Equal(original, later.PixelsFor(ref into).ToArray());
+        Assert.Equal(1, reads);
+
+        // Uploaded (from its packed copy) and let go, it is not read back just to be packed.
+        Assert.Equal(original, later.pixels);
+        later.ReleasePixels();
+        Assert.Equal(0, later.PackPixels(ref scratch));
+        Assert.Equal((1, false, false), (reads, later.holdsPacked, later.holdsPixels));
+    }
 }

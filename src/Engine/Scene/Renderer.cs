@@ -19,6 +19,9 @@ public sealed class Sprite
     // While nothing has drawn it yet, the pixels may be kept packed small instead (see PackPixels).
     private byte[]? packed;
 
+    // Known by its size only: its pixels were never made yet.
+    private bool unread;
+
     // Sprites that can let their pixels go, for a window to let go of all it has not drawn yet.
     private static readonly Releasable<Sprite> Reloadable = new();
 
@@ -72,6 +75,7 @@ public sealed class Sprite
         this.height = height;
         this.pixelsPerUnit = pixelsPerUnit;
         reload = pixelsLater;
+        unread = true;
     }
 
     /// <summary>The pixels, unpacked or made again through <see cref="reload"/> if they were let go.</summary>
@@ -87,6 +91,7 @@ public sealed class Sprite
                     data = Unpack(unpacked) ? unpacked : null;
                     packed = null;
                 }
+                unread = false;
                 return data ??= Checked(remake!());
             }
         }
@@ -154,22 +159,28 @@ public sealed class Sprite
     {
         lock (gate)
         {
-            if (remake == null || data == null)
+            if (remake == null || data == null && !unread)
             {
                 return 0;
             }
-            int bound = System.IO.Compression.BrotliEncoder.GetMaxCompressedLength(data.Length);
+            // One never read is read now (by the packing thread), so the frame that first draws it
+            // unpacks it rather than reading it into new memory; it freed nothing.
+            bool held = data != null;
+            byte[] raw = data ?? Checked(remake());
+            data = raw;
+            unread = false;
+            int bound = System.IO.Compression.BrotliEncoder.GetMaxCompressedLength(raw.Length);
             if (scratch.Length < bound)
             {
                 scratch = new byte[bound];
             }
             // The fastest quality: the pictures are mostly flat colour and clear margins.
-            if (!System.IO.Compression.BrotliEncoder.TryCompress(data, scratch, out int written, quality: 1, window: 22) || written >= data.Length)
+            if (!System.IO.Compression.BrotliEncoder.TryCompress(raw, scratch, out int written, quality: 1, window: 22) || written >= raw.Length)
             {
                 return 0;
             }
             packed = scratch.AsSpan(0, written).ToArray();
-            int freed = data.Length - written;
+            int freed = held ? raw.Length - written : 0;
             data = null;
             return freed;
         }
