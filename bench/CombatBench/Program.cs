@@ -19,7 +19,9 @@ namespace Featherfire.Bench;
 /// The bot plays; the bench keeps the bird from dying so the field stays full for the whole run
 /// (its hits still land and blink it). "window" starts the fight at the top time level and
 /// measures update plus draw per frame beside a bare Raylib-cs loop drawing what one frame of the
-/// fight drew: every sprite and canvas picture at its size and place, and as many texts.
+/// fight drew: every textured quad of the sprites and canvas pictures on the window rectangle the
+/// renderers drew it on (as they note it), and as many texts. "window-png DIR" saves that frame
+/// of the game and the bare program's frame as PNG, to see that the quads cover the same places.
 /// </summary>
 public static class Program
 {
@@ -28,7 +30,7 @@ public static class Program
     public static int Main(string[] args)
     {
         string mode = args.Length > 0 ? args[0] : "headless";
-        int n = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 0;
+        int n = args.Length > 1 && int.TryParse(args[1], CultureInfo.InvariantCulture, out int given) ? given : 0;
         switch (mode)
         {
             case "headless":
@@ -50,6 +52,9 @@ public static class Program
                 return 0;
             case "window":
                 return Window(n > 0 ? n : 900);
+            case "window-png":
+                // Verifies the bare replica: the recorded frame of the fight and the bare program's frame as PNG.
+                return Window(900, pngDir: args.Length > 1 ? args[1] : ".");
             case "window-allocations":
                 using (var listener = new AllocationListener())
                 {
@@ -61,7 +66,7 @@ public static class Program
                 }
                 return 0;
             case "bare":
-                return Bare(n, args[2], int.Parse(args[3], CultureInfo.InvariantCulture), paced: false);
+                return Bare(n, args[2], int.Parse(args[3], CultureInfo.InvariantCulture), paced: false, png: args.Length > 4 ? args[4] : null);
             case "paced":
                 return Window(n > 0 ? n * 30 : 120 * 30, paced: true);
             case "bare-paced":
@@ -159,12 +164,15 @@ public static class Program
     /// Paced at 30 frames a second (both sides sleep to the next frame's time, as a paced window
     /// does) to measure the cores used and resident memory over time, instead of the frame cost.
     /// </param>
-    private static int Window(int frames, bool paced = false)
+    /// <param name="pngDir">Saves the recorded frame as game.png and the bare program's first frame as bare.png there, and stops.</param>
+    private static int Window(int frames, bool paced = false, string? pngDir = null)
     {
         var pace = new Pacer(paced, frames);
         var harness = new Harness(new EndlessBot(7), topLevel: true);
         int sprites = 0, texts = 0, samples = 0;
-        var snapshot = new List<(int w, int h, float x, float y)>();
+        // The quads of one frame of the fight, as the renderers drew them, for the bare program to draw.
+        var snapshot = new List<(float left, float top, float width, float height)>(1024);
+        int snapshotTick = Warmup + Math.Min(300, frames / 2);
         Counting? counting = null;
         var host = new WindowHost
         {
@@ -177,16 +185,19 @@ public static class Program
             buildScene = SceneBuilder.Build,
             // As the game does: pictures and sounds made on the warm-up thread before the menu.
             warmUp = GameAssets.WarmUp,
-            driver = counting = new Counting(harness, pace.Frame, () =>
+            screenshotFile = pngDir != null ? Path.GetFullPath(Path.Combine(pngDir, "game.png")) : null,
+            screenshotFrame = snapshotTick + 1,
+            driver = counting = new Counting(harness, tick =>
+            {
+                pace.Frame(tick);
+                // The frame drawn after this tick is the one recorded.
+                DrawBatches.record = tick == snapshotTick ? snapshot : null;
+            }, () =>
             {
                 World w = World.Current;
                 sprites += w.Renderers.Count;
                 texts += w.Roots.Sum(r => r.GetComponentsInChildren<Text>().Length);
                 samples += 1;
-                if (samples == 10)
-                {
-                    Snapshot(w, snapshot);
-                }
             }),
         };
         int gc0 = GC.CollectionCount(0);
@@ -199,8 +210,13 @@ public static class Program
         int avgTexts = texts / Math.Max(samples, 1);
         string self = typeof(Program).Assembly.Location;
         string drawList = Path.Combine(Path.GetTempPath(), "ff-combat-draws.txt");
-        File.WriteAllLines(drawList, snapshot.Select(d => string.Create(CultureInfo.InvariantCulture, $"{d.w} {d.h} {d.x:0} {d.y:0}")));
-        string bare = RunBare(self, frames, drawList, avgTexts, paced);
+        File.WriteAllLines(drawList, snapshot.Select(d => string.Create(CultureInfo.InvariantCulture, $"{d.left:R} {d.top:R} {d.width:R} {d.height:R}")));
+        string bare = RunBare(self, frames, drawList, avgTexts, paced, pngDir != null ? Path.GetFullPath(Path.Combine(pngDir, "bare.png")) : null);
+        if (pngDir != null)
+        {
+            Console.WriteLine($"{snapshot.Count} quads; frames saved in {Path.GetFullPath(pngDir)}: {bare}");
+            return 0;
+        }
         if (paced)
         {
             Console.WriteLine($"paced at 30 fps in the fight, {frames / 30} s after {Warmup} frames of warm-up:");
@@ -272,33 +288,6 @@ public static class Program
         }
     }
 
-    /// <summary>The on-screen size and place of every world sprite and canvas picture drawn now.</summary>
-    private static void Snapshot(World w, List<(int w, int h, float x, float y)> into)
-    {
-        Camera? cam = Camera.main;
-        float pixelsPerUnit = cam != null ? Screen.height / (2f * cam.orthographicSize) : 96f;
-        foreach (Renderer r in w.Renderers)
-        {
-            if (r is SpriteRenderer { sprite: { } s, enabled: true } sr && sr.color.a > 0f)
-            {
-                Vector3 scale = sr.transform.lossyScale;
-                Vector3 at = cam != null ? cam.WorldToScreenPoint(sr.transform.position) : Vector3.zero;
-                into.Add(((int)MathF.Abs(s.worldSize.x * scale.x * pixelsPerUnit), (int)MathF.Abs(s.worldSize.y * scale.y * pixelsPerUnit), at.x, Screen.height - at.y));
-            }
-        }
-        foreach (Canvas c in w.Canvases)
-        {
-            foreach (Featherfire.Engine.Image img in c.gameObject.GetComponentsInChildren<Featherfire.Engine.Image>())
-            {
-                if (img.sprite != null && img.color.a > 0f && img.rectTransform is { } rt)
-                {
-                    Vector3 at = rt.position;
-                    into.Add(((int)(rt.sizeDelta.x * c.scaleFactor), (int)(rt.sizeDelta.y * c.scaleFactor), at.x, Screen.height - at.y));
-                }
-            }
-        }
-    }
-
     /// <summary>
     /// Sleeps each frame to its time at 30 a second, and notes the process's processor time and
     /// resident memory from the end of the warm-up, and 100 s before the end.
@@ -348,12 +337,16 @@ public static class Program
         public string Summary() => summary;
     }
 
-    private static string RunBare(string self, int frames, string drawList, int texts, bool paced)
+    private static string RunBare(string self, int frames, string drawList, int texts, bool paced, string? png)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (string a in new[] { self, paced ? "bare-paced" : "bare", frames.ToString(CultureInfo.InvariantCulture), drawList, texts.ToString(CultureInfo.InvariantCulture) })
         {
             psi.ArgumentList.Add(a);
+        }
+        if (png != null)
+        {
+            psi.ArgumentList.Add(png);
         }
         using Process p = Process.Start(psi)!;
         p.ErrorDataReceived += static (_, _) => { };
@@ -363,7 +356,7 @@ public static class Program
         return last.Length > 0 ? last : $"failed (exit {p.ExitCode})";
     }
 
-    private static int Bare(int frames, string drawList, int texts, bool paced)
+    private static int Bare(int frames, string drawList, int texts, bool paced, string? png = null)
     {
         var pace = new Pacer(paced, frames);
         var draws = File.ReadAllLines(drawList).Select(l => l.Split(' ').Select(v => float.Parse(v, CultureInfo.InvariantCulture)).ToArray()).ToArray();
@@ -373,7 +366,7 @@ public static class Program
         var textures = new Dictionary<(int, int), Texture2D>();
         foreach (float[] d in draws)
         {
-            (int w, int h) key = (Math.Max(1, (int)d[0]), Math.Max(1, (int)d[1]));
+            (int w, int h) key = SizeOf(d);
             if (!textures.ContainsKey(key))
             {
                 Raylib_cs.Image img = Raylib.GenImageColor(key.w, key.h, new RlColor(200, 120, 60, 200));
@@ -390,7 +383,7 @@ public static class Program
         int batches = 1 + (texts > 0 ? 1 : 0);
         for (int i = 1; i < draws.Length; i++)
         {
-            if ((int)draws[i][0] != (int)draws[i - 1][0] || (int)draws[i][1] != (int)draws[i - 1][1])
+            if (SizeOf(draws[i]) != SizeOf(draws[i - 1]))
             {
                 batches++;
             }
@@ -404,14 +397,23 @@ public static class Program
             for (int i = 0; i < draws.Length; i++)
             {
                 float[] d = draws[i];
-                (int w, int h) key = (Math.Max(1, (int)d[0]), Math.Max(1, (int)d[1]));
+                (int w, int h) key = SizeOf(d);
                 // Things move: each draw shifts a little every frame.
-                float x = d[2] + (frame + i) % 7;
-                Raylib.DrawTexturePro(textures[key], new Rectangle(0, 0, key.w, key.h), new Rectangle(x, d[3], key.w, key.h), new NVector2(key.w / 2f, key.h / 2f), 0f, RlColor.White);
+                float x = d[0] + (frame + i) % 7;
+                Raylib.DrawTexturePro(textures[key], new Rectangle(0, 0, key.w, key.h), new Rectangle(x, d[1], d[2], d[3]), NVector2.Zero, 0f, RlColor.White);
             }
             for (int i = 0; i < texts; i++)
             {
                 Raylib.DrawTextEx(font, "Score 1234", new NVector2(20 + i % 3 * 60, 20 + i * 18 % 900), 28, 1, RlColor.White);
+            }
+            if (png != null)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Raylib_cs.Image shot = Raylib.LoadImageFromScreen();
+                Raylib.ExportImage(shot, png);
+                Raylib.UnloadImage(shot);
+                png = null;
+                frames = 0;
             }
             Raylib.EndDrawing();
             if (frame >= Warmup)
@@ -424,21 +426,23 @@ public static class Program
             Raylib.UnloadTexture(t);
         }
         Raylib.CloseWindow();
-        Console.WriteLine(paced ? pace.Summary() : Stats(times) + $", {batches} draw batches per frame, {Filled(draws, font, texts)} pixels filled per frame");
+        string filled = $"{batches} draw batches per frame, {Filled(draws, font, texts)} pixels filled per frame";
+        Console.WriteLine(paced ? pace.Summary() : times.Count == 0 ? filled : Stats(times) + ", " + filled);
         return 0;
     }
+
+    /// <summary>A recorded quad's (left, top, width, height): its texture is the one of its size in whole pixels.</summary>
+    private static (int w, int h) SizeOf(float[] d) => (Math.Max(1, (int)MathF.Round(d[2])), Math.Max(1, (int)MathF.Round(d[3])));
 
     /// <summary>The window pixels one bare frame's quads cover, counted as the game's renderers count theirs.</summary>
     private static long Filled(float[][] draws, Font font, int texts)
     {
-        long sum = 0;
+        double sum = 0;
         foreach (float[] d in draws)
         {
-            float w = Math.Max(1, (int)d[0]);
-            float h = Math.Max(1, (int)d[1]);
-            float left = Math.Max(0, d[2] - w / 2);
-            float top = Math.Max(0, d[3] - h / 2);
-            sum += (long)(Math.Max(0, Math.Min(540, d[2] + w / 2) - left) * Math.Max(0, Math.Min(960, d[3] + h / 2) - top));
+            float left = Math.Max(0, d[0]);
+            float top = Math.Max(0, d[1]);
+            sum += Math.Max(0, Math.Min(540, d[0] + d[2]) - left) * Math.Max(0, Math.Min(960, d[1] + d[3]) - top);
         }
         float k = 28f / Math.Max(1, font.BaseSize);
         float glyphs = 0;
@@ -450,7 +454,7 @@ public static class Program
                 glyphs += (rec.Width + 2 * font.GlyphPadding) * k * (rec.Height + 2 * font.GlyphPadding) * k;
             }
         }
-        return sum + (long)(glyphs * texts);
+        return (long)(sum + glyphs * texts);
     }
 
     private static string Stats(List<double> ms)

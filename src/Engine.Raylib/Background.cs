@@ -32,6 +32,9 @@ internal sealed class Background<T>
         thread.Start();
     }
 
+    /// <summary>True once the work has ended (<see cref="Result"/> then does not wait).</summary>
+    public bool done => !thread.IsAlive;
+
     /// <summary>Waits for the work; what it threw is thrown here, as it was thrown there.</summary>
     public T Result
     {

@@ -132,12 +132,16 @@ public sealed class WindowHost
             }
             else if (frames == 1)
             {
-                // Every picture on the screen is on the GPU now; the rest are read back when first drawn.
-                Sprite.ReleaseAllPixels();
-                ReleaseGarbage();
-                textures.Collected();
+                // Every picture on the screen is on the GPU now; the rest wait packed until first drawn,
+                // packed on a thread of their own so the menu does not stop meanwhile.
+                packing = new Background<long>("packing", Sprite.PackAllPixels);
+                packingFrom = Stopwatch.GetTimestamp();
             }
-            else
+            else if (packing is { done: true })
+            {
+                PackingDone();
+            }
+            else if (packing == null)
             {
                 CollectReleasedPictures();
             }
@@ -263,6 +267,7 @@ public sealed class WindowHost
                 clipboard = new RaylibClipboard(),
             };
             FrameLoop built = platform.Start(FrameLoop.DefaultTick, record, buildScene);
+            ReadShownPictures(built.world);
             tScene = Stopwatch.GetTimestamp();
             return (built, sound);
         }
@@ -270,6 +275,44 @@ public sealed class WindowHost
         {
             sound.Dispose();
             throw;
+        }
+    }
+
+    /// <summary>
+    /// Reads now, beside the window's opening, the pixels of every picture the built scene shows,
+    /// so the first draw finds them at hand; the pictures it does not show are read when first drawn.
+    /// </summary>
+    private static void ReadShownPictures(World world)
+    {
+        foreach (Renderer r in world.Renderers)
+        {
+            if (r is SpriteRenderer { enabled: true, sprite: { } s } && r.gameObject.activeInHierarchy)
+            {
+                _ = s.pixels;
+            }
+        }
+        foreach (Canvas c in world.Canvases)
+        {
+            ReadShownPictures(c.gameObject);
+        }
+    }
+
+    private static void ReadShownPictures(GameObject go)
+    {
+        if (!go.activeInHierarchy)
+        {
+            return;
+        }
+        foreach (Component c in go.Components)
+        {
+            if (c is Image { enabled: true, sprite: { } s })
+            {
+                _ = s.pixels;
+            }
+        }
+        for (int i = 0; i < go.transform.childCount; i++)
+        {
+            ReadShownPictures(go.transform.GetChild(i).gameObject);
         }
     }
 
@@ -404,6 +447,20 @@ public sealed class WindowHost
     private const int QuietFrames = 30;
     private long releasedBefore;
     private int quietFrames;
+
+    private Background<long>? packing;
+    private long packingFrom;
+
+    /// <summary>The unpacked pixels are garbage now, with the start-up's: collect them.</summary>
+    private void PackingDone()
+    {
+        long freed = packing!.Result;
+        packing = null;
+        Log.Debug(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"packed the pictures not drawn yet, freeing {freed / 1048576.0:0.0} MB, in {Stopwatch.GetElapsedTime(packingFrom).TotalMilliseconds:0} ms"));
+        ReleaseGarbage();
+        textures.Collected();
+    }
 
     private void CollectReleasedPictures()
     {

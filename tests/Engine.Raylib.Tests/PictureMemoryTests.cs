@@ -92,6 +92,29 @@ public sealed class PictureMemoryTests : IDisposable
     }
 
     [DisplayFact]
+    public void A_picture_packed_before_its_first_draw_is_drawn_from_its_packed_pixels()
+    {
+        foreach (int side in new[] { 16, 300 })
+        {
+            int remade = 0;
+            var sprite = new Sprite($"packed {side}", side, side, Pixels(side, 255, 128, 0), pixelsPerUnit: side / 1.5f)
+            {
+                reload = () =>
+                {
+                    remade++;
+                    return Pixels(side, 255, 128, 0);
+                },
+            };
+            byte[] scratch = [];
+            Assert.True(sprite.PackPixels(ref scratch) > 0);
+            Raylib_cs.Color seen = Show(sprite, 3 * side);
+            Assert.Equal((255, 128, 0), (seen.R, seen.G, seen.B));
+            Assert.Equal(0, remade);
+            Assert.False(sprite.holdsPixels || sprite.holdsPacked);
+        }
+    }
+
+    [DisplayFact]
     public void A_picture_that_cannot_be_made_again_keeps_its_pixels()
     {
         byte[] green = Pixels(16, 0, 255, 0);

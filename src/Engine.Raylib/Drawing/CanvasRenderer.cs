@@ -176,6 +176,7 @@ internal sealed class CanvasRenderer
         }
         DrawBatches.Use(tex.Id);
         DrawBatches.Fill(w * h);
+        DrawBatches.Record(r.center.X, r.center.Y, w, h, new NVector2(-x, -y), r.rotation);
         Raylib.DrawTexturePro(tex, src, new Rectangle(r.center.X, r.center.Y, w, h), new NVector2(-x, -y), r.rotation, tint);
     }
 

@@ -1,3 +1,5 @@
+using NVector2 = System.Numerics.Vector2;
+
 namespace Featherfire.Engine.RaylibBackend;
 
 /// <summary>
@@ -23,6 +25,31 @@ public static class DrawBatches
         {
             pixels += (long)area;
         }
+    }
+
+    /// <summary>
+    /// For benchmarks: while set, every textured quad the renderers draw is added as the window
+    /// rectangle it covers (left, top, width, height) before any clipping; a turned quad as that
+    /// rectangle unturned about its centre.
+    /// </summary>
+    public static List<(float left, float top, float width, float height)>? record;
+
+    /// <summary>Notes a quad as raylib's DrawTexturePro takes it: placed at dst, turned about dst's corner less origin.</summary>
+    internal static void Record(float x, float y, float w, float h, NVector2 origin, float rotation)
+    {
+        if (record == null)
+        {
+            return;
+        }
+        float cx = w * 0.5f - origin.X;
+        float cy = h * 0.5f - origin.Y;
+        if (rotation != 0f)
+        {
+            float rad = rotation * MathF.PI / 180f;
+            (float sin, float cos) = MathF.SinCos(rad);
+            (cx, cy) = (cx * cos - cy * sin, cx * sin + cy * cos);
+        }
+        record.Add((x + cx - w * 0.5f, y + cy - h * 0.5f, w, h));
     }
 
     /// <summary>Text drawn from the font atlas, whose texture this layer does not see.</summary>

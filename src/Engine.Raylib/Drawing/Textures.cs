@@ -35,18 +35,20 @@ internal sealed class Textures : IDisposable
     private readonly List<Sprite> owners = new();
     private byte[] block = [];
 
+    // Packed pictures are unpacked here for their upload, so a first draw leaves no garbage.
+    private byte[] unpacked = [];
+
     /// <summary>Bytes of pixels let go since the host last collected them (<see cref="Collected"/>).</summary>
     public long released;
 
     public void Collected() => released = 0;
 
-    public unsafe Texture2D For(Sprite sprite)
+    public Texture2D For(Sprite sprite) => sprite.handle is Texture2D t ? t : Upload(sprite, sprite.PixelsFor(ref unpacked));
+
+    private unsafe Texture2D Upload(Sprite sprite, ReadOnlySpan<byte> pixels)
     {
-        if (sprite.handle is Texture2D t)
-        {
-            return t;
-        }
-        fixed (byte* p = sprite.pixels)
+        Texture2D t;
+        fixed (byte* p = pixels)
         {
             var image = new RlImage
             {
@@ -80,8 +82,19 @@ internal sealed class Textures : IDisposable
         else
         {
             // Only big pictures are worth trimming; their shape is read before the pixels go to the GPU.
-            PictureShape shape = PictureShape.Of(sprite.pixels, sprite.width, sprite.height);
-            r = new Region(For(sprite), new Rectangle(0, 0, sprite.width, sprite.height), shape);
+            Texture2D t = sprite.handle is Texture2D known ? known : default;
+            PictureShape shape;
+            if (t.Id != 0)
+            {
+                shape = PictureShape.Of(sprite.pixels, sprite.width, sprite.height);
+            }
+            else
+            {
+                ReadOnlySpan<byte> pixels = sprite.PixelsFor(ref unpacked);
+                shape = PictureShape.Of(pixels, sprite.width, sprite.height);
+                t = Upload(sprite, pixels);
+            }
+            r = new Region(t, new Rectangle(0, 0, sprite.width, sprite.height), shape);
         }
         regions[sprite] = r;
         return r;
@@ -109,9 +122,10 @@ internal sealed class Textures : IDisposable
         }
         if (page == null)
         {
-            RlImage blank = Raylib.GenImageColor(PageSize, PageSize, new Raylib_cs.Color(0, 0, 0, 0));
-            Texture2D t = Raylib.LoadTextureFromImage(blank);
-            Raylib.UnloadImage(blank);
+            // Made without pixels: filling 4 MB on the CPU only to overwrite it cost the first frame
+            // milliseconds, and no texel outside a picture's padded frame is ever sampled.
+            var empty = new RlImage { Width = PageSize, Height = PageSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Texture2D t = Raylib.LoadTextureFromImage(empty);
             Filter(t, sprite.smooth);
             loaded.Add(t);
             page = new Page(t, sprite.smooth);
@@ -150,7 +164,7 @@ internal sealed class Textures : IDisposable
         {
             block = new byte[w * h * 4];
         }
-        ReadOnlySpan<uint> src = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(sprite.pixels);
+        ReadOnlySpan<uint> src = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(sprite.PixelsFor(ref unpacked));
         Span<uint> dst = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(block.AsSpan(0, w * h * 4));
         for (int y = 0; y < h; y++)
         {

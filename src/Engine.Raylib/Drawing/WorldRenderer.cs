@@ -117,6 +117,7 @@ internal sealed class WorldRenderer
         {
             return;
         }
+        DrawBatches.Record(q.dst.X, q.dst.Y, q.dst.Width, q.dst.Height, q.origin, q.rotation);
         Texture2D texture = q.region.texture;
         if (!q.plain)
         {

@@ -35,6 +35,19 @@ public sealed class AudioClip
         }
     }
 
+    /// <summary>
+    /// A clip whose samples are made when first read (a cached sound is not read at start when
+    /// it may never play, or there is no device to play it).
+    /// </summary>
+    public AudioClip(string name, int sampleCount, int frequency, Func<float[]> samplesLater)
+    {
+        this.name = name;
+        this.frequency = frequency;
+        this.sampleCount = sampleCount;
+        reload = samplesLater;
+        Reloadable.Add(this);
+    }
+
     /// <summary>A clip that knows its length but holds no samples.</summary>
     public static AudioClip LengthOnly(string name, int sampleCount, int frequency) => new(name, sampleCount, frequency);
 

@@ -11,8 +11,10 @@ namespace Featherfire.Engine;
 /// pointer and held state of the line before and carry no presses. What the program keeps about
 /// the run besides (the bot that played, the advert options) is in <see cref="metadata"/>, one
 /// "meta &lt;key&gt; &lt;value&gt;" line each. The profile the run started on is in
-/// <see cref="profile"/>, one "store &lt;key&gt; i &lt;number&gt;" or "store &lt;key&gt; s &lt;base64 text&gt;"
-/// line each, so that a replay starts where the run started, whatever profile it is replayed on.
+/// <see cref="profile"/>: a "profile" line, then one "store &lt;key&gt; i &lt;number&gt;" or
+/// "store &lt;key&gt; s &lt;base64 text&gt;" line each, so that a replay starts where the run started,
+/// whatever profile it is replayed on. The "profile" line is there even when the profile was
+/// empty, so a run from a fresh profile replays on a fresh one too.
 /// </summary>
 public sealed class Recording
 {
@@ -144,6 +146,10 @@ public sealed class Recording
             }
             sb.Append("meta ").Append(key).Append(' ').Append(value).Append('\n');
         }
+        if (profile != null)
+        {
+            sb.Append("profile\n");
+        }
         foreach ((string key, object value) in profile ?? [])
         {
             if (key.Length == 0 || key.Any(char.IsWhiteSpace))
@@ -265,6 +271,9 @@ public sealed class Recording
                 r.startDate = DateTime.TryParseExact(date, "yyyy-MM-ddTHH:mm:ss", CultureInfo.InvariantCulture, DateTimeStyles.None, out DateTime d)
                     ? d
                     : throw new FormatException($"expected a date such as 2026-12-22T12:00:00, not \"{date}\"");
+                return;
+            case "profile":
+                r.profile ??= new SortedDictionary<string, object>(StringComparer.Ordinal);
                 return;
             case "store":
                 r.profile ??= new SortedDictionary<string, object>(StringComparer.Ordinal);

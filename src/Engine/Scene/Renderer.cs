@@ -16,6 +16,9 @@ public sealed class Sprite
 
     private Func<byte[]>? remake;
 
+    // While nothing has drawn it yet, the pixels may be kept packed small instead (see PackPixels).
+    private byte[]? packed;
+
     // Sprites that can let their pixels go, for a window to let go of all it has not drawn yet.
     private static readonly Releasable<Sprite> Reloadable = new();
 
@@ -58,23 +61,96 @@ public sealed class Sprite
         this.pixelsPerUnit = pixelsPerUnit;
     }
 
-    /// <summary>The pixels, made again through <see cref="reload"/> if they were let go.</summary>
+    /// <summary>
+    /// A sprite known by its size before its pixels are made: <paramref name="pixelsLater"/> makes
+    /// them when they are first read (a cached picture the window may never draw is not read at start).
+    /// </summary>
+    public Sprite(string name, int width, int height, Func<byte[]> pixelsLater, float pixelsPerUnit = 100f)
+    {
+        this.name = name;
+        this.width = width;
+        this.height = height;
+        this.pixelsPerUnit = pixelsPerUnit;
+        reload = pixelsLater;
+    }
+
+    /// <summary>The pixels, unpacked or made again through <see cref="reload"/> if they were let go.</summary>
     public byte[] pixels
     {
         get
         {
             lock (gate)
             {
+                if (data == null && packed != null)
+                {
+                    var unpacked = new byte[width * height * 4];
+                    data = Unpack(unpacked) ? unpacked : null;
+                    packed = null;
+                }
                 return data ??= Checked(remake!());
             }
         }
     }
 
-    /// <summary>False while the pixels are let go (until they are read again).</summary>
+    /// <summary>
+    /// The pixels for one read (an upload): the sprite's own when it holds them, else unpacked into
+    /// <paramref name="scratch"/> (grown when too small) without keeping them, else made again.
+    /// Unpacking a picture no frame has drawn yet this way leaves no garbage behind.
+    /// </summary>
+    public ReadOnlySpan<byte> PixelsFor(ref byte[] scratch)
+    {
+        lock (gate)
+        {
+            if (data == null && packed != null)
+            {
+                int length = width * height * 4;
+                if (scratch.Length < length)
+                {
+                    scratch = new byte[length];
+                }
+                if (Unpack(scratch.AsSpan(0, length)))
+                {
+                    return scratch.AsSpan(0, length);
+                }
+                packed = null;
+            }
+        }
+        return pixels;
+    }
+
+    /// <summary>False while the pixels are let go or packed (until they are read again).</summary>
     public bool holdsPixels => Volatile.Read(ref data) != null;
 
-    /// <summary>Lets the pixels go if they can be made again; the bytes it freed (0 when it kept them).</summary>
+    /// <summary>True while the pixels are kept packed.</summary>
+    public bool holdsPacked => Volatile.Read(ref packed) != null;
+
+    /// <summary>
+    /// Lets the pixels (and a packed copy) go if they can be made again; the bytes of pixels it
+    /// freed (0 when it kept them). A packed copy is a few kilobytes, not worth a collection, and
+    /// is not counted.
+    /// </summary>
     public int ReleasePixels()
+    {
+        lock (gate)
+        {
+            if (remake == null)
+            {
+                return 0;
+            }
+            int freed = data?.Length ?? 0;
+            data = null;
+            packed = null;
+            return freed;
+        }
+    }
+
+    /// <summary>
+    /// Keeps the pixels of a sprite that can make them again packed small, to be unpacked when first
+    /// drawn: cheaper than making a picture again from its recipe, whose garbage would cost the frame
+    /// that first draws it a collection. <paramref name="scratch"/> is a work buffer, grown when too
+    /// small. The bytes it freed (0 when it kept the pixels as they are).
+    /// </summary>
+    public int PackPixels(ref byte[] scratch)
     {
         lock (gate)
         {
@@ -82,17 +158,42 @@ public sealed class Sprite
             {
                 return 0;
             }
-            int freed = data.Length;
+            int bound = System.IO.Compression.BrotliEncoder.GetMaxCompressedLength(data.Length);
+            if (scratch.Length < bound)
+            {
+                scratch = new byte[bound];
+            }
+            // The fastest quality: the pictures are mostly flat colour and clear margins.
+            if (!System.IO.Compression.BrotliEncoder.TryCompress(data, scratch, out int written, quality: 1, window: 22) || written >= data.Length)
+            {
+                return 0;
+            }
+            packed = scratch.AsSpan(0, written).ToArray();
+            int freed = data.Length - written;
             data = null;
             return freed;
         }
     }
+
+    /// <summary>False (the picture is then made again) if the packed pixels do not come out whole.</summary>
+    private bool Unpack(Span<byte> into) =>
+        System.IO.Compression.BrotliDecoder.TryDecompress(packed, into, out int written) && written == into.Length;
 
     /// <summary>
     /// Lets go of the pixels of every sprite that can make them again, drawn yet or not: a window
     /// reads a picture back when it first draws it. The bytes it freed.
     /// </summary>
     public static long ReleaseAllPixels() => Reloadable.ReleaseAll(static s => s.ReleasePixels());
+
+    /// <summary>
+    /// Packs the pixels of every sprite that can make them again and holds them (those not drawn
+    /// yet: a drawn one let go of them on upload). The bytes it freed.
+    /// </summary>
+    public static long PackAllPixels()
+    {
+        byte[] scratch = [];
+        return Reloadable.ReleaseAll(s => s.PackPixels(ref scratch));
+    }
 
     private byte[] Checked(byte[] bytes)
     {

@@ -22,7 +22,8 @@ public static class GameAssets
     }
 
     /// <summary>
-    /// Makes (or loads from the cache) every picture and sound now, using all cores, and finds the
+    /// Makes every picture and sound now (a cached picture by its size, its pixels read when first
+    /// drawn), using all cores, and finds the
     /// single instances the scene's start clears (a walk over every type of the game).
     /// </summary>
     public static void WarmUp()
@@ -30,17 +31,7 @@ public static class GameAssets
         Define();
         Parallel.Invoke(
             SpriteBook.Shared.WarmUp,
-            // The book reads cached pictures one after another; a second reader from the other end
-            // halves that. Each picture is still read once: the first to ask for it reads it.
-            static () =>
-            {
-                IReadOnlyCollection<string> names = SpriteBook.Shared.Names;
-                foreach (string name in names.Reverse().Take(names.Count / 2))
-                {
-                    SpriteBook.Shared.Get(name);
-                }
-            },
-            static () => SoundLibrary.Cache.GetAll(SoundLibrary.All()),
+            static () => SoundLibrary.Cache.GetAll(SoundLibrary.All(), samplesLater: true),
             static () => _ = Singletons.All);
     }
 }

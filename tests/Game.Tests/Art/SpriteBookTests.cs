@@ -138,6 +138,62 @@ public sealed class SpriteBookTests : IDisposable
         return copy;
     }
 
+    [Theory]
+    [InlineData("whole")]
+    [InlineData("flipped pixel")]
+    [InlineData("size turned")]
+    public void Warm_up_reads_a_cached_sprite_by_its_size_and_its_pixels_when_first_asked(string file)
+    {
+        Sprite drawn = Book().Get("dot");
+        string path = Assert.Single(Directory.GetFiles(folder, "*.sprite"));
+        byte[] bytes = File.ReadAllBytes(path);
+        if (file == "flipped pixel")
+        {
+            bytes[^40] ^= 0x10;
+        }
+        else if (file == "size turned")
+        {
+            // Width and height swapped: it still fits its byte count, only the checksum tells.
+            (bytes[28], bytes[32]) = (bytes[32], bytes[28]);
+        }
+        File.WriteAllBytes(path, bytes);
+        var warnings = new List<string>();
+        void Listen(LogLevel level, string message)
+        {
+            if (level == LogLevel.Warning && message.Contains(folder))
+            {
+                warnings.Add(message);
+            }
+        }
+
+        var book = Book();
+        Log.Written += Listen;
+        try
+        {
+            book.WarmUp();
+            Sprite s = book.Get("dot");
+            Assert.False(s.holdsPixels);
+            Assert.Equal((1, 0, 1), (made, book.Drawn, book.Loaded));
+            Assert.Equal((0.25f, 0.75f, 42f), (s.pivot.x, s.pivot.y, s.pixelsPerUnit));
+            Assert.Empty(warnings);
+
+            Assert.Equal(drawn.pixels, s.pixels);
+            Assert.Equal((9, 7), (s.width, s.height));
+            Assert.Equal((0.25f, 0.75f), (s.pivot.x, s.pivot.y));
+            Assert.Equal(file == "whole" ? 1 : 2, made);
+            Assert.Equal(file == "whole" ? 0 : 1, warnings.Count);
+        }
+        finally
+        {
+            Log.Written -= Listen;
+        }
+        // A damaged file was drawn again and written back whole.
+        Assert.Equal(bytes.Length, File.ReadAllBytes(path).Length);
+        var next = Book();
+        Assert.Equal(drawn.pixels, next.Get("dot").pixels);
+        Assert.Equal(file == "whole" ? 1 : 2, made);
+    }
+
     [Fact]
     public void Unwritable_cache_folder_still_gives_the_sprite()
     {

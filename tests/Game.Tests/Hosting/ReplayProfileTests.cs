@@ -45,6 +45,30 @@ public sealed class ReplayProfileTests : IDisposable
     }
 
     [Fact]
+    public void A_run_recorded_on_a_fresh_profile_replays_as_fresh_on_a_played_one_and_leaves_it_alone()
+    {
+        string fresh = Path.Combine(dir, "fresh");
+        string played = Path.Combine(dir, "played");
+        string rec = Path.Combine(dir, "run.rec");
+        string first = Path.Combine(dir, "first.json");
+        string again = Path.Combine(dir, "again.json");
+        Assert.Equal(0, Run("--headless", "--bot", "endless", "--frames", "300", "--data-dir", fresh, "--record", rec, "--report", first).Code);
+        Log.CloseFile();
+        Assert.Equal(0, Run("--headless", "--bot", "endless", "--frames", "600", "--data-dir", played).Code);
+        Log.CloseFile();
+        byte[] before = File.ReadAllBytes(Path.Combine(played, "settings.db"));
+
+        (int code, string err) = Run("--headless", "--input", rec, "--data-dir", played, "--report", again);
+        Log.CloseFile();
+
+        Assert.Equal(0, code);
+        Assert.DoesNotContain("does not keep the profile", err);
+        Assert.Equal(Report(first).GetProperty("digest").GetString(), Report(again).GetProperty("digest").GetString());
+        Assert.Equal(Report(first).GetProperty("store").ToString(), Report(again).GetProperty("store").ToString());
+        Assert.Equal(before, File.ReadAllBytes(Path.Combine(played, "settings.db")));
+    }
+
+    [Fact]
     public void An_older_recording_without_its_profile_says_the_replay_may_differ()
     {
         string data = Path.Combine(dir, "data");

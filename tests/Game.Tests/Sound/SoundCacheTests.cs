@@ -81,6 +81,40 @@ public sealed class SoundCacheTests : IDisposable
         Assert.Equal(another.Render(), clips[2].samples);
     }
 
+    [Theory]
+    [InlineData("whole")]
+    [InlineData("flipped sample")]
+    public void StartUpLeavesCachedSamplesOnDiskUntilFirstPlayed(string file)
+    {
+        Counted cached = Source();
+        float[] good = new SoundCache(dir).Get(cached).samples;
+        string path = new SoundCache(dir).PathFor(cached)!;
+        if (file == "flipped sample")
+        {
+            byte[] bytes = File.ReadAllBytes(path);
+            bytes[bytes.Length / 2] ^= 0x10;
+            File.WriteAllBytes(path, bytes);
+        }
+        var fresh = new Counted(new Cue("other").Tone(Beep, "G5"));
+
+        AudioClip[] clips = new SoundCache(dir).GetAll([cached, fresh], samplesLater: true);
+
+        // Only the missing one is made; the cached one is known by its length alone, unread.
+        Assert.Equal((1, 1), (cached.renders, fresh.renders));
+        Assert.False(clips[0].holdsSamples);
+        Assert.True(clips[1].holdsSamples);
+        Assert.Equal(good.Length / (float)Synth.SampleRate, clips[0].length);
+        Assert.Empty(warnings);
+
+        Assert.Equal(good, clips[0].samples);
+        Assert.Equal(file == "whole" ? 1 : 2, cached.renders);
+        Assert.Equal(file == "whole" ? 0 : 1, warnings.Count);
+        // A damaged file was written back whole: the next start reads it quietly.
+        Assert.Equal(good, new SoundCache(dir).Get(cached).samples);
+        Assert.Equal(file == "whole" ? 1 : 2, cached.renders);
+        Assert.Equal(file == "whole" ? 0 : 1, warnings.Count);
+    }
+
     public static TheoryData<string> Damage => new() { "truncated", "flipped sample", "other rate", "empty", "not ours", "padded" };
 
     [Theory]

@@ -157,9 +157,28 @@ public sealed class SpriteBook
     {
         if (s is { reload: null })
         {
-            s.reload = () => (Load(e) ?? Draw(e.make)).pixels;
+            s.reload = () => PixelsAgain(e, s);
         }
         return s;
+    }
+
+    /// <summary>
+    /// The pixels of a sprite that has none at hand: read from its cache file, else drawn (and
+    /// the file written anew). Should the file have lied about the size, the drawing's wins.
+    /// </summary>
+    private byte[] PixelsAgain(Entry e, Sprite s)
+    {
+        Sprite made = Load(e) ?? DrawAndSave(e);
+        if (made.width != s.width || made.height != s.height)
+        {
+            s.width = made.width;
+            s.height = made.height;
+            s.pixelsPerUnit = made.pixelsPerUnit;
+            s.pivot = made.pivot;
+            s.border = made.border;
+            s.smooth = made.smooth;
+        }
+        return made.pixels;
     }
 
     private static Sprite Blank(Entry e)
@@ -184,8 +203,9 @@ public sealed class SpriteBook
     }
 
     /// <summary>
-    /// Makes every defined sprite now: cached ones are read one after another (cheap: waking the
-    /// other cores would cost more), the rest are drawn spread over the cores, the costliest first.
+    /// Makes every defined sprite now: of a cached one only the size is read (its pixels are read
+    /// when first asked for, so a start does not read the pictures it never shows), the rest are
+    /// drawn spread over the cores, the costliest first.
     /// </summary>
     public void WarmUp()
     {
@@ -203,7 +223,7 @@ public sealed class SpriteBook
             }
             lock (e)
             {
-                e.sprite ??= Reloadable(e, Load(e));
+                e.sprite ??= Peek(e);
                 if (e.sprite == null)
                 {
                     missing.Add(e);
@@ -285,6 +305,31 @@ public sealed class SpriteBook
         }
         Interlocked.Increment(ref loaded);
         return cached;
+    }
+
+    /// <summary>A cached sprite by its file's header alone, its pixels read on first use; null when there is no usable file.</summary>
+    private Sprite? Peek(Entry e)
+    {
+        string? path = PathOf(e);
+        if (path == null || !File.Exists(path))
+        {
+            return null;
+        }
+        Sprite? s;
+        try
+        {
+            s = Read(path, e.name, e.Key, out _, sprite => PixelsAgain(e, sprite));
+        }
+        catch (Exception x) when (x is IOException or UnauthorizedAccessException)
+        {
+            s = null;
+        }
+        // A file that does not even look whole is left to the full read, which says so and draws it again.
+        if (s != null)
+        {
+            Interlocked.Increment(ref loaded);
+        }
+        return s;
     }
 
     private Sprite DrawAndSave(Entry e)
@@ -383,9 +428,11 @@ public sealed class SpriteBook
 
     /// <summary>
     /// Reads a cache file straight into the sprite's pixel array (no second copy), checking the
-    /// key before the pixels are read and the checksum after.
+    /// key before the pixels are read and the checksum after. Given <paramref name="later"/>, only
+    /// the header is read, and the sprite gets its pixels from what <paramref name="later"/> makes
+    /// for it when they are first read.
     /// </summary>
-    internal static Sprite? Read(string path, string name, byte[] key, out string? problem)
+    internal static Sprite? Read(string path, string name, byte[] key, out string? problem, Func<Sprite, byte[]>? later = null)
     {
         problem = null;
         using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
@@ -417,6 +464,17 @@ public sealed class SpriteBook
         {
             problem = $"the size {w}x{h} does not fit its {length} bytes";
             return null;
+        }
+        if (later != null)
+        {
+            Sprite? deferred = null;
+            deferred = new Sprite(name, w, h, () => later(deferred!), f[0])
+            {
+                pivot = new Engine.Vector2(f[1], f[2]),
+                border = new Vector4(f[3], f[4], f[5], f[6]),
+                smooth = smooth,
+            };
+            return deferred;
         }
         byte[] pixels = GC.AllocateUninitializedArray<byte>(length);
         Span<byte> stored = stackalloc byte[ChecksumSize];

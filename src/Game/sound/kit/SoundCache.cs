@@ -67,9 +67,10 @@ public sealed class SoundCache
     /// <summary>
     /// Several at once, as a start-up wants them: what is cached loads in turn (a thread pool's
     /// first use costs more than reading a file), and what is not renders in parallel, started in
-    /// the order given, so list the longest first.
+    /// the order given, so list the longest first. With <paramref name="samplesLater"/>, a clip
+    /// whose file is there is not read yet: its samples are read when first played.
     /// </summary>
-    public AudioClip[] GetAll(IReadOnlyList<ISoundSource> sources)
+    public AudioClip[] GetAll(IReadOnlyList<ISoundSource> sources, bool samplesLater = false)
     {
         var clips = new AudioClip[sources.Count];
         var keys = new string[sources.Count];
@@ -77,7 +78,7 @@ public sealed class SoundCache
         for (int i = 0; i < sources.Count; i++)
         {
             keys[i] = Key(sources[i]);
-            AudioClip? found = Find(sources[i], keys[i]);
+            AudioClip? found = Find(sources[i], keys[i], samplesLater);
             if (found != null)
             {
                 clips[i] = found;
@@ -124,7 +125,7 @@ public sealed class SoundCache
         }
     }
 
-    private AudioClip? Find(ISoundSource source, string key)
+    private AudioClip? Find(ISoundSource source, string key, bool samplesLater = false)
     {
         lock (gate)
         {
@@ -134,6 +135,10 @@ public sealed class SoundCache
             }
         }
         string? path = PathFor(source, key);
+        if (samplesLater && path != null && File.Exists(path))
+        {
+            return Remember(key, new AudioClip(source.Name, source.SampleCount, source.SampleRate, Again(source, key)));
+        }
         float[]? samples = path == null ? null : TryRead(path, source);
         return samples == null ? null : Remember(key, new AudioClip(source.Name, samples, source.SampleRate, Again(source, key)));
     }
@@ -148,9 +153,24 @@ public sealed class SoundCache
         return Remember(key, new AudioClip(source.Name, samples, source.SampleRate, Again(source, key)));
     }
 
-    /// <summary>How a clip has its samples again after the host let them go: read back from disk, else rendered anew.</summary>
-    private Func<float[]> Again(ISoundSource source, string key) =>
-        () => (PathFor(source, key) is { } path ? TryRead(path, source) : null) ?? source.Render();
+    /// <summary>
+    /// How a clip has its samples again after the host let them go, or when first played if they
+    /// were never read: read back from disk, else rendered anew (and the file written again).
+    /// </summary>
+    private Func<float[]> Again(ISoundSource source, string key) => () =>
+    {
+        string? path = PathFor(source, key);
+        if (path != null && TryRead(path, source) is { } read)
+        {
+            return read;
+        }
+        float[] samples = source.Render();
+        if (path != null)
+        {
+            TryWrite(path, samples, source.SampleRate);
+        }
+        return samples;
+    };
 
     private AudioClip Remember(string key, AudioClip clip)
     {
