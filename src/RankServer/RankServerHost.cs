@@ -261,7 +261,7 @@ public static class RankServerHost
         ILoggerFactory logs = app.Services.GetRequiredService<ILoggerFactory>();
         app.MapGet("/update", context =>
         {
-            // The game's own uploads are read in place and answered with nothing allocated on the way.
+            // The game's own uploads are read in place: no query collection or strings are made for them.
             if (board is Leaderboard local && UploadQuery.TryRead(context.Request.QueryString.Value ?? "", board, out UploadQuery upload))
                 return AnswerUpload(context, local.UploadAsync(upload), logs);
             return Update(context, board, logs);
