@@ -29,3 +29,13 @@ public interface IRankStore : IDisposable
     /// </summary>
     bool Tidy(bool idle) => false;
 }
+
+/// <summary>A row to save as the board keeps it: its texts are the entry's UTF-8 bytes.</summary>
+internal readonly record struct ByteRow(int GameId, Leaderboard.Entry Entry);
+
+/// <summary>A store that saves the board's rows from their bytes, with no record or strings made per row.</summary>
+internal interface IByteRowStore
+{
+    /// <summary>As <see cref="IRankStore.SaveAll"/>: all in one transaction, durable on return, none kept on failure.</summary>
+    void SaveAll(IReadOnlyList<ByteRow> rows);
+}

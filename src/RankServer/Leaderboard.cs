@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 using System.Collections.Concurrent;
+using System.Threading.Tasks.Sources;
 using Microsoft.AspNetCore.Http;
 
 namespace Featherfire.RankServer;
@@ -31,6 +32,8 @@ public sealed class Leaderboard : IRankBoard
         public ushort KeyLength;
         public ushort NameLength;
         public ushort IdLength;
+        // Set by the writer while it decides a batch: an entry the batch made, then pushed off again.
+        public bool LeftInBatch;
 
         public ReadOnlySpan<byte> KeyBytes => Text.AsSpan(0, KeyLength);
 
@@ -58,7 +61,7 @@ public sealed class Leaderboard : IRankBoard
         }
 
         /// <summary>Fills this entry (a new or recycled one) with a player; texts are validated ASCII or UTF-8.</summary>
-        public Entry Fill(string key, string nameHex, ReadOnlySpan<byte> publicId, int score, long reached, long updatedMs)
+        public Entry Fill(ReadOnlySpan<char> key, ReadOnlySpan<char> nameHex, ReadOnlySpan<byte> publicId, int score, long reached, long updatedMs)
         {
             int keyLength = Encoding.UTF8.GetByteCount(key);
             int nameLength = Encoding.UTF8.GetByteCount(nameHex);
@@ -69,6 +72,7 @@ public sealed class Leaderboard : IRankBoard
             Encoding.UTF8.GetBytes(nameHex, Text.AsSpan(keyLength));
             publicId.CopyTo(Text.AsSpan(keyLength + nameLength));
             Set(keyLength, nameLength, publicId.Length, score, reached, updatedMs);
+            LeftInBatch = false;
             return this;
         }
 
@@ -147,23 +151,91 @@ public sealed class Leaderboard : IRankBoard
         public HashSet<Entry> ByKey = new(KeyComparer.Instance);
         public readonly OrderStatisticTree<Entry> Index = new(EntryOrder.Key);
 
-        public Entry? Find(string key) =>
+        public Entry? Find(ReadOnlySpan<char> key) =>
             ByKey.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(key, out Entry? e) ? e : null;
     }
 
-    /// <summary>An upload or rename waiting for the writer.</summary>
-    private sealed class Request
+    /// <summary>
+    /// An upload or rename waiting for the writer, and the answer it awaits. Requests are reused
+    /// once their answer has been read, so that an upload leaves no request, task or strings of
+    /// its own behind for the collector.
+    /// </summary>
+    private sealed class Request : IValueTaskSource<UploadOutcome>
     {
+        private readonly Leaderboard _owner;
+        // The answer goes to its awaiter on the thread pool: the writer goes straight on to the next
+        // batch (sending replies itself made it the bottleneck), and a caller that waits on the
+        // board again never does so on the writer's own thread.
+        private ManualResetValueTaskSourceCore<UploadOutcome> _done = new() { RunContinuationsAsynchronously = true };
+
+        public Request(Leaderboard owner) => _owner = owner;
+
         public bool IsRename;
         public Board Board = null!;
-        public string Key = "";
-        public string NameHex = "";
+        // The key and the nickname's hex: whole strings, or ranges of an upload's query text.
+        public string KeyText = "";
+        public Range KeyRange;
+        public string NameText = "";
+        public Range NameRange;
         public int Score;
         // Decided before the commit: the entry this request makes, or null when it changes nothing,
         // and the lowest player it pushes off a full board.
         public Entry? Made;
         public Entry? Dropped;
-        public readonly TaskCompletionSource<UploadOutcome> Done = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+        public ReadOnlySpan<char> Key => KeyText.AsSpan(KeyRange);
+
+        public ReadOnlySpan<char> NameHex => NameText.AsSpan(NameRange);
+
+        public ValueTask<UploadOutcome> Answer => new(this, _done.Version);
+
+        public void Succeed(UploadOutcome outcome) => _done.SetResult(outcome);
+
+        public void Fail(Exception e) => _done.SetException(e);
+
+        public UploadOutcome GetResult(short token)
+        {
+            try
+            {
+                return _done.GetResult(token);
+            }
+            finally
+            {
+                _done.Reset();
+                Board = null!;
+                KeyText = NameText = "";
+                Made = Dropped = null;
+                _owner.ReturnRequest(this);
+            }
+        }
+
+        public ValueTaskSourceStatus GetStatus(short token) => _done.GetStatus(token);
+
+        public void OnCompleted(Action<object?> continuation, object? state, short token, ValueTaskSourceOnCompletedFlags flags) =>
+            _done.OnCompleted(continuation, state, token, flags);
+    }
+
+    // Requests whose answers have been read; at most one per request in flight is worth keeping.
+    private readonly ConcurrentQueue<Request> _freeRequests = new();
+    private int _freeCount;
+    private const int MaxFreeRequests = 4096;
+
+    private Request RentRequest()
+    {
+        if (_freeRequests.TryDequeue(out Request? r))
+        {
+            Interlocked.Decrement(ref _freeCount);
+            return r;
+        }
+        return new Request(this);
+    }
+
+    private void ReturnRequest(Request r)
+    {
+        if (Interlocked.Increment(ref _freeCount) <= MaxFreeRequests)
+            _freeRequests.Enqueue(r);
+        else
+            Interlocked.Decrement(ref _freeCount);
     }
 
     /// <summary>Requests one transaction takes at most, so one commit never grows without bound.</summary>
@@ -256,11 +328,38 @@ public sealed class Leaderboard : IRankBoard
     }
 
     public Task<UploadOutcome> UploadAsync(int gameId, string key, string nameHex, int score) =>
-        Enqueue(new Request { Board = _boards[gameId], Key = key, NameHex = nameHex, Score = score });
+        Upload(gameId, key, .., nameHex, .., score).AsTask();
+
+    /// <summary>An upload read from its query text: the key and name stay where they are until the writer has used them.</summary>
+    internal ValueTask<UploadOutcome> UploadAsync(in UploadQuery upload) =>
+        Upload(upload.GameId, upload.Text, upload.Key, upload.Text, upload.NameHex, upload.Score);
+
+    private ValueTask<UploadOutcome> Upload(int gameId, string keyText, Range key, string nameText, Range nameHex, int score)
+    {
+        Request r = RentRequest();
+        r.IsRename = false;
+        r.Board = _boards[gameId];
+        r.KeyText = keyText;
+        r.KeyRange = key;
+        r.NameText = nameText;
+        r.NameRange = nameHex;
+        r.Score = score;
+        return Enqueue(r);
+    }
 
     /// <summary>Sets the nickname of an existing entry; false when the key is unknown.</summary>
-    public async Task<bool> RenameAsync(int gameId, string key, string nameHex) =>
-        (await Enqueue(new Request { IsRename = true, Board = _boards[gameId], Key = key, NameHex = nameHex }).ConfigureAwait(false)).Stored;
+    public async Task<bool> RenameAsync(int gameId, string key, string nameHex)
+    {
+        Request r = RentRequest();
+        r.IsRename = true;
+        r.Board = _boards[gameId];
+        r.KeyText = key;
+        r.KeyRange = ..;
+        r.NameText = nameHex;
+        r.NameRange = ..;
+        r.Score = 0;
+        return (await Enqueue(r).ConfigureAwait(false)).Stored;
+    }
 
     public UploadOutcome Upload(int gameId, string key, string nameHex, int score) =>
         UploadAsync(gameId, key, nameHex, score).GetAwaiter().GetResult();
@@ -268,17 +367,19 @@ public sealed class Leaderboard : IRankBoard
     public bool Rename(int gameId, string key, string nameHex) =>
         RenameAsync(gameId, key, nameHex).GetAwaiter().GetResult();
 
-    private Task<UploadOutcome> Enqueue(Request r)
+    private ValueTask<UploadOutcome> Enqueue(Request r)
     {
+        // Taken before the request can be answered (and reused) by the writer.
+        ValueTask<UploadOutcome> answer = r.Answer;
         if (_closed)
         {
-            r.Done.TrySetException(Closed());
-            return r.Done.Task;
+            r.Fail(Closed());
+            return answer;
         }
         _queue.Enqueue(r);
         if (Volatile.Read(ref _sleeping) != 0)
             _wake.Set();
-        return r.Done.Task;
+        return answer;
     }
 
     private static RankStoreUnavailableException Closed() => new("the board is closed");
@@ -316,7 +417,7 @@ public sealed class Leaderboard : IRankBoard
     private void WriteLoop()
     {
         var batch = new List<Request>();
-        var rows = new List<StoredEntry>();
+        var rows = new List<ByteRow>();
         while (AwaitWork())
         {
             // Whatever arrived while the last commit ran goes into this one.
@@ -326,14 +427,14 @@ public sealed class Leaderboard : IRankBoard
             {
                 Decide(batch, rows);
                 if (rows.Count > 0)
-                    _store.SaveAll(rows);
+                    Save(rows);
             }
             catch (Exception e)
             {
                 // Nothing of this batch reached the index; every waiting request hears why. The
                 // tie-break numbers it took stay used: only their order matters, not gaps.
                 foreach (Request r in batch)
-                    r.Done.TrySetException(e);
+                    r.Fail(e);
                 batch.Clear();
                 rows.Clear();
                 continue;
@@ -361,17 +462,21 @@ public sealed class Leaderboard : IRankBoard
         public int BottomPassed;
         // Entries the batch made that are still on the board, lowest last.
         public readonly SortedSet<Entry> Made = new(EntryOrder.Instance);
+        // The latest entry the batch made for each key it touched (marked when pushed off again).
+        public readonly HashSet<Entry> Latest = new(KeyComparer.Instance);
+
+        public Entry? LatestFor(ReadOnlySpan<char> key) =>
+            Latest.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(key, out Entry? e) ? e : null;
 
         public void Clear()
         {
             Added = 0;
             BottomPassed = 0;
             Made.Clear();
+            Latest.Clear();
         }
     }
 
-    // A key the batch has touched maps to its entry now, or to null once pushed off the board.
-    private readonly Dictionary<(Board, string), Entry?> _latest = new();
     // Index entries the batch has replaced or pushed off.
     private readonly HashSet<Entry> _gone = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Board, BatchView> _views = new();
@@ -381,13 +486,11 @@ public sealed class Leaderboard : IRankBoard
     /// what entry it makes, the lowest player it pushes off a full board, and the rows to commit.
     /// Only the writer changes the index, so it reads it unlocked.
     /// </summary>
-    private void Decide(List<Request> batch, List<StoredEntry> rows)
+    private void Decide(List<Request> batch, List<ByteRow> rows)
     {
         // The batch's bookkeeping is the writer's own, kept from batch to batch at its size.
-        Dictionary<(Board, string), Entry?> latest = _latest;
         HashSet<Entry> gone = _gone;
         Dictionary<Board, BatchView> views = _views;
-        latest.Clear();
         gone.Clear();
         foreach (BatchView v in views.Values)
             v.Clear();
@@ -398,24 +501,25 @@ public sealed class Leaderboard : IRankBoard
             if (!views.TryGetValue(board, out BatchView? view))
                 views[board] = view = new BatchView();
             // An index entry the batch has pushed off is gone although the index still holds it.
-            Entry? current = latest.TryGetValue((board, r.Key), out Entry? pending) ? pending
-                : board.Find(r.Key) is { } held && !gone.Contains(held) ? held : null;
+            ReadOnlySpan<char> key = r.Key;
+            Entry? current = view.LatestFor(key) is { } pending ? (pending.LeftInBatch ? null : pending)
+                : board.Find(key) is { } held && !gone.Contains(held) ? held : null;
             r.Dropped = null;
             r.Made = null;
             if (r.IsRename)
             {
                 // The place is unchanged, so the entry keeps its tie-break number and time.
                 if (current is not null)
-                    r.Made = Spare().Fill(r.Key, r.NameHex, current.PublicIdBytes, current.Score, current.Reached, current.UpdatedMs);
+                    r.Made = Spare().Fill(key, r.NameHex, current.PublicIdBytes, current.Score, current.Reached, current.UpdatedMs);
             }
             else if (current is not null)
             {
                 if (r.Score > current.Score)
-                    r.Made = Spare().Fill(r.Key, r.NameHex, current.PublicIdBytes, r.Score, ++_lastReached, now);
+                    r.Made = Spare().Fill(key, r.NameHex, current.PublicIdBytes, r.Score, ++_lastReached, now);
             }
             else if (board.Index.Count + view.Added < _maxPlayers)
             {
-                r.Made = Spare().Fill(r.Key, r.NameHex, NewPublicId(), r.Score, ++_lastReached, now);
+                r.Made = Spare().Fill(key, r.NameHex, NewPublicId(), r.Score, ++_lastReached, now);
                 view.Added++;
             }
             else
@@ -428,9 +532,9 @@ public sealed class Leaderboard : IRankBoard
                     r.Dropped = lowest;
                     // One the batch itself made is found through its key, which must say it is gone.
                     if (view.Made.Contains(lowest))
-                        latest[(board, lowest.Key)] = null;
+                        lowest.LeftInBatch = true;
                     Leave(lowest, view, gone);
-                    r.Made = Spare().Fill(r.Key, r.NameHex, NewPublicId(), r.Score, ++_lastReached, now);
+                    r.Made = Spare().Fill(key, r.NameHex, NewPublicId(), r.Score, ++_lastReached, now);
                 }
             }
             if (r.Made is null)
@@ -438,8 +542,10 @@ public sealed class Leaderboard : IRankBoard
             if (current is not null)
                 Leave(current, view, gone);
             view.Made.Add(r.Made);
-            latest[(board, r.Key)] = r.Made;
-            rows.Add(new StoredEntry(board.GameId, r.Key, r.Made.PublicIdText, r.NameHex, r.Made.Score, r.Made.Reached, r.Made.UpdatedMs));
+            // The set keeps the first entry of a key it holds: the one made earlier must give way.
+            view.Latest.Remove(r.Made);
+            view.Latest.Add(r.Made);
+            rows.Add(new ByteRow(board.GameId, r.Made));
         }
     }
 
@@ -470,11 +576,27 @@ public sealed class Leaderboard : IRankBoard
             gone.Add(e);
     }
 
+    // The answers of a batch, kept from batch to batch at the largest size seen.
+    private UploadOutcome[] _outcomes = new UploadOutcome[64];
+
+    /// <summary>Saves a batch's rows from the entries' bytes where the store can take them so, else as records.</summary>
+    private void Save(List<ByteRow> rows)
+    {
+        if (_store is IByteRowStore bytes)
+        {
+            bytes.SaveAll(rows);
+            return;
+        }
+        _store.SaveAll(rows.ConvertAll(row => row.Entry.ToStored(row.GameId)));
+    }
+
     /// <summary>Puts a committed batch into the index in order and answers each request as it would have been answered alone.</summary>
     private void Apply(List<Request> batch)
     {
         int count = batch.Count;
-        var outcomes = new UploadOutcome[count];
+        if (_outcomes.Length < count)
+            _outcomes = new UploadOutcome[Math.Max(count, 2 * _outcomes.Length)];
+        UploadOutcome[] outcomes = _outcomes;
         lock (_gate)
         {
             for (int i = 0; i < count; i++)
@@ -517,7 +639,7 @@ public sealed class Leaderboard : IRankBoard
             }
         }
         for (int i = 0; i < count; i++)
-            batch[i].Done.TrySetResult(outcomes[i]);
+            batch[i].Succeed(outcomes[i]);
     }
 
     /// <summary>Entries at places start .. start+count-1 (fewer at the end of the table).</summary>
@@ -576,7 +698,7 @@ public sealed class Leaderboard : IRankBoard
         _writer.Join();
         // One that slipped in as the writer stopped is told so rather than left waiting.
         while (_queue.TryDequeue(out Request? late))
-            late.Done.TrySetException(Closed());
+            late.Fail(Closed());
         _store.Dispose();
         return ValueTask.CompletedTask;
     }

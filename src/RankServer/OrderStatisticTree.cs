@@ -6,10 +6,12 @@ namespace Featherfire.RankServer;
 /// and their keys must be distinct. Not thread-safe; the owner serialises access.
 /// </summary>
 /// <remarks>
-/// Nodes live in parallel arrays linked by index rather than as objects: rebalancing rewrites
+/// Nodes live in one array of structs linked by index rather than as objects: rebalancing rewrites
 /// links along a whole path, and with a million node objects those reference writes left so many
 /// cards for the collector to scan that every young collection paused for tens of milliseconds.
-/// Each node keeps its value's key beside it, so a search reads no value on its way down.
+/// Each node keeps its value's key, links, size and priority together, so each step down a path
+/// of a million-node tree reads one place in memory rather than one per field; the values, which
+/// a search never reads, are kept apart.
 /// </remarks>
 internal sealed class OrderStatisticTree<T>
 {
@@ -17,13 +19,18 @@ internal sealed class OrderStatisticTree<T>
 
     private readonly Func<T, UInt128> _key;
     private readonly System.Random _random;
+    private struct Node
+    {
+        public UInt128 Key;
+        public int Left;
+        public int Right;
+        public int Size;
+        public int Priority;
+    }
+
     private T[] _values = [];
-    private UInt128[] _keys = [];
-    private int[] _left = [];
-    private int[] _right = [];
-    private int[] _size = [];
-    private int[] _priority = [];
-    // Slots of removed nodes, chained through _left.
+    private Node[] _nodes = [];
+    // Slots of removed nodes, chained through their Left links.
     private int _free = None;
     private int _used;
     private int _root = None;
@@ -55,12 +62,8 @@ internal sealed class OrderStatisticTree<T>
             if (i > 0 && keys[i - 1] >= keys[i])
                 throw new ArgumentException(keys[i - 1] == keys[i] ? "values must be distinct" : "values must be in order");
         }
-        _keys = new UInt128[capacity];
         _values = new T[capacity];
-        _left = new int[capacity];
-        _right = new int[capacity];
-        _size = new int[capacity];
-        _priority = new int[capacity];
+        _nodes = new Node[capacity];
         _free = None;
         _used = 0;
         _root = BuildBalanced(sorted, keys, 0, sorted.Length, 0, sorted.Length);
@@ -76,8 +79,8 @@ internal sealed class OrderStatisticTree<T>
         int mid = from + (to - from) / 2;
         long firstAtDepth = depth >= 31 ? n : Math.Min(n, (1L << depth) - 1);
         int node = NewNode(sorted[mid], keys[mid], (int)(int.MaxValue * (n - firstAtDepth) / (n + 1L)));
-        _left[node] = BuildBalanced(sorted, keys, from, mid, depth + 1, n);
-        _right[node] = BuildBalanced(sorted, keys, mid + 1, to, depth + 1, n);
+        _nodes[node].Left = BuildBalanced(sorted, keys, from, mid, depth + 1, n);
+        _nodes[node].Right = BuildBalanced(sorted, keys, mid + 1, to, depth + 1, n);
         Recount(node);
         return node;
     }
@@ -88,7 +91,7 @@ internal sealed class OrderStatisticTree<T>
         if (_free != None)
         {
             node = _free;
-            _free = _left[node];
+            _free = _nodes[node].Left;
         }
         else
         {
@@ -97,10 +100,7 @@ internal sealed class OrderStatisticTree<T>
             node = _used++;
         }
         _values[node] = value;
-        _keys[node] = key;
-        _left[node] = _right[node] = None;
-        _size[node] = 1;
-        _priority[node] = priority;
+        _nodes[node] = new Node { Key = key, Left = None, Right = None, Size = 1, Priority = priority };
         return node;
     }
 
@@ -108,17 +108,13 @@ internal sealed class OrderStatisticTree<T>
     {
         int capacity = Math.Max(16, _values.Length * 2);
         Array.Resize(ref _values, capacity);
-        Array.Resize(ref _keys, capacity);
-        Array.Resize(ref _left, capacity);
-        Array.Resize(ref _right, capacity);
-        Array.Resize(ref _size, capacity);
-        Array.Resize(ref _priority, capacity);
+        Array.Resize(ref _nodes, capacity);
     }
 
     private void FreeNode(int node)
     {
         _values[node] = default!;
-        _left[node] = _free;
+        _nodes[node].Left = _free;
         _free = node;
     }
 
@@ -131,14 +127,14 @@ internal sealed class OrderStatisticTree<T>
         int n = _root;
         while (n != None)
         {
-            if (key <= _keys[n])
+            if (key <= _nodes[n].Key)
             {
-                n = _left[n];
+                n = _nodes[n].Left;
             }
             else
             {
-                before += SizeOf(_left[n]) + 1;
-                n = _right[n];
+                before += SizeOf(_nodes[n].Left) + 1;
+                n = _nodes[n].Right;
             }
         }
         return before;
@@ -157,10 +153,10 @@ internal sealed class OrderStatisticTree<T>
         int n = _root;
         while (true)
         {
-            int left = SizeOf(_left[n]);
+            int left = SizeOf(_nodes[n].Left);
             if (index < left)
             {
-                n = _left[n];
+                n = _nodes[n].Left;
             }
             else if (index == left)
             {
@@ -169,7 +165,7 @@ internal sealed class OrderStatisticTree<T>
             else
             {
                 index -= left + 1;
-                n = _right[n];
+                n = _nodes[n].Right;
             }
         }
     }
@@ -194,13 +190,13 @@ internal sealed class OrderStatisticTree<T>
         int index = start;
         while (n != None)
         {
-            int left = SizeOf(_left[n]);
+            int left = SizeOf(_nodes[n].Left);
             if (depth == stack.Length)
                 stack = Deeper(stack, ref spilled);
             if (index < left)
             {
                 stack[depth++] = n;
-                n = _left[n];
+                n = _nodes[n].Left;
             }
             else if (index == left)
             {
@@ -210,7 +206,7 @@ internal sealed class OrderStatisticTree<T>
             else
             {
                 index -= left + 1;
-                n = _right[n];
+                n = _nodes[n].Right;
             }
         }
         int copied = 0;
@@ -218,7 +214,7 @@ internal sealed class OrderStatisticTree<T>
         {
             int top = stack[--depth];
             into[copied++] = _values[top];
-            for (int r = _right[top]; r != None; r = _left[r])
+            for (int r = _nodes[top].Right; r != None; r = _nodes[r].Left)
             {
                 if (depth == stack.Length)
                     stack = Deeper(stack, ref spilled);
@@ -243,7 +239,7 @@ internal sealed class OrderStatisticTree<T>
         UInt128 key = _key(value);
         int place = CountBefore(key);
         Split(_root, place, out int left, out int right);
-        if (right != None && _keys[First(right)] == key)
+        if (right != None && _nodes[First(right)].Key == key)
         {
             _root = Merge(left, right);
             throw new ArgumentException("value already stored");
@@ -256,7 +252,7 @@ internal sealed class OrderStatisticTree<T>
     {
         UInt128 key = _key(value);
         int place = CountBefore(key);
-        if (place >= Count || _keys[NodeAt(place)] != key)
+        if (place >= Count || _nodes[NodeAt(place)].Key != key)
             return false;
         RemoveAt(place);
         return true;
@@ -277,14 +273,14 @@ internal sealed class OrderStatisticTree<T>
 
     private int First(int n)
     {
-        while (_left[n] != None)
-            n = _left[n];
+        while (_nodes[n].Left != None)
+            n = _nodes[n].Left;
         return n;
     }
 
-    private int SizeOf(int n) => n == None ? 0 : _size[n];
+    private int SizeOf(int n) => n == None ? 0 : _nodes[n].Size;
 
-    private void Recount(int n) => _size[n] = 1 + SizeOf(_left[n]) + SizeOf(_right[n]);
+    private void Recount(int n) => _nodes[n].Size = 1 + SizeOf(_nodes[n].Left) + SizeOf(_nodes[n].Right);
 
     // Splits into the first k values and the rest.
     private void Split(int n, int k, out int left, out int right)
@@ -294,18 +290,18 @@ internal sealed class OrderStatisticTree<T>
             left = right = None;
             return;
         }
-        int leftSize = SizeOf(_left[n]);
+        int leftSize = SizeOf(_nodes[n].Left);
         if (k <= leftSize)
         {
-            Split(_left[n], k, out left, out int middle);
-            _left[n] = middle;
+            Split(_nodes[n].Left, k, out left, out int middle);
+            _nodes[n].Left = middle;
             Recount(n);
             right = n;
         }
         else
         {
-            Split(_right[n], k - leftSize - 1, out int middle, out right);
-            _right[n] = middle;
+            Split(_nodes[n].Right, k - leftSize - 1, out int middle, out right);
+            _nodes[n].Right = middle;
             Recount(n);
             left = n;
         }
@@ -315,13 +311,13 @@ internal sealed class OrderStatisticTree<T>
     {
         if (a == None) return b;
         if (b == None) return a;
-        if (_priority[a] >= _priority[b])
+        if (_nodes[a].Priority >= _nodes[b].Priority)
         {
-            _right[a] = Merge(_right[a], b);
+            _nodes[a].Right = Merge(_nodes[a].Right, b);
             Recount(a);
             return a;
         }
-        _left[b] = Merge(a, _left[b]);
+        _nodes[b].Left = Merge(a, _nodes[b].Left);
         Recount(b);
         return b;
     }

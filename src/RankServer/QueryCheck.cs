@@ -71,7 +71,7 @@ internal sealed class QueryCheck(IQueryCollection query)
         string? s = Single("key");
         if (s is null)
             return "";
-        if (s.Length is 0 or > MaxKeyLength || !s.All(IsKeyChar))
+        if (!IsKey(s))
         {
             Fail($"key must be 1 to {MaxKeyLength} letters, digits or -_.:+/=@~");
             return "";
@@ -79,7 +79,10 @@ internal sealed class QueryCheck(IQueryCollection query)
         return s;
     }
 
-    private static bool IsKeyChar(char c) => char.IsAsciiLetterOrDigit(c) || "-_.:+/=@~".Contains(c);
+    internal static bool IsKey(ReadOnlySpan<char> s) => s.Length is > 0 and <= MaxKeyLength && s.IndexOfAnyExcept(KeyChars) < 0;
+
+    private static readonly System.Buffers.SearchValues<char> KeyChars =
+        System.Buffers.SearchValues.Create("abcdefghijklmnopqrstuvwxyzABCDEFGHIJKLMNOPQRSTUVWXYZ0123456789-_.:+/=@~");
 
     /// <summary>Even-length hex of valid UTF-8 with no control characters; returned in lowercase.</summary>
     public string NameHex()
@@ -115,13 +118,13 @@ internal sealed class QueryCheck(IQueryCollection query)
     /// noncharacters or bidirectional controls (which reverse or hide the text around them), and
     /// at least one character that shows — not only spaces, zero-width, tag or combining marks.
     /// </summary>
-    internal static bool IsShowable(string text)
+    internal static bool IsShowable(ReadOnlySpan<char> text)
     {
         bool shows = false;
         for (int i = 0; i < text.Length;)
         {
             // Lone surrogates cannot come from strict UTF-8, but typed text can hold them.
-            if (System.Text.Rune.DecodeFromUtf16(text.AsSpan(i), out System.Text.Rune rune, out int used) != System.Buffers.OperationStatus.Done)
+            if (System.Text.Rune.DecodeFromUtf16(text[i..], out System.Text.Rune rune, out int used) != System.Buffers.OperationStatus.Done)
                 return false;
             i += used;
             int c = rune.Value;

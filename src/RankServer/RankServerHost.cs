@@ -259,29 +259,12 @@ public static class RankServerHost
     private static void Map(WebApplication app, IRankBoard board, int pageGameId)
     {
         ILoggerFactory logs = app.Services.GetRequiredService<ILoggerFactory>();
-        app.MapGet("/update", async context =>
+        app.MapGet("/update", context =>
         {
-            var check = new QueryCheck(context.Request.Query);
-            string key = check.Key();
-            int score = check.Integer("score", 0, int.MaxValue);
-            string name = check.NameHex();
-            int game = check.GameId(board);
-            if (!check.Ok)
-            {
-                await Refuse(check).ExecuteAsync(context).ConfigureAwait(false);
-                return;
-            }
-            UploadOutcome outcome;
-            try
-            {
-                outcome = await board.UploadAsync(game, key, name, score).ConfigureAwait(false);
-            }
-            catch (Exception e) when (IsStoreFailure(e))
-            {
-                await StorageFailure(e, logs, "saving an upload").ExecuteAsync(context).ConfigureAwait(false);
-                return;
-            }
-            await ReplyWriter.SendScore(context.Response, outcome).ConfigureAwait(false);
+            // The game's own uploads are read in place: no query collection or strings are made for them.
+            if (board is Leaderboard local && UploadQuery.TryRead(context.Request.QueryString.Value ?? "", board, out UploadQuery upload))
+                return AnswerUpload(context, local.UploadAsync(upload), logs);
+            return Update(context, board, logs);
         });
 
         app.MapGet("/rank", context =>
@@ -343,6 +326,36 @@ public static class RankServerHost
         });
 
         app.MapMethods("/", getOrHead, (HttpContext context, ILoggerFactory logs) => ServePage(context, board, pageGameId, logs));
+    }
+
+    private static async Task Update(HttpContext context, IRankBoard board, ILoggerFactory logs)
+    {
+        var check = new QueryCheck(context.Request.Query);
+        string key = check.Key();
+        int score = check.Integer("score", 0, int.MaxValue);
+        string name = check.NameHex();
+        int game = check.GameId(board);
+        if (!check.Ok)
+        {
+            await Refuse(check).ExecuteAsync(context).ConfigureAwait(false);
+            return;
+        }
+        await AnswerUpload(context, board.UploadAsync(game, key, name, score), logs).ConfigureAwait(false);
+    }
+
+    private static async Task AnswerUpload(HttpContext context, ValueTask<UploadOutcome> pending, ILoggerFactory logs)
+    {
+        UploadOutcome outcome;
+        try
+        {
+            outcome = await pending.ConfigureAwait(false);
+        }
+        catch (Exception e) when (IsStoreFailure(e))
+        {
+            await StorageFailure(e, logs, "saving an upload").ExecuteAsync(context).ConfigureAwait(false);
+            return;
+        }
+        await ReplyWriter.SendScore(context.Response, outcome).ConfigureAwait(false);
     }
 
     private static async Task SharedRankList(HttpContext context, IRankBoard board, int game, int start, int count, ILoggerFactory logs)

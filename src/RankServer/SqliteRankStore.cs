@@ -12,7 +12,7 @@ namespace Featherfire.RankServer;
 /// writer is idle, when it grows past its bound, and whenever the file is opened, so readers of
 /// the file past an open see one row per player.
 /// </summary>
-public sealed class SqliteRankStore : IRankStore
+public sealed class SqliteRankStore : IRankStore, IByteRowStore
 {
     private readonly SqliteConnection _connection;
     private readonly sqlite3_stmt _begin;
@@ -156,22 +156,38 @@ public sealed class SqliteRankStore : IRankStore
         }
     }
 
-    public void SaveAll(IReadOnlyList<StoredEntry> entries)
+    public void SaveAll(IReadOnlyList<StoredEntry> entries) => Save(entries, static (store, entry) =>
+    {
+        store.BindText(store._append, 2, entry.Key);
+        store.BindText(store._append, 3, entry.PublicId);
+        store.BindText(store._append, 4, entry.NameHex);
+        return (entry.GameId, entry.Score, entry.Reached, entry.UpdatedMs);
+    });
+
+    void IByteRowStore.SaveAll(IReadOnlyList<ByteRow> rows) => Save(rows, static (store, row) =>
+    {
+        Leaderboard.Entry e = row.Entry;
+        store.BindBytes(store._append, 2, e.KeyBytes);
+        store.BindBytes(store._append, 3, e.PublicIdBytes);
+        store.BindBytes(store._append, 4, e.NameBytes);
+        return (row.GameId, e.Score, e.Reached, e.UpdatedMs);
+    });
+
+    /// <summary>Appends every row to the log in one transaction; <paramref name="bindTexts"/> binds a row's texts and gives its numbers.</summary>
+    private void Save<T>(IReadOnlyList<T> rows, Func<SqliteRankStore, T, (int Game, int Score, long Reached, long Updated)> bindTexts)
     {
         lock (_gate)
         {
             Step(_begin);
             try
             {
-                foreach (StoredEntry entry in entries)
+                for (int i = 0; i < rows.Count; i++)
                 {
-                    Bind(raw.sqlite3_bind_int(_append, 1, entry.GameId));
-                    BindText(_append, 2, entry.Key);
-                    BindText(_append, 3, entry.PublicId);
-                    BindText(_append, 4, entry.NameHex);
-                    Bind(raw.sqlite3_bind_int(_append, 5, entry.Score));
-                    Bind(raw.sqlite3_bind_int64(_append, 6, entry.Reached));
-                    Bind(raw.sqlite3_bind_int64(_append, 7, entry.UpdatedMs));
+                    var (game, score, reached, updated) = bindTexts(this, rows[i]);
+                    Bind(raw.sqlite3_bind_int(_append, 1, game));
+                    Bind(raw.sqlite3_bind_int(_append, 5, score));
+                    Bind(raw.sqlite3_bind_int64(_append, 6, reached));
+                    Bind(raw.sqlite3_bind_int64(_append, 7, updated));
                     Step(_append);
                 }
                 Step(_commit);
@@ -181,7 +197,7 @@ public sealed class SqliteRankStore : IRankStore
                 RollBackIfOpen();
                 throw;
             }
-            _logged += entries.Count;
+            _logged += rows.Count;
         }
     }
 
@@ -290,6 +306,17 @@ public sealed class SqliteRankStore : IRankStore
         int most = Encoding.UTF8.GetMaxByteCount(text.Length);
         Span<byte> utf8 = most <= 1024 ? stackalloc byte[most] : new byte[most];
         Bind(raw.sqlite3_bind_text(stmt, index, utf8[..Encoding.UTF8.GetBytes(text, utf8)]));
+    }
+
+    /// <summary>Binds UTF-8 text the board already holds (SQLite copies it).</summary>
+    private void BindBytes(sqlite3_stmt stmt, int index, ReadOnlySpan<byte> utf8)
+    {
+        if (utf8.IsEmpty)
+        {
+            Bind(raw.sqlite3_bind_text(stmt, index, ""));
+            return;
+        }
+        Bind(raw.sqlite3_bind_text(stmt, index, utf8));
     }
 
     private void Bind(int rc)
