@@ -496,6 +496,19 @@ public sealed class WindowHost
 
     private void ShutDown()
     {
+        // Packing works only on pixels, but it ends with this window, not beside the next one.
+        if (packing != null)
+        {
+            try
+            {
+                _ = packing.Result;
+            }
+            catch (Exception e)
+            {
+                Log.Warning($"packing the pictures not drawn yet failed: {e.Message}");
+            }
+            packing = null;
+        }
         // GPU and sound resources go before the window and the device that own them.
         text.Dispose();
         textures.Dispose();

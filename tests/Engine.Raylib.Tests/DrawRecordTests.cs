@@ -4,8 +4,28 @@ namespace Featherfire.Engine.RaylibBackend.Tests;
 /// The quads the renderers note for the benchmarks' bare replica are where their pixels land:
 /// around the sprite's pivot, flipped, scaled and turned, and in a canvas element's rect.
 /// </summary>
-public class DrawRecordTests
+public class DrawRecordTests : IClassFixture<DrawRecordTests.OneWindow>
 {
+    /// <summary>
+    /// One hidden window for every case: each window a test process opens and closes is one more
+    /// chance for the GL driver to fail under load. None where there is no display (the cases skip).
+    /// </summary>
+    public sealed class OneWindow : IDisposable
+    {
+        private readonly IDisposable? window;
+        public readonly bool open;
+
+        public OneWindow() => open = (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            && TextPreview.TryOpenWindow(64, 64, "draw record test", hidden: true, out window);
+
+        public void Dispose() => window?.Dispose();
+    }
+
+    private readonly OneWindow window;
+
+    public DrawRecordTests(OneWindow window) => this.window = window;
+
     private const int Width = 160;
     private const int Height = 200;
 
@@ -50,83 +70,77 @@ public class DrawRecordTests
     [MemberData(nameof(Sprites))]
     public void ASpritesRecordedQuadIsWhereItIsDrawn(string name, float px, float py, float scale, bool flip, float turn)
     {
-        Assert.True(TextPreview.TryOpenWindow(64, 64, "draw record test", hidden: true, out IDisposable? window), "no window could be opened");
-        using (window)
+        Assert.True(window.open, "no window could be opened");
+        World world = new Platform { width = Width, height = Height }.Install();
+        var camera = new GameObject("camera").AddComponent<Camera>();
+        var go = new GameObject(name);
+        SpriteRenderer sr = go.AddComponent<SpriteRenderer>();
+        sr.sprite = Opaque(name, 40, 20, new Vector2(px, py));
+        sr.flipX = flip;
+        world.AddRoot(go);
+        go.transform.position = new Vector3(0.4f, -0.3f, 0f);
+        go.transform.localScale = new Vector3(scale, MathF.Abs(scale), 1f);
+        go.transform.eulerAngles = new Vector3(0f, 0f, turn);
+        using var textures = new Textures();
+        var renderer = new WorldRenderer(textures);
+        var view = new Viewport(Width, Height, Width, Height);
+        var quads = new List<(float left, float top, float width, float height)>();
+        byte[] frame;
+        DrawBatches.record = quads;
+        try
         {
-            World world = new Platform { width = Width, height = Height }.Install();
-            var camera = new GameObject("camera").AddComponent<Camera>();
-            var go = new GameObject(name);
-            SpriteRenderer sr = go.AddComponent<SpriteRenderer>();
-            sr.sprite = Opaque(name, 40, 20, new Vector2(px, py));
-            sr.flipX = flip;
-            world.AddRoot(go);
-            go.transform.position = new Vector3(0.4f, -0.3f, 0f);
-            go.transform.localScale = new Vector3(scale, MathF.Abs(scale), 1f);
-            go.transform.eulerAngles = new Vector3(0f, 0f, turn);
-            using var textures = new Textures();
-            var renderer = new WorldRenderer(textures);
-            var view = new Viewport(Width, Height, Width, Height);
-            var quads = new List<(float left, float top, float width, float height)>();
-            byte[] frame;
-            DrawBatches.record = quads;
-            try
-            {
-                frame = TextPreview.RenderOffscreen(Width, Height, Color.black, () => renderer.Draw(world, camera, view));
-            }
-            finally
-            {
-                DrawBatches.record = null;
-            }
-            (float left, float top, float width, float height) q = Assert.Single(quads);
-            (int left, int top, int right, int bottom) ink = Ink(frame);
-            bool upright = turn % 180f == 0f;
-            // A turned quad is noted unturned about its centre: its centre and area are the drawn ones.
-            float inkW = upright ? ink.right - ink.left : ink.bottom - ink.top;
-            float inkH = upright ? ink.bottom - ink.top : ink.right - ink.left;
-            Assert.Equal(inkW, q.width, 0.6f);
-            Assert.Equal(inkH, q.height, 0.6f);
-            Assert.Equal((ink.left + ink.right) / 2f, q.left + q.width / 2f, 0.6f);
-            Assert.Equal((ink.top + ink.bottom) / 2f, q.top + q.height / 2f, 0.6f);
+            frame = TextPreview.RenderOffscreen(Width, Height, Color.black, () => renderer.Draw(world, camera, view));
         }
+        finally
+        {
+            DrawBatches.record = null;
+        }
+        (float left, float top, float width, float height) q = Assert.Single(quads);
+        (int left, int top, int right, int bottom) ink = Ink(frame);
+        bool upright = turn % 180f == 0f;
+        // A turned quad is noted unturned about its centre: its centre and area are the drawn ones.
+        float inkW = upright ? ink.right - ink.left : ink.bottom - ink.top;
+        float inkH = upright ? ink.bottom - ink.top : ink.right - ink.left;
+        Assert.Equal(inkW, q.width, 0.6f);
+        Assert.Equal(inkH, q.height, 0.6f);
+        Assert.Equal((ink.left + ink.right) / 2f, q.left + q.width / 2f, 0.6f);
+        Assert.Equal((ink.top + ink.bottom) / 2f, q.top + q.height / 2f, 0.6f);
     }
 
     [DisplayFact]
     public void AnImagesRecordedQuadIsItsRectNotItsPosition()
     {
-        Assert.True(TextPreview.TryOpenWindow(64, 64, "draw record test", hidden: true, out IDisposable? window), "no window could be opened");
-        using (window)
+        Assert.True(window.open, "no window could be opened");
+        World world = new Platform { width = Width, height = Height }.Install();
+        var root = new GameObject("Canvas", ui: true);
+        Canvas canvas = root.AddComponent<Canvas>();
+        canvas.referenceResolution = new Vector2(Width, Height);
+        world.AddRoot(root);
+        // Anchored to the top left corner, hanging from its own top left: the old replica put
+        // it centred on that corner, three quarters off the screen.
+        var go = new GameObject("panel", root.transform, ui: true);
+        RectTransform rt = go.rectTransform!;
+        rt.anchorMin = rt.anchorMax = new Vector2(0f, 1f);
+        rt.pivot = new Vector2(0f, 1f);
+        rt.sizeDelta = new Vector2(50f, 30f);
+        rt.anchoredPosition = new Vector2(10f, -20f);
+        go.AddComponent<Image>().sprite = Opaque("panel", 10, 10, new Vector2(0.5f, 0.5f));
+        using var textures = new Textures();
+        using ITextDrawer text = new DefaultTextDrawer();
+        var renderer = new CanvasRenderer(textures, text);
+        var view = new Viewport(Width, Height, Width, Height);
+        var quads = new List<(float left, float top, float width, float height)>();
+        byte[] frame;
+        DrawBatches.record = quads;
+        try
         {
-            World world = new Platform { width = Width, height = Height }.Install();
-            var root = new GameObject("Canvas", ui: true);
-            Canvas canvas = root.AddComponent<Canvas>();
-            canvas.referenceResolution = new Vector2(Width, Height);
-            world.AddRoot(root);
-            // Anchored to the top left corner, hanging from its own top left: the old replica put
-            // it centred on that corner, three quarters off the screen.
-            var go = new GameObject("panel", root.transform, ui: true);
-            RectTransform rt = go.rectTransform!;
-            rt.anchorMin = rt.anchorMax = new Vector2(0f, 1f);
-            rt.pivot = new Vector2(0f, 1f);
-            rt.sizeDelta = new Vector2(50f, 30f);
-            rt.anchoredPosition = new Vector2(10f, -20f);
-            go.AddComponent<Image>().sprite = Opaque("panel", 10, 10, new Vector2(0.5f, 0.5f));
-            using var textures = new Textures();
-            using ITextDrawer text = new DefaultTextDrawer();
-            var renderer = new CanvasRenderer(textures, text);
-            var view = new Viewport(Width, Height, Width, Height);
-            var quads = new List<(float left, float top, float width, float height)>();
-            byte[] frame;
-            DrawBatches.record = quads;
-            try
-            {
-                frame = TextPreview.RenderOffscreen(Width, Height, Color.black, () => renderer.Draw(world, view));
-            }
-            finally
-            {
-                DrawBatches.record = null;
-            }
-            Assert.Equal([(10f, 20f, 50f, 30f)], quads);
-            Assert.Equal((10, 20, 60, 50), Ink(frame));
+            frame = TextPreview.RenderOffscreen(Width, Height, Color.black, () => renderer.Draw(world, view));
         }
+        finally
+        {
+            DrawBatches.record = null;
+        }
+        Assert.Equal([(10f, 20f, 50f, 30f)], quads);
+        Assert.Equal((10, 20, 60, 50), Ink(frame));
     }
 }
