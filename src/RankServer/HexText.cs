@@ -1,4 +1,6 @@
+using System.Buffers;
 using System.Text;
+using System.Text.Unicode;
 
 namespace Featherfire.RankServer;
 
@@ -29,5 +31,19 @@ public static class HexText
         {
             return false;
         }
+    }
+
+    /// <summary>
+    /// As <see cref="TryDecode(string, out string)"/>, into the caller's buffers with nothing
+    /// allocated (for the uploads the server reads in place); false too when they are too small.
+    /// </summary>
+    public static bool TryDecode(ReadOnlySpan<char> hex, Span<byte> bytes, Span<char> text, out int chars)
+    {
+        chars = 0;
+        if (hex.Length % 2 != 0 || hex.Length / 2 > bytes.Length)
+            return false;
+        if (Convert.FromHexString(hex, bytes, out _, out int length) != OperationStatus.Done)
+            return false;
+        return Utf8.ToUtf16(bytes[..length], text, out _, out chars, replaceInvalidSequences: false) == OperationStatus.Done;
     }
 }

@@ -1,5 +1,4 @@
 using System.Buffers;
-using System.Text.Unicode;
 
 namespace Featherfire.RankServer;
 
@@ -122,11 +121,7 @@ internal readonly struct UploadQuery
                 return false;
         }
         Span<byte> bytes = stackalloc byte[QueryCheck.MaxNameHexDigits / 2];
-        if (Convert.FromHexString(hex, bytes, out _, out int length) != OperationStatus.Done)
-            return false;
         Span<char> text = stackalloc char[QueryCheck.MaxNameHexDigits / 2];
-        if (Utf8.ToUtf16(bytes[..length], text, out _, out int chars, replaceInvalidSequences: false) != OperationStatus.Done)
-            return false;
-        return QueryCheck.IsShowable(text[..chars]);
+        return HexText.TryDecode(hex, bytes, text, out int chars) && QueryCheck.IsShowable(text[..chars]);
     }
 }
