@@ -204,6 +204,41 @@ public class CopyPoolTests : EngineTest
         Assert.Equal(2, world.Renderers.Count(r => r.gameObject.name == "zone"));
     }
 
+    public sealed class Counted : Behaviour
+    {
+        public static int made;
+        public readonly int[] kept = [4];
+
+        public Counted() => Interlocked.Increment(ref made);
+    }
+
+    [Fact]
+    public void Copiers_for_a_returned_copy_are_built_off_the_game_thread_before_it_is_reused()
+    {
+        GameObject template = Template();
+        template.transform.GetChild(0).gameObject.AddComponent<Counted>();
+        GameObject first = EngineObject.Instantiate(template);
+        int constructed = Counted.made;
+        EngineObject.Destroy(first);
+        RunTicks(1);
+
+        Type[] types = [typeof(Transform), typeof(Probe), typeof(Parts), typeof(SphereCollider), typeof(SpriteRenderer), typeof(Counted)];
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!types.All(FieldCopier.IsReady) && waited.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            Thread.Sleep(5);
+        }
+        Assert.All(types, t => Assert.True(FieldCopier.IsReady(t), $"no copier for {t.Name}"));
+        // Building one ran no constructor of the game's.
+        Assert.Equal(constructed, Counted.made);
+
+        RunTicks(CopyPool.Quarantine);
+        GameObject reused = EngineObject.Instantiate(template);
+        GameObject fresh = EngineObject.Instantiate(template);
+        Assert.Same(first, reused);
+        Assert.Equal(Describe(fresh, template), Describe(reused, template));
+    }
+
     [Fact]
     public void A_copy_made_ahead_is_field_by_field_a_fresh_copy_and_copies_double_when_they_run_out()
     {

@@ -9,6 +9,22 @@ public class TransformTests : EngineTest
         Assert.True((expected - actual).magnitude < 1e-4f, $"expected {expected}, got {actual}");
     }
 
+    [Theory]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(0f, 0f, 90f)]
+    [InlineData(0f, 0f, -37.5f)]
+    [InlineData(0f, 0f, 720f)]
+    [InlineData(30f, 0f, 0f)]
+    [InlineData(0f, 45f, 0f)]
+    [InlineData(10f, -70f, 200f)]
+    [InlineData(180f, 90f, -90f)]
+    public void Turns_from_euler_angles_match_yaw_then_pitch_then_roll(float x, float y, float z)
+    {
+        System.Numerics.Quaternion expected = System.Numerics.Quaternion.CreateFromYawPitchRoll(y * Mathf.Deg2Rad, x * Mathf.Deg2Rad, z * Mathf.Deg2Rad);
+        System.Numerics.Quaternion actual = Transform.QuaternionFromEuler(new Vector3(x, y, z));
+        Assert.True(MathF.Abs(expected.X - actual.X) + MathF.Abs(expected.Y - actual.Y) + MathF.Abs(expected.Z - actual.Z) + MathF.Abs(expected.W - actual.W) < 1e-5f, $"expected {expected}, got {actual}");
+    }
+
     [Fact]
     public void SetParent_keeps_world_placement_or_local_values()
     {

@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Reflection.Emit;
+using System.Runtime.CompilerServices;
 
 namespace Featherfire.Engine;
 
@@ -64,6 +65,10 @@ internal sealed class CopyPool
             int before = made.GetValueOrDefault(template);
             ahead = template.destroyed ? 0 : Math.Max(0, FirstBatch - before);
             made[template] = before + ahead;
+            if (!template.destroyed)
+            {
+                FieldCopier.PrepareSoon(template);
+            }
         }
         if (q.Count >= MaxPerTemplate)
         {
@@ -140,6 +145,7 @@ internal sealed class CopyPool
         {
             // Reserved copies come and go: later misses double them.
             free[template] = new Queue<GameObject>(FirstBatch * 2);
+            FieldCopier.PrepareSoon(template);
         }
         return ahead;
     }
@@ -201,6 +207,79 @@ internal sealed class CopyPool
 internal static class FieldCopier
 {
     private static readonly Dictionary<Type, Action<object, object>> Cache = new();
+
+    // Types whose copier is being built off the game's thread, so it is not asked for twice.
+    private static readonly HashSet<Type> Preparing = new();
+
+    /// <summary>
+    /// Builds, on a pool thread, the copiers that making over copies of <paramref name="template"/>
+    /// will use. A copier is compiled the first time it runs, a millisecond or more for a large
+    /// component, which otherwise fell inside the frame that first reused the copy.
+    /// </summary>
+    public static void PrepareSoon(GameObject template)
+    {
+        List<Type>? wanted = null;
+        Collect(template, ref wanted);
+        if (wanted != null)
+        {
+            ThreadPool.UnsafeQueueUserWorkItem(static types =>
+            {
+                foreach (Type type in types)
+                {
+                    Prepare(type);
+                }
+            }, wanted, preferLocal: false);
+        }
+    }
+
+    /// <summary>Whether the copier for <paramref name="type"/> is built.</summary>
+    internal static bool IsReady(Type type)
+    {
+        lock (Cache)
+        {
+            return Cache.ContainsKey(type);
+        }
+    }
+
+    private static void Collect(GameObject go, ref List<Type>? wanted)
+    {
+        foreach (Component c in go.components)
+        {
+            Type type = c.GetType();
+            lock (Cache)
+            {
+                if (Cache.ContainsKey(type) || !Preparing.Add(type))
+                {
+                    continue;
+                }
+            }
+            (wanted ??= new List<Type>()).Add(type);
+        }
+        foreach (Transform child in go.transform.children)
+        {
+            Collect(child.gameObject, ref wanted);
+        }
+    }
+
+    private static void Prepare(Type type)
+    {
+        try
+        {
+            Action<object, object> copy = Build(type);
+            // Run once on a blank object of its own, which compiles it; no constructor runs and nothing else sees it.
+            object blank = RuntimeHelpers.GetUninitializedObject(type);
+            GC.SuppressFinalize(blank);
+            copy(blank, blank);
+            lock (Cache)
+            {
+                Cache.TryAdd(type, copy);
+            }
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or MemberAccessException or TypeLoadException)
+        {
+            // Left to be built when first needed, as before.
+        }
+    }
 
     public static void Copy(object from, object to)
     {

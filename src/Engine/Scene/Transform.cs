@@ -360,10 +360,31 @@ public class Transform : Component
         }
     }
 
-    internal static Quaternion QuaternionFromEuler(Vector3 e) =>
-        e.x == 0f && e.y == 0f && e.z == 0f
-            ? Quaternion.Identity
-            : Quaternion.CreateFromYawPitchRoll(e.y * Mathf.Deg2Rad, e.x * Mathf.Deg2Rad, e.z * Mathf.Deg2Rad);
+    /// <summary>
+    /// Yaw (y), then pitch (x), then roll (z), written out in scalar sines: the library's own form
+    /// runs vector code that is never precompiled, so the first turned thing of a fight waited
+    /// about 10 ms for it to compile.
+    /// </summary>
+    internal static Quaternion QuaternionFromEuler(Vector3 e)
+    {
+        if (e.x == 0f && e.y == 0f)
+        {
+            if (e.z == 0f)
+            {
+                return Quaternion.Identity;
+            }
+            (float sz, float cz) = MathF.SinCos(e.z * Mathf.Deg2Rad * 0.5f);
+            return new Quaternion(0f, 0f, sz, cz);
+        }
+        (float sr, float cr) = MathF.SinCos(e.z * Mathf.Deg2Rad * 0.5f);
+        (float sp, float cp) = MathF.SinCos(e.x * Mathf.Deg2Rad * 0.5f);
+        (float sy, float cy) = MathF.SinCos(e.y * Mathf.Deg2Rad * 0.5f);
+        return new Quaternion(
+            cy * sp * cr + sy * cp * sr,
+            sy * cp * cr - cy * sp * sr,
+            cy * cp * sr - sy * sp * cr,
+            cy * cp * cr + sy * sp * sr);
+    }
 
     internal static Vector3 EulerFromQuaternion(Quaternion q)
     {
