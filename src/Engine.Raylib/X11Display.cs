@@ -25,6 +25,20 @@ internal static unsafe partial class X11Display
         return Knock(path, abstractName: true) || Knock(path, abstractName: false);
     }
 
+    // Loops rather than LINQ and an encoder: this runs before the window is asked for, and their
+    // first use there cost milliseconds of compiling and set-up for a few characters.
+    private static bool AllDigits(string s)
+    {
+        foreach (char ch in s)
+        {
+            if (!char.IsAsciiDigit(ch))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
     /// <summary>The display number of ":N", ":N.S", "unix:N" and "unix:N.S"; false for a remote or unusual name.</summary>
     internal static bool TryLocalNumber(string display, out string number)
     {
@@ -37,7 +51,7 @@ internal static unsafe partial class X11Display
         string rest = display[(colon + 1)..];
         int dot = rest.IndexOf('.');
         number = dot < 0 ? rest : rest[..dot];
-        return number.Length > 0 && number.All(char.IsAsciiDigit);
+        return number.Length > 0 && AllDigits(number);
     }
 
     private static bool Knock(string path, bool abstractName)
@@ -49,14 +63,22 @@ internal static unsafe partial class X11Display
         }
         try
         {
-            // struct sockaddr_un: the family, then the path (an abstract name starts with a zero byte).
-            byte[] name = System.Text.Encoding.UTF8.GetBytes(path);
+            // struct sockaddr_un: the family, then the path (an abstract name starts with a zero
+            // byte). The path is ASCII: a fixed folder and the display's digits.
             Span<byte> address = stackalloc byte[110];
             address.Clear();
             address[0] = AfUnix;
             int at = abstractName ? 3 : 2;
-            name.CopyTo(address[at..]);
-            int length = abstractName ? at + name.Length : at + name.Length + 1;
+            if (at + path.Length >= address.Length)
+            {
+                // Too long for a socket's name: not a display this check can knock on.
+                return true;
+            }
+            for (int i = 0; i < path.Length; i++)
+            {
+                address[at + i] = (byte)path[i];
+            }
+            int length = abstractName ? at + path.Length : at + path.Length + 1;
             fixed (byte* a = address)
             {
                 return Connect(fd, a, length) == 0;

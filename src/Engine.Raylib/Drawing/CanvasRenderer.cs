@@ -264,7 +264,7 @@ internal sealed class CanvasRenderer
             }
         }
         angles[n++] = MathF.Abs(sweep);
-        angles[..n].Sort();
+        SmallSort.Sort(angles[..n]);
 
         float rad = r.rotation * Mathf.Deg2Rad;
         float cos = MathF.Cos(rad);

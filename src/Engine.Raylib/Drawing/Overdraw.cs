@@ -178,7 +178,7 @@ internal sealed class Overdraw
             spans[n++] = (band.colLeft, band.colEnd);
             limit = down ? Math.Min(limit, band.rowEnd) : Math.Max(limit, band.rowTop - 1);
         }
-        spans[..n].Sort();
+        SmallSort.Sort(spans[..n]);
         int reach = colLeft;
         for (int i = 0; i < n && spans[i].left <= reach; i++)
         {
