@@ -171,6 +171,12 @@ public sealed class WindowHost
             frameTimes?.Add(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
             if (frames == 0)
             {
+                if (!stepped)
+                {
+                    // Paced from the second frame: the window library counts a frame's time from
+                    // its opening, and would hold the first frame back to fill a 30 fps slot.
+                    Raylib.SetTargetFPS(30);
+                }
                 LogStartUp();
                 onFirstFrame?.Invoke();
             }
@@ -292,10 +298,6 @@ public sealed class WindowHost
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(135, 240);
         stepped = screenshotFile != null || maxFrames != null;
-        if (!stepped)
-        {
-            Raylib.SetTargetFPS(30);
-        }
         textures = new Textures();
         try
         {
