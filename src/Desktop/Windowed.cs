@@ -12,8 +12,6 @@ namespace Featherfire;
 /// <summary>Runs the game in its window from the command line.</summary>
 public static class Windowed
 {
-    private const string Title = "Featherfire";
-
     public static int Run(CommandLine c)
     {
         HostOptions o = c.host;
@@ -44,130 +42,119 @@ public static class Windowed
             throw new FormatException($"--ads {network} is the scripted network of the headless host; add --headless, or use --ads house");
         }
         AdSettings ads = AdSettings.From(adOptions, "house");
+        string data = c.DataFolder;
+        c.OpenLogSoon();
+        Log.Info($"featherfire starting: {o.width}x{o.height}, data in {data}");
         if (o.recordFile != null)
         {
             // Said now rather than when the window closes on a session that could not be kept.
             Recording.CheckWritable(o.recordFile);
         }
-        // A replay runs at the size it was recorded at.
-        int width = playback?.width ?? o.width;
-        int height = playback?.height ?? o.height;
-        Recording? record = o.recordFile != null ? new Recording { language = o.lang ?? "" } : null;
+        // All that needs no window is done on the window host's threads while the window opens,
+        // so the window is asked for sooner: the store, the install id, the adverts, the
+        // pictures and sounds. A replay that keeps its starting profile plays on that, leaving
+        // the player's own alone.
         ISettingsStore? opened = null;
-        BuiltInRankServer? embedded = null;
-        PosixSignalRegistration? interrupt = null, terminate = null;
-
-        // Made on another thread while this one opens the window: the log, the host and its
-        // settings. The host then starts the rest beside the window's opening too.
-        WindowHost SetUp()
+        ISettingsStore OpenStore() => opened = playback?.profile is { } recorded
+            ? new MemorySettingsStore(recorded)
+            : SqliteSettingsStore.Open(data);
+        void PrepareOffWindow()
         {
-            string data = c.DataFolder;
-            c.OpenLogSoon();
-            Log.Info($"featherfire starting: {width}x{height}, data in {data}");
-            // All that needs no window is done on the window host's threads while the window
-            // opens: the store, the install id, the adverts, the pictures and sounds. A replay that
-            // keeps its starting profile plays on that, leaving the player's own alone.
-            ISettingsStore OpenStore() => opened = playback?.profile is { } recorded
-                ? new MemorySettingsStore(recorded)
-                : SqliteSettingsStore.Open(data);
-            void PrepareOffWindow()
-            {
-                AdPlatform.Use(ads);
-                // Generated pictures and sounds are kept by content in the data folder: later starts load them.
-                SpriteBook.Shared.CacheFolder = SpriteBook.CacheFolderIn(data);
-                SoundLibrary.Cache = new SoundCache(data);
-                GameAssets.WarmUp();
-            }
+            AdPlatform.Use(ads);
+            // Generated pictures and sounds are kept by content in the data folder: later starts load them.
+            SpriteBook.Shared.CacheFolder = SpriteBook.CacheFolderIn(data);
+            SoundLibrary.Cache = new SoundCache(data);
+            GameAssets.WarmUp();
+        }
 
-            if (record != null)
+        Recording? record = o.recordFile != null ? new Recording { language = o.lang ?? "" } : null;
+        if (record != null)
+        {
+            adOptions.ads ??= "house";
+            adOptions.KeepIn(record);
+            if (playback != null && playback.Meta(BotCatalog.RecordingKey) is { Length: > 0 } played)
             {
-                adOptions.ads ??= "house";
-                adOptions.KeepIn(record);
-                if (playback != null && playback.Meta(BotCatalog.RecordingKey) is { Length: > 0 } played)
-                {
-                    record.metadata[BotCatalog.RecordingKey] = played;
-                }
+                record.metadata[BotCatalog.RecordingKey] = played;
             }
-            var host = new WindowHost
+        }
+        var host = new WindowHost
+        {
+            title = "Featherfire",
+            programName = CommandLine.AppName,
+            // A replay runs at the size it was recorded at.
+            width = playback?.width ?? o.width,
+            height = playback?.height ?? o.height,
+            seed = playback?.seed ?? (o.seedGiven ? o.seed : Environment.TickCount),
+            // A replay is the run it recorded: its language and its date, whatever this machine says.
+            language = playback is { language.Length: > 0 } ? HostOptions.LanguageName(playback.language)
+                : o.lang != null ? HostOptions.LanguageName(o.lang) : null,
+            clock = playback != null ? new ManualClock(playback.startDate) : null,
+            buildScene = GameScene.Build,
+            screenshotFolder = Path.Combine(data, "screenshots"),
+            screenshotFile = o.screenshotFile,
+            screenshotFrame = o.screenshotFrame ?? 30,
+            record = record,
+            driver = playback != null ? new RecordingDriver(playback) : null,
+            textDrawer = Drawers.CreateText,
+            fontText = GameText.AllTexts,
+            pauseLabels = static () => GameText.PauseTexts(Device.systemLanguage) is [string title, string resume, string quit]
+                ? new PauseLabels(title, resume, quit)
+                : new PauseLabels("Paused", "Resume", "Quit"),
+            installId = () => Device.LoadInstallId(data),
+            store = OpenStore,
+            warmUp = PrepareOffWindow,
+        };
+        if (Environment.GetEnvironmentVariable("FEATHERFIRE_BENCH_FIRST_FRAME") == "1")
+        {
+            // The start-up benchmark: say when the first frame is up, then stop.
+            host.maxFrames = 1;
+            host.onFirstFrame = static () =>
             {
-                title = Title,
-                programName = CommandLine.AppName,
-                width = width,
-                height = height,
-                seed = playback?.seed ?? (o.seedGiven ? o.seed : Environment.TickCount),
-                // A replay is the run it recorded: its language and its date, whatever this machine says.
-                language = playback is { language.Length: > 0 } ? HostOptions.LanguageName(playback.language)
-                    : o.lang != null ? HostOptions.LanguageName(o.lang) : null,
-                clock = playback != null ? new ManualClock(playback.startDate) : null,
-                buildScene = GameScene.Build,
-                screenshotFolder = Path.Combine(data, "screenshots"),
-                screenshotFile = o.screenshotFile,
-                screenshotFrame = o.screenshotFrame ?? 30,
-                record = record,
-                driver = playback != null ? new RecordingDriver(playback) : null,
-                textDrawer = Drawers.CreateText,
-                fontText = GameText.AllTexts,
-                pauseLabels = static () => GameText.PauseTexts(Device.systemLanguage) is [string title, string resume, string quit]
-                    ? new PauseLabels(title, resume, quit)
-                    : new PauseLabels("Paused", "Resume", "Quit"),
-                installId = () => Device.LoadInstallId(data),
-                store = OpenStore,
-                warmUp = PrepareOffWindow,
+                Console.WriteLine("first-frame");
+                Console.Out.Flush();
             };
-            if (Environment.GetEnvironmentVariable("FEATHERFIRE_BENCH_FIRST_FRAME") == "1")
+        }
+        // The world ranking: the host named on the command line, or our own server. Ours starts
+        // once the first frame is up, so its start does not compete with the window's for the cores;
+        // the game already copes with a ranking that is not there yet.
+        BuiltInRankServer? embedded = null;
+        if (c.rankHost != null)
+        {
+            NetHttp.RankHost = c.rankHost;
+        }
+        else
+        {
+            Action? firstFrame = host.onFirstFrame;
+            string rankingFile = Path.Combine(data, "ranking.db");
+            host.onFirstFrame = () =>
             {
-                // The start-up benchmark: say when the first frame is up, then stop. The window runs
-                // on real time as a player's does (a frame budget would step one tick a frame, and
-                // the first frame would wait for a tick that a player's first frame does not run).
-                host.onFirstFrame = () =>
-                {
-                    Console.WriteLine("first-frame");
-                    Console.Out.Flush();
-                    host.RequestClose();
-                };
-            }
-            // The world ranking: the host named on the command line, or our own server. Ours starts
-            // once the first frame is up, so its start does not compete with the window's for the cores;
-            // the game already copes with a ranking that is not there yet.
-            if (c.rankHost != null)
-            {
-                NetHttp.RankHost = c.rankHost;
-            }
-            else
-            {
-                Action? firstFrame = host.onFirstFrame;
-                string rankingFile = Path.Combine(data, "ranking.db");
-                host.onFirstFrame = () =>
-                {
-                    firstFrame?.Invoke();
-                    embedded = BuiltInRankServer.Start(rankingFile);
-                };
-            }
-            ads.seed = host.seed;
-            // Ctrl+C or a polite kill closes the window as its close button would, so the recording
-            // and the store are written; a second one is not held back.
-            int signals = 0;
-            void Close(PosixSignalContext context)
-            {
-                context.Cancel = Interlocked.Increment(ref signals) == 1;
-                Log.Info($"{context.Signal}: closing the window");
-                host.RequestClose();
-            }
-            interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Close);
-            terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Close);
-            return host;
+                firstFrame?.Invoke();
+                embedded = BuiltInRankServer.Start(rankingFile);
+            };
         }
 
+        ads.seed = host.seed;
         int code;
-        try
+        // Ctrl+C or a polite kill closes the window as its close button would, so the recording
+        // and the store are written; a second one is not held back.
+        int signals = 0;
+        void Close(PosixSignalContext context)
         {
-            code = WindowHost.Run(width, height, Title, SetUp);
+            context.Cancel = Interlocked.Increment(ref signals) == 1;
+            Log.Info($"{context.Signal}: closing the window");
+            host.RequestClose();
         }
-        finally
+        using (PosixSignalRegistration.Create(PosixSignal.SIGINT, Close))
+        using (PosixSignalRegistration.Create(PosixSignal.SIGTERM, Close))
         {
-            interrupt?.Dispose();
-            terminate?.Dispose();
-            AdPlatform.Reset();
+            try
+            {
+                code = host.Run();
+            }
+            finally
+            {
+                AdPlatform.Reset();
+            }
         }
         embedded?.Stop();
         // Not opened when there was no display to open the window on.

@@ -94,50 +94,6 @@ public sealed class WindowHost
     /// <summary>Asks the window to close after the frame it is drawing (from any thread: a signal handler).</summary>
     public void RequestClose() => closeRequested = true;
 
-    /// <summary>
-    /// Opens the window on this thread while <paramref name="setUp"/> makes the host on another,
-    /// then runs it here. Opening the window is the slowest step of the start and needs only its
-    /// size and title, so the host's own set-up (and the fonts and scene it then starts on threads
-    /// of their own) no longer comes before it. With no display to open the window on, the host is
-    /// made first and says so as <see cref="Run()"/> does. What <paramref name="setUp"/> throws is
-    /// thrown here, once the window is closed again.
-    /// </summary>
-    public static int Run(int width, int height, string title, Func<WindowHost> setUp)
-    {
-        ArgumentNullException.ThrowIfNull(setUp);
-        if (!DisplayAnswers())
-        {
-            return setUp().Run();
-        }
-        var making = new Background<WindowHost>("set-up", () =>
-        {
-            WindowHost made = setUp();
-            (made.width, made.height, made.title) = (width, height, title);
-            made.PrepareOffWindow();
-            return made;
-        });
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        long asked = Stopwatch.GetTimestamp();
-        Raylib.InitWindow(width, height, title);
-        WindowHost host;
-        try
-        {
-            host = making.Result;
-        }
-        catch
-        {
-            if (Raylib.IsWindowReady())
-            {
-                Raylib.CloseWindow();
-            }
-            throw;
-        }
-        host.tStart = asked;
-        host.windowAsked = true;
-        return host.Run();
-    }
-
     public int Run()
     {
         if (!StartUp())
@@ -208,63 +164,8 @@ public sealed class WindowHost
     // When each start-up step ended (stopwatch ticks), for the start-up line in the log.
     private long tStart, tWindow, tWarm, tScene, tText;
 
-    // The start's work beside the window's opening, once started; and whether the window was
-    // asked for before this host was made (the static Run).
-    private Background<FontLibrary?>? fonts;
-    private Background<(FrameLoop, RaylibAudio)>? building;
-    private bool windowAsked;
-
-    /// <summary>Whether a window can be asked for: the window library cannot recover from a missing display.</summary>
-    private static bool DisplayAnswers()
-    {
-        if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-        {
-            return true;
-        }
-        string? display = Environment.GetEnvironmentVariable("DISPLAY");
-        return !string.IsNullOrEmpty(display) && X11Display.Answers(display);
-    }
-
-    /// <summary>
-    /// Starts what the start needs besides the window, each on a thread of its own: the fonts, and
-    /// the pictures and sounds, the sound device, the store and the whole scene. Nothing here draws.
-    /// </summary>
-    private void PrepareOffWindow()
-    {
-        if (building != null)
-        {
-            return;
-        }
-        // Made on the disk here rather than on the way from the open window to its first frame.
-        screenshotFolder = PrepareScreenshotFolder(screenshotFolder);
-        if (screenshotFile != null)
-        {
-            screenshotFile = Path.GetFullPath(screenshotFile);
-        }
-        string? fontLanguage = language;
-        fonts = new Background<FontLibrary?>("fonts", () => textDrawer != null ? TextDrawers.PrepareFonts(fontLanguage, fontText?.Invoke()) : null);
-        building = new Background<(FrameLoop, RaylibAudio)>("scene", BuildOffWindowThread);
-    }
-
     /// <summary>Opens the window and the sound device, loads the fonts, installs the platform and builds the scene.</summary>
     private bool StartUp()
-    {
-        if (!windowAsked && !OpenWindow())
-        {
-            return false;
-        }
-        tWindow = Stopwatch.GetTimestamp();
-        if (!Raylib.IsWindowReady())
-        {
-            Log.Error("the window could not be opened (is there a display?)");
-            AbandonBuild(building!);
-            return false;
-        }
-        return FinishStartUp(fonts!, building!);
-    }
-
-    /// <summary>Checks the display, starts the work beside the window and asks for the window; false when there is no display.</summary>
-    private bool OpenWindow()
     {
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
@@ -285,15 +186,24 @@ public sealed class WindowHost
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         tStart = Stopwatch.GetTimestamp();
         // Opening the window (loading the GL driver) is most of the start, and it needs nothing
-        // else: the rest is made on other threads meanwhile. Only what draws waits for the window.
-        PrepareOffWindow();
+        // else: the fonts, the pictures and sounds, the sound device, the store and the whole
+        // scene are made on other threads meanwhile. Only what draws waits for the window.
+        string? fontLanguage = language;
+        var fonts = new Background<FontLibrary?>("fonts", () => textDrawer != null ? TextDrawers.PrepareFonts(fontLanguage, fontText?.Invoke()) : null);
+        var building = new Background<(FrameLoop, RaylibAudio)>("scene", BuildOffWindowThread);
         Raylib.InitWindow(width, height, title);
-        return true;
-    }
-
-    /// <summary>The start once the window is open: what draws, then the scene built beside it.</summary>
-    private bool FinishStartUp(Background<FontLibrary?> fonts, Background<(FrameLoop, RaylibAudio)> building)
-    {
+        tWindow = Stopwatch.GetTimestamp();
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("the window could not be opened (is there a display?)");
+            AbandonBuild(building);
+            return false;
+        }
+        screenshotFolder = PrepareScreenshotFolder(screenshotFolder);
+        if (screenshotFile != null)
+        {
+            screenshotFile = Path.GetFullPath(screenshotFile);
+        }
         SendBackendCapturesTo(screenshotFolder);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(135, 240);
