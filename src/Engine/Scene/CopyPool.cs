@@ -275,9 +275,11 @@ internal static class FieldCopier
                 Cache.TryAdd(type, copy);
             }
         }
-        catch (Exception e) when (e is ArgumentException or NotSupportedException or MemberAccessException or TypeLoadException)
+        catch (Exception e)
         {
-            // Left to be built when first needed, as before.
+            // Only a head start, on a thread where nothing would catch it: whatever went wrong,
+            // the copier is built when first needed, as it always was.
+            Log.Debug($"the field copier for {type.Name} is left to be built when first needed: {e.Message}");
         }
     }
 
