@@ -176,7 +176,10 @@ public sealed class WindowHost
             return false;
         }
         string display = Environment.GetEnvironmentVariable("DISPLAY") ?? "";
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) && !X11Display.Answers(display))
+        using X11Display.Knock? knock = OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+            ? X11Display.KnockOn(display)
+            : null;
+        if (knock is { answers: false })
         {
             Log.Error($"the display {display} does not answer; use --headless to run without one");
             Console.Error.WriteLine($"{programName}: the display {display} does not answer (is its X server running?); use --headless to run without one");
@@ -193,6 +196,8 @@ public sealed class WindowHost
         var building = new Background<(FrameLoop, RaylibAudio)>("scene", BuildOffWindowThread);
         Raylib.InitWindow(width, height, title);
         tWindow = Stopwatch.GetTimestamp();
+        // The window has its own connection now (or none): the knock can go.
+        knock?.Dispose();
         if (!Raylib.IsWindowReady())
         {
             Log.Error("the window could not be opened (is there a display?)");
