@@ -25,7 +25,7 @@ public sealed class WindowHost
     /// <summary>The platform language name; null reads the system's.</summary>
     public string? language;
 
-    /// <summary>Builds the scene, on another thread while the window opens: it must not draw.</summary>
+    /// <summary>Builds the scene, on another thread while the window opens (its first tick runs there too): it must not draw.</summary>
     public Action<World> buildScene = static _ => { };
 
     /// <summary>Folder for F12 screenshots.</summary>
@@ -86,6 +86,7 @@ public sealed class WindowHost
     private readonly RaylibInput input = new();
     private readonly TickInput tickInput = new();
     private bool stepped;
+    private bool tickedAhead;
     private bool paused;
     private bool wasFocused;
     private long lastTick;
@@ -274,6 +275,15 @@ public sealed class WindowHost
                 clipboard = new RaylibClipboard(),
             };
             FrameLoop built = platform.Start(FrameLoop.DefaultTick, record, buildScene);
+            // The first tick (the scene's Start calls) runs here as well: the first frame then
+            // shows the scene as started, not as built for one frame, and its pictures are the
+            // ones read below. No input can have come before the window.
+            if (driver != null)
+            {
+                driver.Fill(built.ticks, tickInput);
+            }
+            built.Tick(tickInput);
+            tickedAhead = true;
             ReadShownPictures(built.world);
             tScene = Stopwatch.GetTimestamp();
             return (built, sound);
@@ -388,7 +398,9 @@ public sealed class WindowHost
             input.Discard();
             return;
         }
-        int due = stepped ? 1 : loop.TicksDue(elapsed);
+        // The first frame's tick ran with the scene's building.
+        int due = stepped ? (tickedAhead ? 0 : 1) : loop.TicksDue(elapsed);
+        tickedAhead = false;
         for (int i = 0; i < due; i++)
         {
             if (driver != null)
