@@ -80,7 +80,7 @@ public static class Program
         Directory.Delete(data, true);
         Console.WriteLine($"start-up to the first presented frame over {runs} runs each:");
         Console.WriteLine($"  bare raylib window  median {Median(bare):0} ms, best {bare.Min():0} ms");
-        Console.WriteLine($"  featherfire         median {Median(ours):0} ms, best {ours.Min():0} ms  ({Median(ours) / Median(bare):0.00}x; budget 2x and under 500 ms)");
+        Console.WriteLine($"  featherfire         median {Median(ours):0} ms, best {ours.Min():0} ms  ({Median(ours) / Median(bare):0.00}x; budget 1.3x)");
     }
 
     private static double TimeToLine(string[] command, string? flag)
