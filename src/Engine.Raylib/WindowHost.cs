@@ -16,10 +16,17 @@ public sealed class WindowHost
 {
     public int width = 540;
     public int height = 960;
-    public string title = AppDomain.CurrentDomain.FriendlyName;
 
-    /// <summary>The program's name, for its messages and its screenshots' names.</summary>
-    public string programName = AppDomain.CurrentDomain.FriendlyName;
+    /// <summary>The window's title; null for the program's name.</summary>
+    public string? title;
+
+    /// <summary>The program's name, for its messages and its screenshots' names; null for the entry assembly's.</summary>
+    public string? programName;
+
+    // Read only when no name was given: the entry assembly's name brings in the culture data (the
+    // ICU library), a few milliseconds that were spent before the window was asked for.
+    private string ProgramName => programName ??= AppDomain.CurrentDomain.FriendlyName;
+
     public int seed = 1;
 
     /// <summary>The platform language name; null reads the system's.</summary>
@@ -173,7 +180,7 @@ public sealed class WindowHost
         {
             // The window library cannot recover from a missing display; say so before trying.
             Log.Error("no display to open the window on (DISPLAY is not set); use --headless to run without one");
-            Console.Error.WriteLine($"{programName}: no display to open the window on (DISPLAY is not set); use --headless to run without one");
+            Console.Error.WriteLine($"{ProgramName}: no display to open the window on (DISPLAY is not set); use --headless to run without one");
             return false;
         }
         string display = Environment.GetEnvironmentVariable("DISPLAY") ?? "";
@@ -183,7 +190,7 @@ public sealed class WindowHost
         if (knock is { answers: false })
         {
             Log.Error($"the display {display} does not answer; use --headless to run without one");
-            Console.Error.WriteLine($"{programName}: the display {display} does not answer (is its X server running?); use --headless to run without one");
+            Console.Error.WriteLine($"{ProgramName}: the display {display} does not answer (is its X server running?); use --headless to run without one");
             return false;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -195,7 +202,7 @@ public sealed class WindowHost
         string? fontLanguage = language;
         var fonts = new Background<FontLibrary?>("fonts", () => textDrawer != null ? TextDrawers.PrepareFonts(fontLanguage, fontText?.Invoke()) : null);
         var building = new Background<(FrameLoop, RaylibAudio)>("scene", BuildOffWindowThread);
-        Raylib.InitWindow(width, height, title);
+        Raylib.InitWindow(width, height, title ?? ProgramName);
         tWindow = Stopwatch.GetTimestamp();
         // The window has its own connection now (or none): the knock can go.
         knock?.Dispose();
@@ -442,7 +449,7 @@ public sealed class WindowHost
         if (input.screenshotPressed)
         {
             input.screenshotPressed = false;
-            SaveFrame(Path.Combine(screenshotFolder, $"{programName}-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+            SaveFrame(Path.Combine(screenshotFolder, $"{ProgramName}-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
         }
         return ok;
     }
