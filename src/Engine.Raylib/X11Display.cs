@@ -16,6 +16,9 @@ internal static unsafe partial class X11Display
     private const int AfUnix = 1;
     private const int SockStream = 1;
 
+    // Not inherited by a program started while the knock is held (Linux's SOCK_CLOEXEC).
+    private const int SockCloseOnExec = 0x80000;
+
     /// <summary>A knock on a display's socket; disposing it closes the connection it made, if any.</summary>
     public sealed class Knock : IDisposable
     {
@@ -91,7 +94,7 @@ internal static unsafe partial class X11Display
     /// <summary>The connected socket, -1 when the knock could not be made, or <see cref="Refused"/>.</summary>
     private static int Connected(string path, bool abstractName)
     {
-        int fd = Socket(AfUnix, SockStream, 0);
+        int fd = Socket(AfUnix, SockStream | SockCloseOnExec, 0);
         if (fd < 0)
         {
             return -1;
